@@ -1,0 +1,66 @@
+using System.Collections;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the lifecycle calls. Game scripts derive from this.
+/// OnCreate runs once when the object is first active in the hierarchy; OnEnable each time the
+/// behaviour becomes enabled and active; OnStart once, in the first Start phase after it was enabled.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool Started { get; set; }
+    internal bool IsEnabledInWorld { get; set; }
+    internal int UpdateSlot { get; set; } = -1;
+    internal int LateUpdateSlot { get; set; } = -1;
+    internal List<Routine>? Routines { get; set; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (IsAlive && Created) World.Current.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsAlive && enabled && Owner is { } o && o.ActiveInHierarchy;
+
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void Invoke(World.Lifecycle call)
+    {
+        switch (call)
+        {
+            case World.Lifecycle.Create: OnCreate(); break;
+            case World.Lifecycle.Enable: OnEnable(); break;
+            case World.Lifecycle.Start: OnStart(); break;
+            case World.Lifecycle.Update: OnUpdate(); break;
+            case World.Lifecycle.LateUpdate: OnLateUpdate(); break;
+            case World.Lifecycle.Disable: OnDisable(); break;
+            case World.Lifecycle.Destroy: OnDestroy(); break;
+        }
+    }
+
+    /// <summary>Starts a frame-stepped routine; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        foreach (var r in Routines.ToArray()) r.Stop();
+    }
+}

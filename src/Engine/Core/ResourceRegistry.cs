@@ -1,0 +1,102 @@
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// Named design-time assets: object templates, text files under the content's Resources folder
+/// (by path without extension), and any other asset type registered with a factory.
+/// </summary>
+public sealed class ResourceRegistry
+{
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), Func<object>> factories = new();
+    private readonly Dictionary<(Type, string), object> loaded = new();
+
+    /// <summary>Folder of text resources; the content project copies its Resources folder beside the program.</summary>
+    public string TextRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public void AddTemplate(string name, Func<SceneObject> build) => templates[name] = new Template(name, build);
+
+    public bool HasTemplate(string name) => templates.ContainsKey(name);
+
+    public Template? FindTemplate(string name) => templates.GetValueOrDefault(name);
+
+    public Template LoadTemplate(string name) =>
+        templates.TryGetValue(name, out var t) ? t : throw new MissingResourceException("template", name);
+
+    /// <summary>Registers an asset made on first load and shared after that.</summary>
+    public void Add<T>(string name, Func<T> factory) where T : class => factories[(typeof(T), name)] = factory;
+
+    public bool Has<T>(string name) where T : class => factories.ContainsKey((typeof(T), name));
+
+    public T Load<T>(string name) where T : class
+    {
+        var key = (typeof(T), name);
+        if (loaded.TryGetValue(key, out var asset)) return (T)asset;
+        if (!factories.TryGetValue(key, out var factory)) throw new MissingResourceException(typeof(T).Name, name);
+        var made = (T)factory();
+        loaded[key] = made;
+        return made;
+    }
+
+    public TextAsset? FindText(string path)
+    {
+        foreach (var ext in new[] { ".txt", ".csv", ".json", ".tsv", "" })
+        {
+            var file = Path.Combine(TextRoot, path + ext);
+            if (File.Exists(file)) return new TextAsset(Path.GetFileName(path), File.ReadAllText(file));
+        }
+        return null;
+    }
+
+    public TextAsset LoadText(string path) => FindText(path) ?? throw new MissingResourceException("text", path);
+}
+
+/// <summary>The current world's resources, for game scripts.</summary>
+public static class Resources
+{
+    private static ResourceRegistry Registry => World.Current.Resources;
+
+    /// <summary>The template of that name; a missing one is an error naming it.</summary>
+    public static Template Load(string name) => Registry.LoadTemplate(name);
+
+    public static T Load<T>(string name) where T : class => typeof(T) == typeof(TextAsset)
+        ? (T)(object)Registry.LoadText(name)
+        : Registry.Load<T>(name);
+
+    public static TextAsset LoadText(string path) => Registry.LoadText(path);
+
+    /// <summary>Builds the template and spawns it into the active scene (or under <paramref name="parent"/>).</summary>
+    public static SceneObject Instantiate(Template template, Transform? parent = null) =>
+        Instantiate(template, null, null, parent);
+
+    public static SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent = null)
+    {
+        var world = World.Current;
+        var obj = template.BuildDormant(world);
+        if (position is { } p) obj.Transform.LocalPosition = p;
+        if (rotation is { } r) obj.Transform.LocalRotation = r;
+        if (parent is not null)
+        {
+            if (position is not null || rotation is not null)
+            {
+                // Pose given in world space, as callers expect.
+                var wp = obj.Transform.LocalPosition;
+                var wr = obj.Transform.LocalRotation;
+                obj.Transform.SetParent(parent, keepWorldPose: false);
+                obj.Transform.Position = wp;
+                obj.Transform.Rotation = wr;
+            }
+            else obj.Transform.SetParent(parent, keepWorldPose: false);
+            if (!obj.IsLive && parent.SceneObject.IsLive) world.Spawn(obj);
+        }
+        else
+        {
+            var scene = world.Scenes.ActiveScene;
+            scene.AddRoot(obj);
+            obj.VisitHierarchy(o => o.Scene = scene);
+            world.Spawn(obj);
+        }
+        return obj;
+    }
+
+    public static SceneObject Instantiate(string templateName, Transform? parent = null) => Instantiate(Load(templateName), parent);
+}

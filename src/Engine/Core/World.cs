@@ -1,0 +1,359 @@
+using Hollowmere.Engine.Services;
+
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// One running game: time, input, scenes, resources, routines and services, stepped one frame at a time.
+/// The world made last on a thread is that thread's <see cref="Current"/>; tests make one per test.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly BehaviourList updates = new();
+    private readonly BehaviourList lateUpdates = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<EngineObject> pendingDestroy = new();
+    private readonly List<IFrameSystem>[] systems;
+    private readonly Dictionary<Type, object> features = new();
+    private readonly SynchronizationContext? previousContext;
+    private int buildDepth;
+    private bool disposed;
+
+    public World(int seed = 12345)
+    {
+        systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        Log = new LogHub();
+        Time = new TimeState();
+        Random = new System.Random(seed);
+        MainThread = new MainThreadContext(this);
+        Routines = new RoutineScheduler(this);
+        Resources = new ResourceRegistry();
+        Input = new InputState();
+        previousContext = SynchronizationContext.Current;
+        current = this;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        Scenes = new SceneManager(this);
+    }
+
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread");
+    public static World? CurrentOrNull => current;
+
+    public LogHub Log { get; }
+    public TimeState Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public RoutineScheduler Routines { get; }
+    public MainThreadContext MainThread { get; }
+    public System.Random Random { get; set; }
+
+    public IPreferences Preferences { get; set; } = new MemoryPreferences();
+    public ICloudServices CloudServices { get; set; } = new LocalCloudServices();
+
+    /// <summary>Set when a phase of the frame is running; rendering hosts read it.</summary>
+    public bool IsStepping { get; private set; }
+
+    // ---- building -------------------------------------------------------------------------------
+
+    internal bool IsBuilding => buildDepth > 0;
+    internal Scene? BuildTarget { get; private set; }
+
+    /// <summary>Runs <paramref name="build"/> so that the objects it makes are dormant (no lifecycle), as roots of <paramref name="target"/>.</summary>
+    public T Build<T>(Scene? target, Func<T> build)
+    {
+        var previous = BuildTarget;
+        buildDepth++;
+        BuildTarget = target;
+        try { return build(); }
+        finally
+        {
+            buildDepth--;
+            BuildTarget = previous;
+        }
+    }
+
+    /// <summary>Brings a dormant tree to life: OnCreate then OnEnable for its components in hierarchy order.</summary>
+    public void Spawn(SceneObject root)
+    {
+        root.VisitHierarchy(o => o.IsLive = true);
+        if (root.ActiveInHierarchy) Activate(root);
+    }
+
+    // ---- services and features ------------------------------------------------------------------
+
+    /// <summary>A per-world subsystem or service, made on first use.</summary>
+    public T Feature<T>(Func<World, T> create) where T : class
+    {
+        if (features.TryGetValue(typeof(T), out var f)) return (T)f;
+        var made = create(this);
+        features[typeof(T)] = made;
+        return made;
+    }
+
+    public T? FindFeature<T>() where T : class => features.TryGetValue(typeof(T), out var f) ? (T)f : null;
+
+    /// <summary>Replaces a service, for example with a test double or the desktop's real one.</summary>
+    public void SetFeature<T>(T value) where T : class => features[typeof(T)] = value;
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Remove(system);
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds, in the fixed frame order.</summary>
+    public void Step(float frameTime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
+        var ctx = SynchronizationContext.Current;
+        if (ctx != MainThread) SynchronizationContext.SetSynchronizationContext(MainThread);
+        IsStepping = true;
+        try
+        {
+            Time.Advance(frameTime);                 // 1
+            Input.BeginFrame();                      // 2
+            RunSystems(FramePhase.Input);
+            Scenes.FinishPendingOperations();        // 3
+            RunStartPhase();                         // 4
+            RunSystems(FramePhase.Physics);
+            RunSystems(FramePhase.PointerEvents);    // 5
+            RunUpdates(updates, late: false);        // 6
+            Routines.ResumeWaiting();                // 7
+            MainThread.Pump();
+            RunSystems(FramePhase.Animation);        // 8
+            RunUpdates(lateUpdates, late: true);     // 9
+            RunSystems(FramePhase.Render);           // 10
+            Routines.ResumeEndOfFrame();             // 11
+            FlushDestroys();                         // 12
+        }
+        finally
+        {
+            IsStepping = false;
+        }
+    }
+
+    /// <summary>Steps whole frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepFor(float seconds, float frameTime = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        for (var i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    public void StepFrames(int frames, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try { list[i].Run(this); }
+            catch (Exception e) { Log.Exception(e, $"{phase} system {list[i].GetType().Name}"); }
+        }
+    }
+
+    private void RunStartPhase()
+    {
+        // Behaviours enabled during this phase start in it too.
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.Started || !b.IsAlive || !b.IsEnabledInWorld) continue;
+            b.Started = true;
+            Call(b, Lifecycle.Start);
+        }
+        pendingStart.Clear();
+    }
+
+    private void RunUpdates(BehaviourList list, bool late)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.Started) continue;
+            Call(b, late ? Lifecycle.LateUpdate : Lifecycle.Update);
+        }
+        if (late) list.Compact(static (b, slot) => b.LateUpdateSlot = slot);
+        else list.Compact(static (b, slot) => b.UpdateSlot = slot);
+    }
+
+    private void FlushDestroys()
+    {
+        // Destroying may queue more destructions; they all happen this frame.
+        for (var i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+        pendingDestroy.Clear();
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------
+
+    internal enum Lifecycle { Create, Enable, Start, Update, LateUpdate, Disable, Destroy }
+
+    /// <summary>Calls one lifecycle method; an exception is logged with the object's name and the frame goes on.</summary>
+    internal void Call(Behaviour b, Lifecycle call)
+    {
+        try { b.Invoke(call); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{b.GetType().Name}.On{call} on '{b.Owner?.Name}'");
+        }
+    }
+
+    /// <summary>For a component on a live, active object: OnCreate (once), then OnEnable if enabled.</summary>
+    internal void CreateAndEnable(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            if (c is Behaviour cb) Call(cb, Lifecycle.Create);
+        }
+        if (c is Behaviour b && c.IsAlive && b.Enabled && !b.IsEnabledInWorld && b.Owner is { IsAlive: true } o && o.ActiveInHierarchy)
+            EnableInWorld(b);
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
+            var c = comps[i];
+            if (c.IsAlive) CreateAndEnable(c);
+            if (i < comps.Count && comps[i] != c) i--; // a component removed itself
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Activate(child.SceneObject);
+            if (i < children.Count && children[i] != child) i--;
+        }
+    }
+
+    private void Deactivate(SceneObject obj, bool stopRoutines)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            if (b.IsEnabledInWorld) DisableInWorld(b, stopRoutines);
+            else if (stopRoutines) b.StopAllRoutines();
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) Deactivate(children[i].SceneObject, stopRoutines);
+    }
+
+    internal void OnActivationChanged(SceneObject obj, bool nowActive)
+    {
+        if (nowActive) Activate(obj);
+        else Deactivate(obj, stopRoutines: true);
+    }
+
+    internal void RefreshEnabled(Behaviour b)
+    {
+        var shouldRun = b.Enabled && b.Owner is { IsLive: true, IsAlive: true } o && o.ActiveInHierarchy;
+        if (shouldRun && !b.IsEnabledInWorld) EnableInWorld(b);
+        else if (!shouldRun && b.IsEnabledInWorld) DisableInWorld(b, stopRoutines: false);
+    }
+
+    private void EnableInWorld(Behaviour b)
+    {
+        b.IsEnabledInWorld = true;
+        var (update, late) = LifecycleOverrides.For(b.GetType());
+        if (update) b.UpdateSlot = updates.Add(b);
+        if (late) b.LateUpdateSlot = lateUpdates.Add(b);
+        if (!b.Started) pendingStart.Add(b);
+        Call(b, Lifecycle.Enable);
+    }
+
+    private void DisableInWorld(Behaviour b, bool stopRoutines)
+    {
+        b.IsEnabledInWorld = false;
+        if (b.UpdateSlot >= 0) { updates.RemoveAt(b.UpdateSlot); b.UpdateSlot = -1; }
+        if (b.LateUpdateSlot >= 0) { lateUpdates.RemoveAt(b.LateUpdateSlot); b.LateUpdateSlot = -1; }
+        if (stopRoutines) b.StopAllRoutines();
+        Call(b, Lifecycle.Disable);
+    }
+
+    // ---- destruction ----------------------------------------------------------------------------
+
+    internal void DestroyLater(EngineObject obj)
+    {
+        if (!pendingDestroy.Contains(obj)) pendingDestroy.Add(obj);
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (!obj.IsAlive) return;
+        switch (obj)
+        {
+            case SceneObject so: DestroyObject(so); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        var owner = c.Owner;
+        if (c is Behaviour b)
+        {
+            if (b.IsEnabledInWorld) DisableInWorld(b, stopRoutines: true);
+            b.StopAllRoutines();
+            c.MarkDestroyed();
+            if (c.Created) Call(b, Lifecycle.Destroy);
+        }
+        else
+        {
+            c.MarkDestroyed();
+        }
+        owner?.RemoveComponent(c);
+    }
+
+    private void DestroyObject(SceneObject root)
+    {
+        var all = new List<SceneObject>();
+        root.VisitHierarchy(all.Add);
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                if (c is Behaviour { IsEnabledInWorld: true } b) DisableInWorld(b, stopRoutines: true);
+        foreach (var o in all)
+        {
+            o.MarkDestroyed();
+            foreach (var c in o.Components.ToArray())
+            {
+                if (!c.IsAlive) continue;
+                c.MarkDestroyed();
+                if (c is Behaviour b)
+                {
+                    b.StopAllRoutines();
+                    if (c.Created) Call(b, Lifecycle.Destroy);
+                }
+            }
+        }
+        var parent = root.Transform.Parent;
+        if (parent is not null) { parent.DetachChild(root.Transform); root.Transform.ClearParent(); }
+        else root.Scene?.RemoveRoot(root);
+    }
+
+    /// <summary>Marks everything dead without callbacks, as when the process ends, so singletons see their owners gone.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Scenes.KillAll();
+        (Preferences as IDisposable)?.Dispose();
+        foreach (var f in features.Values) (f as IDisposable)?.Dispose();
+        if (current == this)
+        {
+            current = null;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+}

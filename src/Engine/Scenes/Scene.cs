@@ -1,0 +1,63 @@
+namespace Hollowmere.Engine;
+
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>A loaded scene: its name, build index and root objects in hierarchy order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    /// <summary>Index in the build list; -1 for scenes outside it (the persistent scene, the initial empty one).</summary>
+    public int BuildIndex { get; }
+    public bool IsLoaded { get; internal set; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public SceneObject[] GetRootObjects() => roots.ToArray();
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!roots.Contains(obj)) roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+
+    public override string ToString() => $"Scene '{Name}' ({BuildIndex})";
+}
+
+/// <summary>An asynchronous scene load or unload; done on a later frame.</summary>
+public sealed class SceneOperation : IAsyncOperation
+{
+    internal SceneOperation(int buildIndex, LoadSceneMode mode, bool unload)
+    {
+        BuildIndex = buildIndex;
+        Mode = mode;
+        IsUnload = unload;
+    }
+
+    public int BuildIndex { get; }
+    public LoadSceneMode Mode { get; }
+    public bool IsUnload { get; }
+    public bool IsDone { get; private set; }
+    public float Progress => IsDone ? 1f : 0f;
+    /// <summary>The loaded scene once done (for loads).</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Frames left before it finishes.</summary>
+    internal int FramesLeft { get; set; }
+
+    public event Action<SceneOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
