@@ -1,4 +1,3 @@
-using Hollowmere.Engine.Services;
 
 
 namespace Hollowmere.Engine;

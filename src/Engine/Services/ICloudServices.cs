@@ -1,4 +1,4 @@
-namespace Hollowmere.Engine.Services;
+namespace Hollowmere.Engine;
 
 /// <summary>Options record for the cloud-services core.</summary>
 public sealed class InitializationOptions
