@@ -92,6 +92,23 @@ public class EventRoutingTests
         Assert.Equal(new[] { "pad:down", "pad:drag10,5", "pad:drag190,0", "pad:up" }, journal);
     }
 
+    [Theory]
+    [InlineData(false, InputState.MousePointerId)]
+    [InlineData(true, InputState.EmulatedFingerId)]
+    public void PressesFromThePointerCarryItsIdAndPositions(bool emulation, int id)
+    {
+        using var ui = new UiWorld();
+        ui.World.Input.TouchEmulation = emulation;
+        var pad = Area(Ui.CreateCanvas("c").Transform, "pad", new Rect(0, 0, 100, 100), new List<string>());
+        ui.Hover(5, 5);
+        ui.Down(20, 30);
+        var e = pad.LastDown!;
+        Assert.Equal(id, e.PointerId);
+        Assert.Equal(new Vector2(20, 30), e.PressPosition);
+        Assert.Equal(pad.SceneObject, e.PointerPress);
+        Assert.True(e.PressHit!.Value.IsUI);
+    }
+
     [Fact]
     public void EventsBubbleToTheNearestParentWithAHandler()
     {
