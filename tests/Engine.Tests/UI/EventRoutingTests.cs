@@ -167,7 +167,8 @@ public class EventRoutingTests
     [Fact]
     public void ByDefaultTheColliderUnderTheMainCameraRayGetsTheEvents()
     {
-        using var ui = new UiWorld();
+        // A window other than the design size: camera rays and UI layout must agree on it.
+        using var ui = new UiWorld(1920, 1080);
         var journal = new List<string>();
         var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
@@ -177,8 +178,8 @@ public class EventRoutingTests
         var canvas = Ui.CreateCanvas("hud").Transform;
         Area(canvas, "hud", new Rect(0, 0, 100, 100), journal);
 
-        ui.Click(640, 360);     // straight down the camera's axis onto the crate
-        ui.Click(1200, 700);    // beside it
+        ui.Click(960, 540);     // straight down the camera's axis onto the crate
+        ui.Click(1800, 1000);   // beside it
         crate.Transform.Position = cam.ScreenToWorldPoint(new Vector3(50, 50, 10));
         ui.Frame();
         Assert.Equal(crate, ui.Events.MainCameraRaycast(new Vector2(50, 50))?.SceneObject);
