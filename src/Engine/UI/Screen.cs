@@ -13,8 +13,10 @@ public sealed class ScreenState
     /// <summary>Height of a simulated notch at a 720-pixel-high screen; it scales with the height.</summary>
     public const float NotchInset = 44f;
 
-    public int Width { get; private set; } = 1280;
-    public int Height { get; private set; } = 720;
+    // The cameras' projection size is the one record of the window size, so UI layout and camera rays
+    // agree whichever of the two the host sets.
+    public int Width => Math.Max(1, RenderWorld.Of(world).ScreenWidth);
+    public int Height => Math.Max(1, RenderWorld.Of(world).ScreenHeight);
 
     /// <summary>Insets the top of the safe area as a phone's notch would, to try layouts on the desktop.</summary>
     public bool SimulateNotch { get; set; }
@@ -24,13 +26,18 @@ public sealed class ScreenState
 
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
 
-    public static ScreenState Of(World world) => world.Feature(static _ => new ScreenState());
+    private readonly World world;
+
+    private ScreenState(World world) => this.world = world;
+
+    public static ScreenState Of(World world) => world.Feature(static w => new ScreenState(w));
 
     /// <summary>Host side. Sizes below one pixel are taken as one, so layout never divides by zero.</summary>
     public void SetSize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        var render = RenderWorld.Of(world);
+        render.ScreenWidth = Math.Max(1, width);
+        render.ScreenHeight = Math.Max(1, height);
     }
 
     public Rect SafeArea
