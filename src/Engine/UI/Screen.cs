@@ -13,10 +13,9 @@ public sealed class ScreenState
     /// <summary>Height of a simulated notch at a 720-pixel-high screen; it scales with the height.</summary>
     public const float NotchInset = 44f;
 
-    // The cameras' projection size is the one record of the window size, so UI layout and camera rays
-    // agree whichever of the two the host sets.
-    public int Width => Math.Max(1, RenderWorld.Of(world).ScreenWidth);
-    public int Height => Math.Max(1, RenderWorld.Of(world).ScreenHeight);
+    // The one record of the window size: UI layout and camera rays both read it, so they always agree.
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
 
     /// <summary>Insets the top of the safe area as a phone's notch would, to try layouts on the desktop.</summary>
     public bool SimulateNotch { get; set; }
@@ -26,18 +25,13 @@ public sealed class ScreenState
 
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
 
-    private readonly World world;
-
-    private ScreenState(World world) => this.world = world;
-
-    public static ScreenState Of(World world) => world.Feature(static w => new ScreenState(w));
+    public static ScreenState Of(World world) => world.Feature(static _ => new ScreenState());
 
     /// <summary>Host side. Sizes below one pixel are taken as one, so layout never divides by zero.</summary>
     public void SetSize(int width, int height)
     {
-        var render = RenderWorld.Of(world);
-        render.ScreenWidth = Math.Max(1, width);
-        render.ScreenHeight = Math.Max(1, height);
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
     }
 
     public Rect SafeArea
