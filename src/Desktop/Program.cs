@@ -39,7 +39,15 @@ public static class Program
         }
 
         using var host = new DesktopHost(world, options);
-        world.Scenes.LoadScene(first);
-        return host.Run();
+        RaylibAudio.TryStart(world);
+        try
+        {
+            world.Scenes.LoadScene(first);
+            return host.Run();
+        }
+        finally
+        {
+            RaylibAudio.Stop(); // before the window goes
+        }
     }
 }
