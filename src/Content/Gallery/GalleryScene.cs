@@ -54,6 +54,8 @@ public static class GalleryScene
         var page = Solid("Page", Mesh.Quad(0.9f, 1.2f), new Material("Paper") { MainTexture = paper }, new Vector3(1.6f, 0.02f, -1.2f));
         page.Transform.EulerAngles = new Vector3(90, -15, 0);
 
+        Banner(new Vector3(-6f, 4.3f, 5.95f), new Material("Banner cloth") { MainTexture = paper, Color = new Color(0.8f, 0.14f, 0.1f) });
+
         // The monitor: a second camera's view through a render target.
         var target = new RenderTexture(320, 200, 16) { Name = "Stage view" };
         var screenMat = new Material("Monitor screen") { MainTexture = target };
@@ -200,6 +202,38 @@ public static class GalleryScene
         bloom.Threshold.Override(0.75f);
         p.Add<FilmGrain>().Intensity.Override(0.12f);
         return p;
+    }
+
+    /// <summary>A cloth strip skinned to two bones; the lower bone sways, bending the cloth.</summary>
+    private static void Banner(Vector3 top, Material cloth)
+    {
+        var root = new SceneObject("Banner");
+        root.Transform.Position = top;
+        var lower = new SceneObject("Banner lower", root.Transform);
+        lower.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
+        lower.AddComponent<Sway>().PitchDegrees = 14f;
+
+        // A grid in XZ turned upright to face -Z, hanging down from the origin.
+        var mesh = Mesh.Grid(1.1f, 2.2f, 2, 10);
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var weights = new BoneWeight[v.Length];
+        for (var i = 0; i < v.Length; i++)
+        {
+            v[i] = new Vector3(v[i].X, v[i].Z - 1.1f, -v[i].Y);
+            n[i] = new Vector3(n[i].X, n[i].Z, -n[i].Y);
+            var w = MathUtil.SmoothStep(0f, 1f, MathUtil.Clamp01((-v[i].Y - 0.3f) / 1.2f));
+            weights[i] = new BoneWeight { BoneIndex0 = 0, Weight0 = 1f - w, BoneIndex1 = 1, Weight1 = w };
+        }
+        mesh.Vertices = v;
+        mesh.Normals = n;
+        mesh.BoneWeights = weights;
+        mesh.BindPoses = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 0.9f, 0) };
+
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = new[] { root.Transform, lower.Transform };
+        skin.SharedMaterial = cloth;
     }
 
     private static SceneObject Solid(string name, Mesh mesh, Material material, Vector3 position, Transform? parent = null)

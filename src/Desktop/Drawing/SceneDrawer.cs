@@ -110,7 +110,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawCamera(RenderWorld rw, Camera cam)
     {
-        if (cam.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(Axes.Color(cam.ClearColor));
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(Axes.Color(cam.ClearColor));
+                break;
+            case CameraClearFlags.Depth:
+                // A clear respects the colour write mask: with colour writes off only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
         Raylib.BeginMode3D(Axes.Camera(cam));
         SetFrameUniforms(rw, cam);
