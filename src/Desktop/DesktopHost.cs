@@ -144,8 +144,10 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         for (var d = digits - 1; d >= 0; d--) { fpsText[p + d] = (sbyte)('0' + fps % 10); fps /= 10; }
         p += digits;
         fpsText[p] = 0;
-        Raylib.DrawRectangle(8, 8, 120, 34, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(fonts.Sans, fpsText, new Vector2(16, 12), 26, Fonts.Spacing, new Raylib_cs.Color(120, 255, 140, 255));
+        // Top right, clear of the menus' headings on the left.
+        var x = Raylib.GetScreenWidth() - 138;
+        Raylib.DrawRectangle(x, 8, 130, 36, new Raylib_cs.Color(0, 0, 0, 190));
+        Raylib.DrawTextEx(fonts.Sans, fpsText, new Vector2(x + 10, 13), 26, Fonts.Spacing, new Raylib_cs.Color(120, 255, 140, 255));
     }
 
     private void SaveScreenshot(string file)
