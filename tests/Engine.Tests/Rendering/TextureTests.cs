@@ -165,4 +165,29 @@ public class TextureTests
         RenderTexture.ReleaseTemporary(owned);      // not from the pool: ignored
         Assert.NotSame(owned, RenderTexture.GetTemporary(64, 32));
     }
+
+    [Fact]
+    public void ReadsFetchWhatTheGpuDrewAndCpuCopiesSupersedeIt()
+    {
+        using var world = new World();
+        var rt = new RenderTexture(2, 1, 0);
+        var fetches = 0;
+        rt.GpuReader = (_, pixels) => { fetches++; pixels.Fill(255); };
+        rt.DrawnOnGpu = true;                  // a camera drew into it on the host
+        RenderTexture.Active = rt;
+        var read = new Texture2D(2, 1);
+        read.ReadPixels(new Rect(0, 0, 2, 1), 0, 0);
+        Near(Color.White, read.GetPixel(1, 0));
+        read.ReadPixels(new Rect(0, 0, 2, 1), 0, 0);
+        Assert.Equal(1, fetches);              // nothing drawn since: no second fetch
+
+        var version = rt.Version;
+        rt.DrawnOnGpu = true;
+        Graphics.Blit(Quadrants(), rt);        // the copy replaces the GPU's picture
+        Assert.False(rt.DrawnOnGpu);
+        Assert.True(rt.Version > version);     // and the host must upload it
+        read.ReadPixels(new Rect(0, 0, 2, 1), 0, 0);
+        Assert.Equal(1, fetches);
+        Near(new Color(0.5f, 0f, 0.5f), read.GetPixel(0, 0));  // 2x2 squeezed to 2x1: red below and blue above, mixed
+    }
 }
