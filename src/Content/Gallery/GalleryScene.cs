@@ -65,6 +65,7 @@ public static class GalleryScene
         _ = monitor;
 
         BuildStage(target);
+        var stageView = target;
 
         // Light: a cold moon through a window, two candles, a reading lamp on the page.
         var moon = new SceneObject("Moonlight");
@@ -113,7 +114,7 @@ public static class GalleryScene
         var volume = new SceneObject("Post").AddComponent<PostProcessVolume>();
         volume.SharedProfile = Profile();
 
-        BuildInterface(title);
+        BuildInterface(title, stageView, paper);
     }
 
     private static void BuildStage(RenderTexture target)
@@ -143,9 +144,14 @@ public static class GalleryScene
         light.Transform.LocalPosition = new Vector3(-1.5f, 2f, -3f);
     }
 
-    private static void BuildInterface(TextMesh title)
+    private static void BuildInterface(TextMesh title, RenderTexture stageView, Texture2D paper)
     {
         var canvas = Ui.CreateCanvas("Interface");
+        // The interface can show textures too: the stage camera's view again, on a paper mount.
+        var mount = Ui.CreateImage(canvas.Transform, "Mount", Color.White, paper);
+        mount.Layout.Place(new Vector2(1, 1), new Vector2(196, 132), new Vector2(-20, -60));
+        var inset = Ui.CreateImage(mount.Transform, "Stage view", Color.White, stageView);
+        inset.Layout.Stretch(new Vector2(8, 8), new Vector2(-8, -8));
         var heading = Ui.CreateLabel(canvas.Transform, "Heading", "Gallery", 34, TextAnchor.UpperLeft);
         heading.Bold = true;
         heading.Color = new Color(0.95f, 0.9f, 0.8f);

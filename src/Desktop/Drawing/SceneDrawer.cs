@@ -68,6 +68,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Draw(World world, int width, int height)
     {
         var rw = RenderWorld.Of(world);
+        // A minimised window reports no size; keep a one-pixel image rather than none.
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         gpu.BeginFrame();
         EnsureSceneTarget(width, height);
         rw.CamerasByDepth(sortedCameras);
