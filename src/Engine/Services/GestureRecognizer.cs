@@ -4,8 +4,8 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// Collects a drawn stroke in screen pixels and, when it ends, reports a tap (hardly any movement), the best
-/// matching pattern, or a rejection when nothing fits well enough. The host or an input script feeds the
-/// stroke; listeners subscribe to the three events.
+/// matching pattern, or a rejection when nothing fits well enough. With <see cref="FollowPointer"/> the
+/// primary pointer draws the strokes; otherwise an input script feeds them. Listeners subscribe to the three events.
 /// </summary>
 public sealed class GestureRecognizer : Behaviour
 {
@@ -21,11 +21,26 @@ public sealed class GestureRecognizer : Behaviour
     /// <summary>A stroke whose path is shorter than this many pixels is a tap.</summary>
     public float TapDistance = 12f;
 
+    /// <summary>Draw with the primary pointer: press to begin, drag, release to end.</summary>
+    public bool FollowPointer;
+
     public event Action<GestureResult>? Recognized;
     public event Action<GestureResult>? Rejected;
     public event Action? Tapped;
 
     public bool IsDrawing => drawing;
+
+    protected override void OnUpdate()
+    {
+        if (!FollowPointer) return;
+        var position = Input.PointerPosition;
+        if (Input.GetPointerDown()) BeginStroke(position);
+        else if (drawing) AddPoint(position);
+        if (Input.GetPointerUp()) EndStroke();
+    }
+
+    // A stroke cut short by switching the recognizer off is dropped, not reported half drawn.
+    protected override void OnDisable() => drawing = false;
 
     public void BeginStroke(Vector2 position)
     {

@@ -99,6 +99,36 @@ public class GestureRecognizerTests
     }
 
     [Fact]
+    public void FollowingThePointerAPressDragAndReleaseIsOneStroke()
+    {
+        using var world = new World();
+        var recognizer = new SceneObject("Gestures").AddComponent<GestureRecognizer>();
+        recognizer.FollowPointer = true;
+        var heard = new List<string>();
+        recognizer.Recognized += r => heard.Add(r.Pattern!.id);
+        recognizer.Tapped += () => heard.Add("tap");
+        world.Step(1 / 60f);
+
+        var points = Drawn("zigzag from the right");
+        world.Input.SetPointer(points[0], held: true);
+        world.Step(1 / 60f);
+        foreach (var p in points.Skip(1))
+        {
+            world.Input.SetPointer(p, held: true);
+            world.Step(1 / 60f);
+        }
+        world.Input.SetPointer(points[^1], held: false);
+        world.Step(1 / 60f);
+
+        // A click: down and up between two frames.
+        world.Input.SetPointer(new Vector2(10, 10), held: true);
+        world.Input.SetPointer(new Vector2(10, 10), held: false);
+        world.Step(1 / 60f);
+
+        Assert.Equal(new[] { "zigzag", "tap" }, heard);
+    }
+
+    [Fact]
     public void ResamplingSpacesPointsEvenlyAlongThePath()
     {
         // An L of two unequal legs sampled unevenly: 7 points must land every 1/6 of the length.
