@@ -53,8 +53,10 @@ public class GraphEventsTests
         GraphEvents.Trigger(obj, "Hit", "player", 3, obj);
         GraphEvents.Trigger(obj, "Hit", "player", 4, null);
         GraphEvents.Trigger(obj, "Maybe", (object?)null);
+        // A bare null reaches the params array itself; it still means one null argument.
+        GraphEvents.Trigger(obj, "Maybe", null!);
 
-        Assert.Equal(new[] { "player/3/Target", "player/4/none", "maybe:null" }, got);
+        Assert.Equal(new[] { "player/3/Target", "player/4/none", "maybe:null", "maybe:null" }, got);
     }
 
     public static TheoryData<object?[]> Mismatches => new()
