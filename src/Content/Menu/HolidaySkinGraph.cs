@@ -21,7 +21,8 @@ public sealed class HolidaySkinGraph : GraphComponent
     private void Show(bool selected)
     {
         IsSelected = selected;
-        Background.Color = selected ? MenuExtrasStyle.Highlight : MenuExtrasStyle.ButtonColor;
+        Background.Color = selected ? MenuStyle.Accent : MenuStyle.ButtonFace;
+        Caption.Bold = selected;
         Caption.Text = selected ? Selected : Normal;
     }
 }

@@ -17,6 +17,7 @@ public static class MenuExtras
     public static Canvas Build(Transform? parent = null)
     {
         var canvas = Ui.CreateCanvas(CanvasName, sortOrder: 10, parent);
+        canvas.MatchWidthOrHeight = 0.5f; // scales as the menu under it does
         var root = canvas.Transform;
 
         var skinsPanel = BuildSkinsPanel(root);
@@ -50,7 +51,8 @@ public static class MenuExtras
         {
             var (name, caption, open) = social[i];
             var x = -24 - (social.Length - 1 - i) * 140;
-            MenuExtrasStyle.Button(root, name, caption, BottomRight, new Vector2(128, 44), new Vector2(x, 24), 18).onClick.AddPersistentListener(open);
+            // Above the menu's version line.
+            MenuExtrasStyle.Button(root, name, caption, BottomRight, new Vector2(128, 44), new Vector2(x, 56), 18).onClick.AddPersistentListener(open);
         }
 
         return canvas;
@@ -90,7 +92,7 @@ public static class MenuExtras
     private static SceneObject BuildWeaponsPanel(Transform root)
     {
         var panel = Ui.CreatePanel(root, "WeaponsPanel", MenuExtrasStyle.Panel);
-        panel.Layout.Place(Right, new Vector2(300, 320), new Vector2(-24, 40));
+        panel.Layout.Place(Right, new Vector2(300, 300), new Vector2(-24, -20));
         var obj = panel.SceneObject;
         obj.SetActive(false);
         MenuExtrasStyle.Title(obj.Transform, "Weapons");
@@ -98,9 +100,9 @@ public static class MenuExtras
         var names = new[] { "Lantern", "Iron key", "Salt" };
         for (var i = 0; i < names.Length; i++)
         {
-            var label = Ui.CreateLabel(obj.Transform, names[i], names[i], MenuExtrasStyle.ButtonFont);
-            label.Color = MenuExtrasStyle.Dim;
-            label.Layout.Place(new Vector2(0.5f, 1), new Vector2(240, 36), new Vector2(0, -84 - i * 44));
+            var label = Ui.CreateLabel(obj.Transform, names[i], names[i], 22);
+            label.Color = MenuStyle.Muted;
+            label.Layout.Place(new Vector2(0.5f, 1), new Vector2(240, 36), new Vector2(0, -96 - i * 44));
         }
 
         var close = MenuExtrasStyle.Button(obj.Transform, "CloseButton", "Close", new Vector2(0.5f, 0), new Vector2(180, 48), new Vector2(0, 20));

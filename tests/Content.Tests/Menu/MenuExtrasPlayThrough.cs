@@ -14,8 +14,8 @@ public class MenuExtrasPlayThrough
         {
             World = world;
             world.SetFeature<IUrlOpener>(Opener);
-            world.Scenes.Register("Extras", _ => MenuExtras.Build());
-            world.Scenes.LoadScene("Extras");
+            GameContent.Install(world);
+            world.Scenes.LoadScene(GameContent.MainMenu);
             world.Step(1 / 60f);
             Root = world.Scenes.FindObject(MenuExtras.CanvasName)!.Transform;
         }
@@ -73,6 +73,38 @@ public class MenuExtrasPlayThrough
 
         menu.Click("WeaponsButton");
         Assert.True(panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2340, 1080)]
+    public void TheExtraControlsLeaveTheMenusOwnEntriesUncovered(int width, int height)
+    {
+        using var world = new World();
+        ScreenState.Of(world).SetSize(width, height);
+        var menu = new Menu(world);
+
+        var own = new List<(string, Rect)>();
+        foreach (var child in world.Scenes.FindObject(MainMenuScene.CanvasName)!.Transform.Children)
+        {
+            var g = child.SceneObject.GetComponent<Graphic>();
+            if (g is null || child.SceneObject.Name == "Background") continue;
+            // A label's box may be far wider than its words; only the words need to stay clear.
+            if (g is Label label) own.AddRange(label.Lines.Select(l => (child.SceneObject.Name, l.Bounds)));
+            else own.Add((child.SceneObject.Name, g.ScreenRect));
+        }
+        var extras = menu.Root.Children
+            .Select(c => c.SceneObject)
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Graphic>() is not null)
+            .Select(o => (o.Name, o.GetComponent<Graphic>()!.ScreenRect))
+            .ToList();
+        Assert.Contains(extras, e => e.Name == "WeaponsPanel");
+
+        var overlaps = from a in extras from b in own where a.Item2.Overlaps(b.Item2) select $"{a.Name} covers {b.Item1}";
+        Assert.Empty(overlaps);
+        var crowded = from a in extras from b in extras where string.CompareOrdinal(a.Name, b.Name) < 0 && a.Item2.Overlaps(b.Item2) select $"{a.Name} and {b.Name}";
+        Assert.Empty(crowded);
     }
 
     [Fact]
