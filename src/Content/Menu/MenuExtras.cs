@@ -61,14 +61,14 @@ public static class MenuExtras
     private static SceneObject BuildSkinsPanel(Transform root)
     {
         var panel = Ui.CreatePanel(root, "SkinsPanel", MenuExtrasStyle.Panel);
-        panel.Layout.Place(Centre, new Vector2(520, 340));
+        panel.Layout.Place(Centre, new Vector2(520, 320), new Vector2(0, -40)); // below the menu title
         var obj = panel.SceneObject;
         obj.SetActive(false);
         MenuExtrasStyle.Title(obj.Transform, "Skins");
 
         var skins = obj.AddComponent<Skins>();
-        var normal = MenuExtrasStyle.Button(obj.Transform, "NormalSelect", "Normal", Centre, new Vector2(300, 56), new Vector2(0, 40));
-        var holiday = MenuExtrasStyle.Button(obj.Transform, "HolydaysSelect", "Holidays", Centre, new Vector2(300, 56), new Vector2(0, -32));
+        var normal = MenuExtrasStyle.Button(obj.Transform, "NormalSelect", "Normal", Centre, new Vector2(300, 56), new Vector2(0, 30));
+        var holiday = MenuExtrasStyle.Button(obj.Transform, "HolydaysSelect", "Holidays", Centre, new Vector2(300, 56), new Vector2(0, -40));
         var holidayObj = holiday.SceneObject;
         // Hidden until the panel's script shows it.
         holidayObj.SetActive(false);
@@ -102,7 +102,7 @@ public static class MenuExtras
         {
             var label = Ui.CreateLabel(obj.Transform, names[i], names[i], 22);
             label.Color = MenuStyle.Muted;
-            label.Layout.Place(new Vector2(0.5f, 1), new Vector2(240, 36), new Vector2(0, -96 - i * 44));
+            label.Layout.Place(new Vector2(0.5f, 1), new Vector2(240, 36), new Vector2(0, -84 - i * 44));
         }
 
         var close = MenuExtrasStyle.Button(obj.Transform, "CloseButton", "Close", new Vector2(0.5f, 0), new Vector2(180, 48), new Vector2(0, 20));
