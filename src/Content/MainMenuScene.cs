@@ -21,5 +21,7 @@ public static class MainMenuScene
         var version = Ui.CreateLabel(canvas.Transform, "Version", "desktop build", 16, TextAnchor.LowerRight);
         version.Color = MenuStyle.Muted;
         version.Layout.Place(new Vector2(1, 0), new Vector2(300, 30), new Vector2(-16, 12), new Vector2(1, 0));
+
+        MenuExtras.Build();
     }
 }

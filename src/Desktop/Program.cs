@@ -24,6 +24,7 @@ public static class Program
         using var world = new World();
         world.Log.AddSink(sink);
         world.Preferences = SqlitePreferences.Open(dataFolder, world.Log);
+        world.SetFeature<IUrlOpener>(new SystemUrlOpener());
         GameContent.Install(world);
 
         var first = 0;

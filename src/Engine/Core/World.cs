@@ -1,5 +1,3 @@
-
-
 namespace Hollowmere.Engine;
 
 /// <summary>
