@@ -73,7 +73,16 @@ public static class GameWindow
         psi.ArgumentList.Add(dataDir);
         psi.Environment.Remove("HOLLOWMERE_DATA_DIR");
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the game");
+        Process p;
+        try
+        {
+            p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the game");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"Could not start '{psi.FileName}' ({e.Message}); without a display the tests need xvfb-run (Debian package xvfb)", e);
+        }
+        using var _ = p;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout ?? DefaultTimeout))

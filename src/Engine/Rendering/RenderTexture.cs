@@ -123,7 +123,7 @@ public static class Graphics
             for (var x = 0; x < target.Width; x++)
             {
                 // Sample at the target texel's centre, as a full-screen pass does.
-                var c = source.SampleBilinear(src, source.Width, source.Height, (x + 0.5f) / target.Width, (y + 0.5f) / target.Height);
+                var c = Texture.SampleBilinear(src, source.Width, source.Height, (x + 0.5f) / target.Width, (y + 0.5f) / target.Height);
                 Texture.Write(dst, (y * target.Width + x) * 4, c);
             }
         }

@@ -37,7 +37,7 @@ public abstract class Texture
     internal void MarkChanged() => Version++;
 
     /// <summary>A bilinear sample as a GPU's linear filter takes it: texel centres at half-integers, clamped at the edges.</summary>
-    internal Color SampleBilinear(byte[] data, int w, int h, float u, float v)
+    internal static Color SampleBilinear(byte[] data, int w, int h, float u, float v)
     {
         var x = u * w - 0.5f;
         var y = v * h - 0.5f;
