@@ -76,8 +76,8 @@ internal static class Shaders
                         if (lightType[i] == 2) att *= smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
                     }
                     float diff = max(dot(n, l), 0.0);
-                    float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.2 * step(0.0, diff);
-                    light += lightColor[i] * (diff + spec) * att;
+                    float specular = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.2 * step(0.0, diff);
+                    light += lightColor[i] * (diff + specular) * att;
                 }
                 col *= light;
             }
