@@ -15,7 +15,7 @@ namespace Hollowmere.Desktop;
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
-    public const int BaseSize = 64;
+    public const int BaseSize = 96;
     public const float Spacing = 0f;
 
     private readonly Dictionary<string, nint> utf8 = new(StringComparer.Ordinal);

@@ -62,9 +62,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(lit, name);
 
-    /// <summary>True when some camera drew to the screen this frame.</summary>
-    public bool DrewScreen { get; private set; }
-
     public void Draw(World world, int width, int height)
     {
         var rw = RenderWorld.Of(world);
@@ -87,7 +84,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
             rt.DrawnOnGpu = true;
         }
 
-        DrewScreen = false;
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         for (var i = 0; i < sortedCameras.Count; i++)
@@ -95,7 +91,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var cam = sortedCameras[i];
             if (cam.TargetTexture is not null) continue;
             DrawCamera(rw, cam);
-            DrewScreen = true;
         }
         Raylib.EndTextureMode();
 
