@@ -3,8 +3,22 @@ namespace Hollowmere.Content;
 /// <summary>The start-up scene: the objects that live for the whole run, the splash and the hand-over to the menu.</summary>
 public static class StartupScene
 {
+    /// <summary>The object that carries the settings store and survives every scene load.</summary>
+    public const string PersistentObject = "GameServices";
+
     public static void Build(Scene scene)
     {
-        _ = new SceneObject("Splash");
+        var services = new SceneObject(PersistentObject);
+        services.SetActive(false); // fill the design-time lists before it comes alive
+        var settings = services.AddComponent<SettingsProxy>();
+        settings.saveInts = new[] { new SavedData { key = "Age" }, new SavedData { key = "Dificulty" } };
+        settings.saveFloats = new[] { new SavedFloat { key = "MusicVolume" }, new SavedFloat { key = "SfxVolume" } };
+        settings.saveStrings = new[] { new SavedString { key = "playerName" } };
+        services.AddComponent<DontDestroy>();
+        services.SetActive(true);
+
+        new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
+        new SceneObject("MenuLoader").AddComponent<MenuLoader>();
+        SplashScreen.Build();
     }
 }

@@ -189,7 +189,7 @@ public sealed class SceneManager
         var (name, build) = buildList[op.BuildIndex];
         if (op.Mode == LoadSceneMode.Single)
             foreach (var s in loaded.ToArray())
-                if (s != persistent) Unload(s);
+                if (s != persistent) Unload(s, replaceActive: false);
 
         var scene = new Scene(name, op.BuildIndex);
         loaded.Add(scene);
@@ -207,16 +207,16 @@ public sealed class SceneManager
     private void FinishUnload(SceneOperation op)
     {
         var scene = op.Scene!;
-        if (scene.IsLoaded) Unload(scene);
+        if (scene.IsLoaded) Unload(scene, replaceActive: true);
         op.Complete();
     }
 
-    private void Unload(Scene scene)
+    private void Unload(Scene scene, bool replaceActive)
     {
         foreach (var root in scene.GetRootObjects()) world.DestroyNow(root);
         scene.IsLoaded = false;
         loaded.Remove(scene);
-        if (scene == active)
+        if (scene == active && replaceActive)
         {
             var next = loaded.FirstOrDefault(s => s != persistent && s.IsLoaded);
             if (next is null)

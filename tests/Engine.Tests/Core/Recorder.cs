@@ -1,0 +1,23 @@
+namespace Hollowmere.Engine.Tests;
+
+/// <summary>Writes every lifecycle call, tagged with its name, into a shared journal.</summary>
+internal class Recorder : Behaviour
+{
+    // Set before AddComponent: a live object runs OnCreate inside that call.
+    [ThreadStatic] public static List<string>? NextJournal;
+    [ThreadStatic] public static string? NextTag;
+
+    public List<string> Journal = NextJournal ?? new();
+    public string Tag = NextTag ?? "r";
+    public Action<Recorder>? OnCreateDo, OnStartDo, OnUpdateDo;
+
+    private void Note(string call) => Journal.Add($"{Tag}.{call}");
+
+    protected override void OnCreate() { Note("create"); OnCreateDo?.Invoke(this); }
+    protected override void OnEnable() => Note("enable");
+    protected override void OnStart() { Note("start"); OnStartDo?.Invoke(this); }
+    protected override void OnUpdate() { Note("update"); OnUpdateDo?.Invoke(this); }
+    protected override void OnLateUpdate() => Note("late");
+    protected override void OnDisable() => Note("disable");
+    protected override void OnDestroy() => Note("destroy");
+}
