@@ -90,23 +90,35 @@ public static class PageArt
         return t;
     }
 
+    private const int GrainWidth = Width * 2;
+
+    // The paper's mottle and fibre, made once; each page reads it from its own offset so no two look alike.
+    private static readonly Lazy<float[]> Grain = new(() =>
+    {
+        var g = new float[GrainWidth * Height];
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < GrainWidth; x++)
+            g[y * GrainWidth + x] = 0.08f * Noise.Fbm(x * 0.035f, y * 0.035f, 4) + 0.03f * Noise.Fbm(x * 0.6f, y * 0.08f, 2);
+        return g;
+    });
+
     /// <summary>Warm paper, mottled, darker towards the edges, with a stain here and there.</summary>
     private static Color[] Paper(int seed)
     {
         var px = new Color[Width * Height];
         var rng = new Random(seed);
-        var ox = rng.Next(0, 1000);
+        var ox = rng.Next(0, Width);
+        var grain = Grain.Value;
         var (sx, sy, sr) = (rng.Next(30, Width - 30), rng.Next(40, Height - 40), rng.Next(14, 34));
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++)
         {
-            var mottle = Noise.Fbm((x + ox) * 0.035f, y * 0.035f, 4);
-            var fibre = Noise.Fbm((x + ox) * 0.6f, y * 0.08f, 2);
+            var g = grain[y * GrainWidth + x + ox];
             var edge = MathF.Min(MathF.Min(x, Width - 1 - x), MathF.Min(y, Height - 1 - y));
             var age = MathUtil.Clamp01(1f - edge / 22f);
             var d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy));
             var stain = d < sr ? 0.06f * (1f - d / sr) + (MathF.Abs(d - sr * 0.92f) < 1.2f ? 0.05f : 0f) : 0f;
-            var k = 0.9f + 0.08f * mottle + 0.03f * fibre - 0.14f * age * age - stain;
+            var k = 0.9f + g - 0.14f * age * age - stain;
             px[y * Width + x] = new Color(0.95f * k, 0.89f * k, 0.74f * k - age * 0.04f);
         }
         return px;
