@@ -649,10 +649,8 @@ public class Leafbinder : Behaviour
         for (var i = 0; i < list.Count; i++)
         {
             var entry = list[i];
-            if (!Alive(entry.renderer)) continue;
-            var mats = entry.renderer!.SharedMaterials;
-            mats[entry.index] = material;
-            entry.renderer.SharedMaterials = mats;
+            // In place rather than copy, edit and assign: the same result, and it runs for every page in flight.
+            if (Alive(entry.renderer)) entry.renderer!.SetSharedMaterialAt(entry.index, material);
         }
     }
 

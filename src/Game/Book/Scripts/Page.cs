@@ -61,10 +61,8 @@ public class Page : Behaviour
         SceneObject.SetActive(true);
         if (pageRenderer is not null)
         {
-            var mats = pageRenderer.SharedMaterials;
-            mats[pageFrontMaterialIndex] = front;
-            mats[pageBackMaterialIndex] = back;
-            pageRenderer.SharedMaterials = mats;
+            pageRenderer.SetSharedMaterialAt(pageFrontMaterialIndex, front);
+            pageRenderer.SetSharedMaterialAt(pageBackMaterialIndex, back);
         }
         controller!.SetFloat(AnimationSpeedHash, time == 0 ? 0 : animationClipLengths[(int)direction] / time);
         controller.SetTrigger(turnDirectionHash);
