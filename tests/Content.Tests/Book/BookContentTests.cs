@@ -121,6 +121,35 @@ public class BookContentTests
     }
 
     [Fact]
+    public void ALongJumpReusesThePoolAndMakesNoObjects()
+    {
+        using var world = new World();
+        var book = LoadBookScene(world);
+        book.SetState(StateEnum.OpenMiddle, 0);
+        int CountObjects()
+        {
+            var n = 0;
+            foreach (var scene in world.Scenes.Loaded)
+                foreach (var root in scene.Roots) root.VisitHierarchy(_ => n++);
+            return n;
+        }
+        var objects = CountObjects();
+        var pool = book.pages.ToArray();
+        var maxInAir = 0;
+
+        book.TurnToPage(BookScene.PageCount - 1, PageTurnTimeTypeEnum.TotalTurnTime, 1.5f);
+        while (book.IsTurningPages)
+        {
+            world.Step(Frame);
+            Assert.Equal(objects, CountObjects());
+            maxInAir = Math.Max(maxInAir, pool.Count(p => p.SceneObject.ActiveSelf));
+        }
+        Assert.Equal(pool, book.pages);
+        Assert.InRange(maxInAir, 5, 6);
+        Assert.Equal(BookScene.PageCount - 1, book.CurrentPageNumber);
+    }
+
+    [Fact]
     public void PagesShowTheirOwnArt()
     {
         using var world = new World();
