@@ -8,7 +8,7 @@ public static class BookScene
 {
     public const string Name = "Book";
     public const int PageCount = 24;
-    /// <summary>Environment variable that sets a demo pose for screenshots: closed, open, drag, flip.</summary>
+    /// <summary>Environment variable that sets a demo pose for screenshots: closed, opening, open, drag, flip.</summary>
     public const string DemoVariable = "HOLLOWMERE_BOOK_DEMO";
 
     public static void Build(Scene scene)
@@ -101,6 +101,9 @@ public sealed class BookControls : Behaviour
                 book.SetState(StateEnum.OpenMiddle, 0);
                 book.SetPageNumber(9);
                 book.TurnPageDragStart(Page.TurnDirectionEnum.TurnForward);
+                break;
+            case "opening":
+                book.SetState(StateEnum.OpenMiddle, 20f);
                 break;
             case "flip":
                 book.SetState(StateEnum.OpenMiddle, 0);

@@ -213,8 +213,19 @@ public class StateMachineTests
 
         using var bare = new World();
         var g = BookFixture.Build(bare);
+        var bareLog = bare.Log.Capture();
+        bare.Resources.AddTemplate("Page", () =>
+        {
+            var root = new SceneObject("Page");
+            root.AddComponent<Page>();
+            root.AddComponent<Animator>().Controller = BookFixture.PageController(forwardClip: "TurnFwd");
+            return root;
+        });
+        g.Book.SetMaxPagesTurningCount(1);
+        Assert.Contains(bareLog.Entries, l => l.Level == LogLevel.Error && l.Message.Contains("'TurnFwd'"));
         bare.Resources.AddTemplate("Page", () => new SceneObject("Page"));
-        Assert.Throws<BookAssetException>(() => g.Book.SetMaxPagesTurningCount(2));
+        var p = Assert.Throws<BookAssetException>(() => g.Book.SetMaxPagesTurningCount(2));
+        Assert.Contains("'Page'", p.Message);
     }
 
     [Fact]
