@@ -10,7 +10,7 @@ public static class MainMenuScene
         var canvas = MenuStyle.Screen(CanvasName);
         MenuStyle.Heading(canvas.Transform, "Title", "HOLLOWMERE", 84, new Vector2(0.5f, 0.84f), Vector2.Zero);
         var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
-        rule.Layout.Place(new Vector2(0.5f, 0.84f), new Vector2(360, 3), new Vector2(0, -60));
+        rule.Layout.Place(new Vector2(0.5f, 0.84f), new Vector2(360, 3), new Vector2(0, -82));
 
         var play = MenuStyle.Button(canvas.Transform, "Play", "New game", new Vector2(0.5f, 0.56f), Vector2.Zero);
         play.Interactable = false; // the first chapter is not in this build yet
@@ -21,5 +21,7 @@ public static class MainMenuScene
         var version = Ui.CreateLabel(canvas.Transform, "Version", "desktop build", 16, TextAnchor.LowerRight);
         version.Color = MenuStyle.Muted;
         version.Layout.Place(new Vector2(1, 0), new Vector2(300, 30), new Vector2(-16, 12), new Vector2(1, 0));
+
+        MenuExtras.Build();
     }
 }

@@ -57,11 +57,19 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     /// <summary>Runs until the window closes, Esc, or the frame count of the options; returns the exit code.</summary>
     public int Run()
     {
-        var limit = options.BenchFrames ?? options.Frames;
-        var clock = Stopwatch.StartNew();
-        var frameBytesStart = GC.GetAllocatedBytesForCurrentThread();
+        // The bench leaves out its first frames, which fill the GPU caches.
+        var warmUp = options.BenchFrames is { } bf ? Math.Min(60, bf / 5) : 0;
+        var limit = options.BenchFrames + warmUp ?? options.Frames;
+        var clock = new Stopwatch();
+        var frameBytesStart = 0L;
         while (!quit && !Raylib.WindowShouldClose())
         {
+            if (frame == warmUp)
+            {
+                clock.Start();
+                frameBytesStart = GC.GetAllocatedBytesForCurrentThread();
+                drawBytes = 0;
+            }
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             SampleInput();
             ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -70,12 +78,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             if (limit is { } n && frame >= n) break;
         }
         var seconds = clock.Elapsed.TotalSeconds;
-        if (options.BenchFrames is { } frames)
+        if (options.BenchFrames is not null)
         {
-            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)frame;
-            Console.WriteLine($"bench: {frame} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {frame / seconds:F1} frames per second; " +
-                              $"draw loop allocated {drawBytes / (double)frame:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame");
-            _ = frames;
+            var measured = frame - warmUp;
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)measured;
+            Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
+                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame");
         }
         if (screenshotError is not null)
         {

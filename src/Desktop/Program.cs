@@ -24,6 +24,7 @@ public static class Program
         using var world = new World();
         world.Log.AddSink(sink);
         world.Preferences = SqlitePreferences.Open(dataFolder, world.Log);
+        world.SetFeature<IUrlOpener>(new SystemUrlOpener());
         GameContent.Install(world);
 
         var first = 0;
@@ -39,7 +40,15 @@ public static class Program
         }
 
         using var host = new DesktopHost(world, options);
-        world.Scenes.LoadScene(first);
-        return host.Run();
+        RaylibAudio.TryStart(world);
+        try
+        {
+            world.Scenes.LoadScene(first);
+            return host.Run();
+        }
+        finally
+        {
+            RaylibAudio.Stop(); // before the window goes
+        }
     }
 }

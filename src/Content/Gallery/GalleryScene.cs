@@ -10,6 +10,7 @@ public static class GalleryScene
     /// <summary>The layer of the little stage only the monitor's camera sees.</summary>
     public const int StageLayer = 8;
     public const string MonitorName = "Monitor";
+    public const string FallingCrateName = "Falling crate";
     /// <summary>What the monitor camera clears to: a strong teal nothing else in the room has.</summary>
     public static readonly Color StageBackground = new(0f, 0.62f, 0.66f);
     public static readonly Color StageBoxColor = new(0.95f, 0.1f, 0.75f);
@@ -32,7 +33,10 @@ public static class GalleryScene
 
         // The room: cobbled floor, wooden back wall.
         var floorMat = new Material("Stone floor") { MainTexture = stone, MainTextureScale = new Vector2(4, 3) };
-        Solid("Floor", Mesh.Grid(16f, 12f, 16, 12), floorMat, new Vector3(0, 0, 1));
+        var floor = Solid("Floor", Mesh.Grid(16f, 12f, 16, 12), floorMat, new Vector3(0, 0, 1));
+        var floorCollider = floor.AddComponent<BoxCollider>();
+        floorCollider.Size = new Vector3(16f, 0.2f, 12f);
+        floorCollider.Center = new Vector3(0, -0.1f, 0);
         var wallMat = new Material("Wood wall") { MainTexture = wood, MainTextureScale = new Vector2(3, 2), Color = new Color(0.8f, 0.75f, 0.7f) };
         Solid("Back wall", Mesh.Box(new Vector3(16f, 6f, 0.3f)), wallMat, new Vector3(0, 3f, 6.5f));
 
@@ -40,6 +44,11 @@ public static class GalleryScene
         crate.Transform.EulerAngles = new Vector3(0, 25, 0);
         var small = Solid("Small crate", Mesh.Box(0.6f), new Material("Crate wood light") { MainTexture = wood, Color = new Color(1f, 0.9f, 0.8f) }, new Vector3(-3.0f, 1.5f, 0.4f));
         small.Transform.EulerAngles = new Vector3(0, -10, 0);
+        // Dropped from above at start; the simulation brings it down onto the floor.
+        var falling = Solid(FallingCrateName, Mesh.Box(0.7f), new Material("Falling crate") { MainTexture = wood, Color = new Color(0.9f, 0.8f, 0.7f) }, new Vector3(-1.3f, 4.2f, 1.2f));
+        falling.Transform.EulerAngles = new Vector3(25, 30, 15);
+        falling.AddComponent<BoxCollider>().Size = new Vector3(0.7f);
+        falling.AddComponent<Rigidbody>().Mass = 2f;
         Solid("Pillar", Mesh.Cylinder(0.45f, 3.6f, 32), new Material("Stone pillar") { MainTexture = stone, MainTextureScale = new Vector2(2, 2) }, new Vector3(3.4f, 1.8f, 1.5f));
 
         var page = Solid("Page", Mesh.Quad(0.9f, 1.2f), new Material("Paper") { MainTexture = paper }, new Vector3(1.6f, 0.02f, -1.2f));
@@ -148,8 +157,14 @@ public static class GalleryScene
         rung.Layout.Place(new Vector2(0, 1), new Vector2(340, 30), new Vector2(20, -16));
         var button = Ui.CreateButton(panel.Transform, "Bell", "Ring the bell", 22);
         button.Layout().Place(new Vector2(0, 1), new Vector2(200, 48), new Vector2(20, -52));
+        var bell = button.SceneObject.AddComponent<AudioSource>();
+        var click = ProceduralSounds.Click();
         var count = 0;
-        button.onClick.AddListener(() => rung.Text = $"The bell rang {++count} time{(count == 1 ? "" : "s")}");
+        button.onClick.AddListener(() =>
+        {
+            bell.PlayOneShot(click);
+            rung.Text = $"The bell rang {++count} time{(count == 1 ? "" : "s")}";
+        });
 
         var candleLabel = Ui.CreateLabel(panel.Transform, "Candles", "Candle light", 20, TextAnchor.MiddleLeft);
         candleLabel.Color = new Color(0.85f, 0.85f, 0.85f);

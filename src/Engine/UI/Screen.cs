@@ -13,6 +13,7 @@ public sealed class ScreenState
     /// <summary>Height of a simulated notch at a 720-pixel-high screen; it scales with the height.</summary>
     public const float NotchInset = 44f;
 
+    // The one record of the window size: UI layout and camera rays both read it, so they always agree.
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
