@@ -36,6 +36,15 @@ public abstract class Renderer : Behaviour
     /// <summary>One slot without copying the list, for the host's draw loop.</summary>
     public Material? GetSharedMaterialAt(int index) => (uint)index < (uint)materials.Length ? materials[index] : null;
 
+    /// <summary>Replaces one slot of the list in place: the same result as copying, editing and assigning the list, without the copies.</summary>
+    public void SetSharedMaterialAt(int index, Material? material)
+    {
+        if ((uint)index >= (uint)materials.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Renderer on '{Name}' has {materials.Length} material slots");
+        materials[index] = material;
+        MaterialsVersion++;
+    }
+
     /// <summary>Bumped when the list is assigned.</summary>
     public int MaterialsVersion { get; private set; }
 
