@@ -1,0 +1,56 @@
+using Jitter2.Collision.Shapes;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// A shape that ray casts can hit and the simulation collides with. A collider without a rigid body above it
+/// is static and follows its transform; one under a <see cref="Rigidbody"/> moves with that body.
+/// Only enabled colliders on objects active in the hierarchy take part.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>Bumped when the collider's own shape parameters change, so the simulation rebuilds its shape.</summary>
+    internal int ShapeVersion { get; private protected set; }
+
+    // Simulation bookkeeping, owned by PhysicsWorld.
+    internal Rigidbody? BoundBody;
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal RigidBodyShape? Shape;
+    internal int BuiltVersion = -1;
+    internal Matrix4x4 BuiltMatrix;
+    internal bool Registered;
+
+    /// <summary>The world-space axis-aligned box around the collider.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The nearest rigid body on this object or above it, whichever is enabled.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = Owner?.Transform; t is not null; t = t.Parent)
+                foreach (var c in t.SceneObject.Components)
+                    if (c is Rigidbody { IsAlive: true, Enabled: true } rb) return rb;
+            return null;
+        }
+    }
+
+    /// <summary>Casts a ray against this collider alone, ignoring layers.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!IsActiveAndEnabled || !IntersectRay(ray, out var distance, out var normal) || distance > maxDistance) return false;
+        hit = new RaycastHit(this, ray.GetPoint(distance), normal, distance);
+        return true;
+    }
+
+    /// <summary>Exact intersection in world space; a ray that starts inside the shape does not hit it.</summary>
+    internal abstract bool IntersectRay(in Ray ray, out float distance, out Vector3 normal);
+
+    /// <summary>The simulation's shape for this collider, given the map from the collider's space to its body's.</summary>
+    internal abstract RigidBodyShape CreateShape(in Matrix4x4 colliderToBody);
+
+    protected sealed override void OnEnable() => PhysicsWorld.Of(World.Current).Register(this);
+
+    protected sealed override void OnDisable() => World.CurrentOrNull?.FindFeature<PhysicsWorld>()?.Unregister(this);
+}

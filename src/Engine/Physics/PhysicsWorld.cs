@@ -1,0 +1,274 @@
+using Jitter2.Dynamics;
+using JWorld = Jitter2.World;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// The world's physics: the registered colliders and rigid bodies, and the simulation that moves them.
+/// Each frame (at <see cref="FramePhase.Physics"/>) static and kinematic bodies take their transforms' poses,
+/// the simulation advances in fixed steps of game time, and dynamic bodies write their poses back.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem, IDisposable
+{
+    private readonly JWorld sim = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private float accumulator;
+    private bool disposed;
+
+    private PhysicsWorld() { }
+
+    /// <summary>The world's physics, made and hooked into the frame on first use.</summary>
+    public static PhysicsWorld Of(World world) => world.Feature(static w =>
+    {
+        var p = new PhysicsWorld();
+        w.AddSystem(FramePhase.Physics, p);
+        return p;
+    });
+
+    /// <summary>Length of one simulation step in seconds of game time.</summary>
+    public float FixedTimeStep { get; set; } = 0.02f;
+
+    /// <summary>At most this much game time is simulated in one frame, so a long stall does not snowball.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public Vector3 Gravity
+    {
+        get => sim.Gravity;
+        set => sim.Gravity = value;
+    }
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
+
+    // ---- registration -----------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (disposed || c.Registered) return;
+        c.Registered = true;
+        colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        colliders.Remove(c);
+        if (!disposed) DetachShape(c);
+        c.BoundBody = null;
+        c.Shape = null;
+        c.StaticBody = null;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (disposed || rb.Registered) return;
+        rb.Registered = true;
+        bodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        bodies.Remove(rb);
+        // Its colliders fall back to static bodies of their own on the next frame.
+        foreach (var c in colliders)
+            if (c.BoundBody == rb) { c.BoundBody = null; c.Shape = null; }
+        if (!disposed && rb.Body is { } body) sim.Remove(body);
+        rb.Body = null;
+    }
+
+    // ---- ray casts --------------------------------------------------------------------------------
+
+    internal bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        var best = float.PositiveInfinity;
+        Collider? found = null;
+        var normal = Vector3.Zero;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Eligible(c, layerMask) || !c.IntersectRay(ray, out var d, out var n)) continue;
+            if (d > maxDistance || d >= best) continue;
+            best = d;
+            found = c;
+            normal = n;
+        }
+        if (found is null) return false;
+        hit = new RaycastHit(found, ray.GetPoint(best), normal, best);
+        return true;
+    }
+
+    internal RaycastHit[] RaycastAll(in Ray ray, float maxDistance, int layerMask)
+    {
+        var hits = new List<RaycastHit>();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Eligible(c, layerMask) || !c.IntersectRay(ray, out var d, out var n) || d > maxDistance) continue;
+            hits.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
+        }
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    private static bool Eligible(Collider c, int layerMask) =>
+        c.IsActiveAndEnabled && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+
+    // ---- the frame --------------------------------------------------------------------------------
+
+    void IFrameSystem.Run(World world)
+    {
+        if (disposed) return;
+        SyncBodies();
+        SyncColliders();
+
+        accumulator += MathF.Min(world.Time.DeltaTime, MaximumDeltaTime);
+        var steps = 0;
+        var step = FixedTimeStep;
+        while (step > 0 && accumulator >= step)
+        {
+            sim.Step(step, multiThread: false);
+            accumulator -= step;
+            steps++;
+        }
+        if (steps > 0) WriteBack();
+    }
+
+    private void SyncBodies()
+    {
+        foreach (var rb in bodies)
+        {
+            var t = rb.Transform;
+            if (rb.Body is null)
+            {
+                var body = sim.CreateRigidBody();
+                body.Tag = rb;
+                body.AffectedByGravity = rb.UseGravity;
+                rb.Body = body;
+                Teleport(rb, t.Position, t.Rotation);
+                ApplyMotionType(rb);
+                if (!rb.IsKinematic)
+                {
+                    body.Velocity = rb.VelocityStored;
+                    body.AngularVelocity = rb.AngularVelocityStored;
+                }
+                continue;
+            }
+            var p = t.Position;
+            var r = t.Rotation;
+            // Kinematic bodies follow their transforms; a dynamic body is moved only when something else moved its transform.
+            if (p != rb.WrittenPosition || r != rb.WrittenRotation) Teleport(rb, p, r);
+        }
+    }
+
+    private static void Teleport(Rigidbody rb, Vector3 p, Quaternion r)
+    {
+        var body = rb.Body!;
+        body.Position = p;
+        body.Orientation = r;
+        rb.WrittenPosition = p;
+        rb.WrittenRotation = r;
+        body.SetActivationState(true);
+    }
+
+    internal static void ApplyMotionType(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rb.IsKinematic)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
+        body.SetActivationState(true);
+    }
+
+    private void SyncColliders()
+    {
+        foreach (var c in colliders)
+        {
+            var rb = c.AttachedRigidbody;
+            if (rb is { Registered: false } || rb?.Body is null) rb = null;
+            var bodyTransform = rb?.Transform ?? c.Transform;
+
+            // The collider's shape in its body's frame: everything of its world matrix except the body's rigid pose.
+            var rigid = Matrix4x4.CreateFromQuaternion(bodyTransform.Rotation) * Matrix4x4.CreateTranslation(bodyTransform.Position);
+            Matrix4x4.Invert(rigid, out var worldToBody);
+            var toBody = c.Transform.LocalToWorld * worldToBody;
+
+            if (rb is null)
+            {
+                if (c.BoundBody is not null) DetachShape(c);
+                if (c.StaticBody is null)
+                {
+                    var body = sim.CreateRigidBody();
+                    body.Tag = c;
+                    body.MotionType = MotionType.Static;
+                    c.StaticBody = body;
+                }
+                if ((Vector3)c.StaticBody.Position != bodyTransform.Position) c.StaticBody.Position = bodyTransform.Position;
+                if ((Quaternion)c.StaticBody.Orientation != bodyTransform.Rotation) c.StaticBody.Orientation = bodyTransform.Rotation;
+            }
+            else if (c.BoundBody != rb)
+            {
+                DetachShape(c);
+                c.BoundBody = rb;
+            }
+
+            if (c.Shape is not null && c.BuiltVersion == c.ShapeVersion && c.BuiltMatrix == toBody) continue;
+
+            var owner = rb?.Body ?? c.StaticBody!;
+            if (c.Shape is not null && c.Shape.RigidBody == owner) owner.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = c.CreateShape(toBody);
+            owner.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.BuiltVersion = c.ShapeVersion;
+            c.BuiltMatrix = toBody;
+            if (rb is not null) rb.MassDirty = true;
+        }
+
+        foreach (var rb in bodies)
+        {
+            if (!rb.MassDirty || rb.Body is null) continue;
+            rb.MassDirty = false;
+            if (rb.Body.Shapes.Count > 0) rb.Body.SetMassInertia(rb.Mass);
+        }
+    }
+
+    /// <summary>Takes the collider's shape off whatever body carries it and drops its own static body.</summary>
+    private void DetachShape(Collider c)
+    {
+        if (c.Shape is { RigidBody: { } carrier } shape)
+        {
+            carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (carrier.Tag is Rigidbody rb) rb.MassDirty = true;
+        }
+        c.Shape = null;
+        c.BoundBody = null;
+        if (c.StaticBody is { } own) sim.Remove(own);
+        c.StaticBody = null;
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.IsKinematic || rb.Body is null) continue;
+            var t = rb.Transform;
+            t.Position = rb.Body.Position;
+            t.Rotation = rb.Body.Orientation;
+            // What the transform reports after the write, so the next frame can tell an outside move from ours.
+            rb.WrittenPosition = t.Position;
+            rb.WrittenRotation = t.Rotation;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        sim.Dispose();
+    }
+}

@@ -1,0 +1,79 @@
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// Everything a world has that can be drawn, kept as components enable and disable, so the host walks
+/// plain lists each frame instead of searching scenes. Also the screen size cameras project onto.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<LineRenderer> lines = new();
+    private readonly List<TextMesh> texts = new();
+    private readonly List<PostProcessVolume> volumes = new();
+
+    public static RenderWorld Current => World.Current.Feature(static _ => new RenderWorld());
+    public static RenderWorld Of(World world) => world.Feature(static _ => new RenderWorld());
+
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<LineRenderer> Lines => lines;
+    public IReadOnlyList<TextMesh> Texts => texts;
+    public IReadOnlyList<PostProcessVolume> Volumes => volumes;
+
+    /// <summary>Pixels of the window; the host sets it each frame. Headless worlds keep the design size.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public Color AmbientLight { get; set; } = new(0.06f, 0.055f, 0.07f);
+    public bool Fog { get; set; } = true;
+    public Color FogColor { get; set; } = new(0.02f, 0.02f, 0.03f);
+    /// <summary>Exponential-squared fog density per world unit.</summary>
+    public float FogDensity { get; set; } = 0.035f;
+
+    /// <summary>Cameras sorted by depth into <paramref name="into"/> (stable for equal depths), without allocating.</summary>
+    public void CamerasByDepth(List<Camera> into)
+    {
+        into.Clear();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = into.Count;
+            into.Add(c);
+            while (j > 0 && into[j - 1].Depth > c.Depth) { into[j] = into[j - 1]; j--; }
+            into[j] = c;
+        }
+    }
+
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(Renderer r)
+    {
+        if (r is LineRenderer l) lines.Add(l);
+        else renderers.Add(r);
+    }
+    internal void Remove(Renderer r)
+    {
+        if (r is LineRenderer l) lines.Remove(l);
+        else renderers.Remove(r);
+    }
+    internal void Add(TextMesh t) => texts.Add(t);
+    internal void Remove(TextMesh t) => texts.Remove(t);
+    internal void Add(PostProcessVolume v) => volumes.Add(v);
+    internal void Remove(PostProcessVolume v) => volumes.Remove(v);
+}
+
+/// <summary>The current world's ambient light and fog, for game scripts.</summary>
+public static class RenderSettings
+{
+    private static RenderWorld W => RenderWorld.Current;
+    public static Color AmbientLight { get => W.AmbientLight; set => W.AmbientLight = value; }
+    public static bool Fog { get => W.Fog; set => W.Fog = value; }
+    public static Color FogColor { get => W.FogColor; set => W.FogColor = value; }
+    public static float FogDensity { get => W.FogDensity; set => W.FogDensity = value; }
+}

@@ -1,0 +1,157 @@
+namespace Hollowmere.Engine;
+
+public enum TextureFormat { RGBA32 }
+
+/// <summary>
+/// A texture with a CPU copy: set pixels, then <see cref="Apply"/> to hand them to the GPU.
+/// A texture made no longer readable keeps only its GPU copy, which copies through render targets can still reach.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private readonly byte[] cpu;
+    private readonly byte[][] mips;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true) : base(width, height)
+    {
+        Format = format;
+        cpu = new byte[width * height * 4];
+        MipCount = mipChain ? FullMipCount(width, height) : 1;
+        mips = new byte[MipCount - 1][];
+        for (int level = 1, w = width, h = height; level < MipCount; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            mips[level - 1] = new byte[w * h * 4];
+        }
+    }
+
+    public TextureFormat Format { get; }
+    public int MipCount { get; }
+    public bool IsReadable { get; private set; } = true;
+
+    private static int FullMipCount(int w, int h) => 1 + (int)MathF.Floor(MathF.Log2(Math.Max(w, h)));
+
+    private void RequireReadable()
+    {
+        if (!IsReadable) throw new InvalidOperationException($"Texture '{Name}' is not readable: its pixels live on the GPU only");
+    }
+
+    public int MipWidth(int level) => Math.Max(1, Width >> level);
+    public int MipHeight(int level) => Math.Max(1, Height >> level);
+
+    /// <summary>The pixel at (x, y) of a mip level; coordinates outside the texture are clamped to its edge.</summary>
+    public Color GetPixel(int x, int y, int mipLevel = 0)
+    {
+        RequireReadable();
+        var (data, w, h) = Level(mipLevel);
+        x = MathUtil.Clamp(x, 0, w - 1);
+        y = MathUtil.Clamp(y, 0, h - 1);
+        return Read(data, (y * w + x) * 4);
+    }
+
+    /// <summary>Writes the full-size level's CPU copy; writes outside the texture are dropped. Call <see cref="Apply"/> to show them.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        RequireReadable();
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        Write(cpu, (y * Width + x) * 4, color);
+    }
+
+    /// <summary>Bilinear sample of the full-size level at normalized coordinates, clamped at the edges.</summary>
+    public Color GetPixelBilinear(float u, float v, int mipLevel = 0)
+    {
+        RequireReadable();
+        var (data, w, h) = Level(mipLevel);
+        return SampleBilinear(data, w, h, u, v);
+    }
+
+    /// <summary>All pixels of a level, row by row from the bottom.</summary>
+    public Color[] GetPixels(int mipLevel = 0)
+    {
+        RequireReadable();
+        var (data, w, h) = Level(mipLevel);
+        var result = new Color[w * h];
+        for (var i = 0; i < result.Length; i++) result[i] = Read(data, i * 4);
+        return result;
+    }
+
+    public void SetPixels(Color[] colors)
+    {
+        RequireReadable();
+        if (colors.Length != Width * Height)
+            throw new ArgumentException($"Texture '{Name}' needs {Width * Height} colours, got {colors.Length}", nameof(colors));
+        for (var i = 0; i < colors.Length; i++) Write(cpu, i * 4, colors[i]);
+    }
+
+    /// <summary>Uploads the CPU copy, optionally rebuilding the smaller levels and then dropping the CPU copy.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        RequireReadable();
+        Buffer.BlockCopy(cpu, 0, Pixels, 0, cpu.Length);
+        if (updateMipmaps) RebuildMips();
+        if (makeNoLongerReadable) IsReadable = false;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Copies a rectangle of the active render target (bottom-left origin) into the CPU copy at (destX, destY).
+    /// Parts of the rectangle outside the target or this texture are skipped.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        RequireReadable();
+        var target = RenderTexture.Active
+            ?? throw new InvalidOperationException("ReadPixels needs an active render target");
+        target.ResolveFromGpu();
+        var sx0 = (int)MathF.Floor(source.X);
+        var sy0 = (int)MathF.Floor(source.Y);
+        var w = (int)MathF.Round(source.Width);
+        var h = (int)MathF.Round(source.Height);
+        for (var y = 0; y < h; y++)
+        {
+            int sy = sy0 + y, dy = destY + y;
+            if ((uint)sy >= (uint)target.Height || (uint)dy >= (uint)Height) continue;
+            for (var x = 0; x < w; x++)
+            {
+                int sx = sx0 + x, dx = destX + x;
+                if ((uint)sx >= (uint)target.Width || (uint)dx >= (uint)Width) continue;
+                Buffer.BlockCopy(target.Pixels, (sy * target.Width + sx) * 4, cpu, (dy * Width + dx) * 4, 4);
+            }
+        }
+        _ = recalculateMipMaps; // mips are rebuilt by the Apply that uploads these pixels
+    }
+
+    private (byte[] data, int w, int h) Level(int mipLevel)
+    {
+        if (mipLevel < 0 || mipLevel >= MipCount)
+            throw new ArgumentOutOfRangeException(nameof(mipLevel), mipLevel, $"Texture '{Name}' has {MipCount} mip levels");
+        return mipLevel == 0 ? (cpu, Width, Height) : (mips[mipLevel - 1], MipWidth(mipLevel), MipHeight(mipLevel));
+    }
+
+    private void RebuildMips()
+    {
+        var src = cpu;
+        int sw = Width, sh = Height;
+        for (var level = 1; level < MipCount; level++)
+        {
+            var dst = mips[level - 1];
+            int dw = MipWidth(level), dh = MipHeight(level);
+            for (var y = 0; y < dh; y++)
+            for (var x = 0; x < dw; x++)
+            {
+                // Box filter over the 2x2 (or 2x1 at odd edges) parent texels.
+                int x0 = Math.Min(x * 2, sw - 1), x1 = Math.Min(x * 2 + 1, sw - 1);
+                int y0 = Math.Min(y * 2, sh - 1), y1 = Math.Min(y * 2 + 1, sh - 1);
+                for (var ch = 0; ch < 4; ch++)
+                {
+                    var sum = src[(y0 * sw + x0) * 4 + ch] + src[(y0 * sw + x1) * 4 + ch]
+                            + src[(y1 * sw + x0) * 4 + ch] + src[(y1 * sw + x1) * 4 + ch];
+                    dst[(y * dw + x) * 4 + ch] = (byte)((sum + 2) / 4);
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+    }
+}
