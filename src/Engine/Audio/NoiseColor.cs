@@ -1,0 +1,4 @@
+namespace Hollowmere.Engine;
+
+/// <summary>Spectral colour of generated noise: white is flat, pink falls 3 dB and brown 6 dB per octave.</summary>
+public enum NoiseColor { White, Pink, Brown }

@@ -1,0 +1,214 @@
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// The game's sounds, made by code: mono clips, the same samples for the same seed on every machine.
+/// Every clip is normalised below full scale, so any of them can be mixed with a few others without clipping badly.
+/// </summary>
+public static class ProceduralSounds
+{
+    public const int DefaultFrequency = 22050;
+
+    /// <summary>Plain noise of a colour, peaking at 0.5.</summary>
+    public static AudioClip Noise(NoiseColor color, float seconds, int seed = 0, int frequency = DefaultFrequency)
+    {
+        var n = SynthKit.Frames(seconds, frequency);
+        var buf = new float[n];
+        var noise = new NoiseGenerator(color, seed);
+        for (var i = 0; i < n; i++) buf[i] = noise.Next();
+        return Clip($"noise-{Lower(color)}-{seed}", SynthKit.Finish(buf, 0.5f, frequency), frequency);
+    }
+
+    /// <summary>A dull, low knock: something soft landing, a book's cover meeting the table.</summary>
+    public static AudioClip SoftThud(int seed = 0, float seconds = 0.25f, int frequency = DefaultFrequency) =>
+        Clip($"thud-{seed}", SynthKit.Finish(Thud(seed, SynthKit.Frames(seconds, frequency), frequency), 0.8f, frequency), frequency);
+
+    /// <summary>One page turning: band-passed noise whose centre rises and falls, with a little paper crackle.</summary>
+    public static AudioClip PaperSwish(int seed = 0, float seconds = 0.3f, int frequency = DefaultFrequency) =>
+        Clip($"swish-{seed}", SynthKit.Finish(Swish(seed, SynthKit.Frames(seconds, frequency), frequency), 0.7f, frequency), frequency);
+
+    /// <summary>A run of <paramref name="pages"/> swishes about <paramref name="spacing"/> seconds apart, as when many leaves flip at once.</summary>
+    public static AudioClip PagesFlipping(int seed = 0, int pages = 6, float spacing = 0.07f, int frequency = DefaultFrequency)
+    {
+        if (pages < 1) throw new ArgumentOutOfRangeException(nameof(pages), pages, "At least one page must flip");
+        SynthKit.Frames(spacing, frequency);
+        var rng = new SynthRandom(seed, 2);
+        var parts = new (int offset, float[] samples, float gain)[pages];
+        var at = 0f;
+        for (var p = 0; p < pages; p++)
+        {
+            var len = SynthKit.Frames(rng.Range(0.15f, 0.22f), frequency);
+            parts[p] = ((int)(at * frequency), Swish(Mix(seed, p), len, frequency), rng.Range(0.55f, 1f));
+            at += spacing * rng.Range(0.8f, 1.2f);
+        }
+        var last = parts[^1];
+        var buf = new float[last.offset + last.samples.Length];
+        foreach (var (offset, samples, gain) in parts) SynthKit.Mix(buf, samples, offset, gain);
+        return Clip($"flipping-{seed}", SynthKit.Finish(buf, 0.75f, frequency), frequency);
+    }
+
+    /// <summary>The cover's spine creaking open, ending in the soft flop of the first page.</summary>
+    public static AudioClip BookOpen(int seed = 0, int frequency = DefaultFrequency)
+    {
+        var creak = Creak(seed, SynthKit.Frames(0.55f, frequency), frequency, 25f, 60f);
+        var flop = Swish(Mix(seed, 1), SynthKit.Frames(0.22f, frequency), frequency);
+        var flopAt = (int)(0.45f * frequency);
+        var buf = new float[flopAt + flop.Length];
+        SynthKit.Mix(buf, creak, 0, 1f);
+        SynthKit.Mix(buf, flop, flopAt, 0.5f);
+        return Clip($"book-open-{seed}", SynthKit.Finish(buf, 0.75f, frequency), frequency);
+    }
+
+    /// <summary>A short, slowing creak and then the cover shutting with a thud.</summary>
+    public static AudioClip BookClose(int seed = 0, int frequency = DefaultFrequency)
+    {
+        var creak = Creak(seed, SynthKit.Frames(0.3f, frequency), frequency, 50f, 20f);
+        var thud = Thud(Mix(seed, 1), SynthKit.Frames(0.25f, frequency), frequency);
+        var thudAt = (int)(0.28f * frequency);
+        var buf = new float[thudAt + thud.Length];
+        SynthKit.Mix(buf, creak, 0, 0.5f);
+        SynthKit.Mix(buf, thud, thudAt, 1f);
+        return Clip($"book-close-{seed}", SynthKit.Finish(buf, 0.8f, frequency), frequency);
+    }
+
+    /// <summary>
+    /// One step: a heel burst and a softer toe burst of noise over a faint low thump. The colour sets the surface:
+    /// white sounds hard and gritty (stone, gravel), pink like earth or grass, brown dull and soft (carpet, sand).
+    /// </summary>
+    public static AudioClip Footstep(NoiseColor color, int seed = 0, float seconds = 0.16f, int frequency = DefaultFrequency)
+    {
+        var n = SynthKit.Frames(seconds, frequency);
+        var rng = new SynthRandom(seed, 3);
+        var noise = new NoiseGenerator(color, seed);
+        var dc = new Biquad();
+        dc.HighPass(60f, 0.707f, frequency);
+        var toeAt = rng.Range(0.045f, 0.07f);
+        var toeGain = rng.Range(0.45f, 0.8f);
+        var heelDecay = rng.Range(0.018f, 0.03f);
+        var thumpHz = rng.Range(65f, 95f);
+        var buf = new float[n];
+        var phase = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / frequency;
+            var heel = MathF.Min(1f, t / 0.002f) * MathF.Exp(-t / heelDecay);
+            var toe = t < toeAt ? 0f : toeGain * MathF.Min(1f, (t - toeAt) / 0.002f) * MathF.Exp(-(t - toeAt) / 0.02f);
+            phase += SynthKit.TwoPi * thumpHz / frequency;
+            var thump = 0.35f * MathF.Sin(phase) * MathF.Exp(-t / 0.03f);
+            buf[i] = dc.Process(noise.Next()) * (heel + toe) + thump;
+        }
+        return Clip($"footstep-{Lower(color)}-{seed}", SynthKit.Finish(buf, 0.8f, frequency), frequency);
+    }
+
+    /// <summary><paramref name="count"/> different steps on one surface, so a walk does not repeat itself.</summary>
+    public static AudioClip[] Footsteps(NoiseColor color, int count = 4, int seed = 0, int frequency = DefaultFrequency)
+    {
+        if (count < 1) throw new ArgumentOutOfRangeException(nameof(count), count, "At least one footstep");
+        var clips = new AudioClip[count];
+        for (var i = 0; i < count; i++) clips[i] = Footstep(color, Mix(seed, i), frequency: frequency);
+        return clips;
+    }
+
+    /// <summary>A short, bright tick for buttons and toggles.</summary>
+    public static AudioClip Click(int seed = 0, float seconds = 0.03f, int frequency = DefaultFrequency)
+    {
+        var n = SynthKit.Frames(seconds, frequency);
+        var rng = new SynthRandom(seed, 4);
+        var noise = new NoiseGenerator(NoiseColor.White, seed);
+        var hz = rng.Range(2200f, 3000f);
+        var buf = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / frequency;
+            buf[i] = MathF.Sin(SynthKit.TwoPi * hz * t) * MathF.Exp(-t / 0.004f) + 0.5f * noise.Next() * MathF.Exp(-t / 0.0008f);
+        }
+        return Clip($"click-{seed}", SynthKit.Finish(buf, 0.6f, frequency), frequency);
+    }
+
+    // ---- pieces ---------------------------------------------------------------------------------
+
+    private static float[] Thud(int seed, int n, int frequency)
+    {
+        var rng = new SynthRandom(seed, 5);
+        var noise = new NoiseGenerator(NoiseColor.Brown, seed, 1);
+        var lp = new Biquad();
+        lp.LowPass(400f, 0.707f, frequency);
+        var f0 = rng.Range(95f, 115f);
+        var f1 = rng.Range(48f, 56f);
+        var buf = new float[n];
+        var phase = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / frequency;
+            var f = f1 + (f0 - f1) * MathF.Exp(-t / 0.04f);
+            phase += SynthKit.TwoPi * f / frequency;
+            var body = MathF.Sin(phase) * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.06f);
+            buf[i] = body + 0.6f * lp.Process(noise.Next()) * MathF.Exp(-t / 0.015f);
+        }
+        return SynthKit.Normalize(buf);
+    }
+
+    private static float[] Swish(int seed, int n, int frequency)
+    {
+        var rng = new SynthRandom(seed, 6);
+        var noise = new NoiseGenerator(NoiseColor.White, seed, 2);
+        var band = new Biquad();
+        var hp = new Biquad();
+        hp.HighPass(400f, 0.707f, frequency);
+        var attack = rng.Range(0.25f, 0.4f);
+        var skew = rng.Range(0.7f, 1.3f);
+        var top = rng.Range(3800f, 5200f);
+        var crackle = 0f;
+        var buf = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var x = (float)i / n;
+            var sweep = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(x, skew)), 1.5f);
+            band.BandPass(1200f + (top - 1200f) * sweep, 0.9f, frequency);
+            var env = x < attack ? SynthKit.Smoothstep(x / attack) : MathF.Pow(1f - (x - attack) / (1f - attack), 2f);
+            var w = noise.Next();
+            if (rng.Value() < 0.002f) crackle = rng.Range(0.5f, 1f);
+            crackle *= 0.85f;
+            buf[i] = hp.Process(band.Process(w) * env + crackle * w * env);
+        }
+        return SynthKit.Normalize(buf);
+    }
+
+    // Stick-slip: a train of impulses at a drifting rate ringing two wooden resonances.
+    private static float[] Creak(int seed, int n, int frequency, float startRate, float endRate)
+    {
+        var rng = new SynthRandom(seed, 7);
+        var low = new Biquad();
+        var high = new Biquad();
+        low.BandPass(rng.Range(350f, 500f), 12f, frequency);
+        high.BandPass(rng.Range(900f, 1300f), 12f, frequency);
+        var buf = new float[n];
+        var cycle = 0f;
+        var wobble = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var x = (float)i / n;
+            wobble += (rng.Signed() - wobble) * 0.001f;
+            cycle += (startRate + (endRate - startRate) * x) * (1f + 2f * wobble) / frequency;
+            var impulse = 0f;
+            if (cycle >= 1f)
+            {
+                cycle -= 1f;
+                impulse = rng.Range(0.6f, 1f);
+            }
+            var env = SynthKit.Smoothstep(x / 0.2f) * SynthKit.Smoothstep((1f - x) / 0.25f);
+            buf[i] = (low.Process(impulse) + 0.6f * high.Process(impulse)) * env;
+        }
+        return SynthKit.Normalize(buf);
+    }
+
+    private static AudioClip Clip(string name, float[] samples, int frequency) => AudioClip.Wrap(name, samples, 1, frequency);
+
+    private static int Mix(int seed, int part) => unchecked(seed * 31 + part * 7919 + 1);
+
+    private static string Lower(NoiseColor c) => c switch
+    {
+        NoiseColor.White => "white",
+        NoiseColor.Pink => "pink",
+        _ => "brown",
+    };
+}

@@ -1,0 +1,83 @@
+namespace Hollowmere.Engine.Tests.Audio;
+
+public class ProceduralSoundsTests
+{
+    // name, generator by seed, expected length in seconds when the generator takes one
+    public static TheoryData<string, Func<int, AudioClip>, float?> Generators => new()
+    {
+        { "thud", s => ProceduralSounds.SoftThud(s), 0.25f },
+        { "thud long", s => ProceduralSounds.SoftThud(s, seconds: 0.6f), 0.6f },
+        { "swish", s => ProceduralSounds.PaperSwish(s), 0.3f },
+        { "flipping", s => ProceduralSounds.PagesFlipping(s, pages: 8), null },
+        { "book open", s => ProceduralSounds.BookOpen(s), null },
+        { "book close", s => ProceduralSounds.BookClose(s), null },
+        { "click", s => ProceduralSounds.Click(s), 0.03f },
+        { "footstep white", s => ProceduralSounds.Footstep(NoiseColor.White, s), 0.16f },
+        { "footstep pink", s => ProceduralSounds.Footstep(NoiseColor.Pink, s), 0.16f },
+        { "footstep brown 44k", s => ProceduralSounds.Footstep(NoiseColor.Brown, s, frequency: 44100), 0.16f },
+        { "noise brown", s => ProceduralSounds.Noise(NoiseColor.Brown, 2f, s), 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Generators))]
+    public void GeneratorsMakeBoundedAudibleDeterministicClips(string name, Func<int, AudioClip> make, float? seconds)
+    {
+        var clip = make(7);
+        var samples = clip.Samples.ToArray();
+        Assert.Equal(1, clip.Channels);
+        if (seconds is { } s) Assert.Equal((int)MathF.Round(s * clip.Frequency), clip.FrameCount);
+        else Assert.InRange(clip.Length, 0.2f, 2f);
+
+        Assert.All(samples, x => Assert.True(float.IsFinite(x) && MathF.Abs(x) <= 1f, $"{name}: sample {x}"));
+        Assert.True(Rms(samples) > 0.02, $"{name} is nearly silent");
+        Assert.Equal(0f, samples[^1]); // faded out, no click at the end
+
+        Assert.Equal(samples, make(7).Samples.ToArray());
+        Assert.NotEqual(samples, make(8).Samples.ToArray());
+    }
+
+    [Fact]
+    public void NoiseColoursDifferInBrightness()
+    {
+        // Energy of the sample-to-sample difference against the signal's: high for white, low for brown.
+        static double Brightness(AudioClip c)
+        {
+            var s = c.Samples;
+            double diff = 0, all = 0;
+            for (var i = 1; i < s.Length; i++)
+            {
+                diff += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+                all += s[i] * s[i];
+            }
+            return diff / all;
+        }
+
+        foreach (var make in new Func<NoiseColor, AudioClip>[] { c => ProceduralSounds.Noise(c, 1f, 3), c => ProceduralSounds.Footstep(c, 3) })
+        {
+            double white = Brightness(make(NoiseColor.White)), pink = Brightness(make(NoiseColor.Pink)), brown = Brightness(make(NoiseColor.Brown));
+            Assert.True(white > 2 * pink && pink > 2 * brown, $"white {white:0.###}, pink {pink:0.###}, brown {brown:0.###}");
+        }
+    }
+
+    [Fact]
+    public void FootstepSetsHoldDistinctSteps()
+    {
+        var steps = ProceduralSounds.Footsteps(NoiseColor.Pink, 4, seed: 2);
+        Assert.Equal(4, steps.Length);
+        Assert.Equal(4, steps.Select(c => c.Name).Distinct().Count());
+        for (var i = 1; i < steps.Length; i++) Assert.NotEqual(steps[0].Samples.ToArray(), steps[i].Samples.ToArray());
+    }
+
+    [Fact]
+    public void BadParametersAreRefused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.PaperSwish(seconds: 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.Click(seconds: float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.Noise(NoiseColor.White, 1f, frequency: 100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.PagesFlipping(pages: 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.Footsteps(NoiseColor.White, 0));
+        Assert.Throws<ArgumentException>(() => new AudioClip("odd", new float[3], channels: 2));
+    }
+
+    private static double Rms(float[] s) => Math.Sqrt(s.Sum(x => (double)x * x) / s.Length);
+}
