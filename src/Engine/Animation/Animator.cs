@@ -118,8 +118,8 @@ public sealed class Animator : Behaviour
         {
             var l = layers[i];
             l.State = null;
-            l.Pending = controller.Layers[i].DefaultState;
-            l.PendingTime = float.NegativeInfinity;
+            l.Pending = null;
+            l.NeedsDefault = true;
         }
     }
 
@@ -147,6 +147,12 @@ public sealed class Animator : Behaviour
         var layer = controller!.Layers[index];
         var entered = false;
 
+        // A fresh start enters the default state first, so triggers set along with the enabling still count.
+        if (l.NeedsDefault)
+        {
+            l.NeedsDefault = false;
+            if (layer.DefaultState is { } start) { Enter(index, start, float.NegativeInfinity); entered = true; }
+        }
         if (l.State is not null && TakeTriggered(layer.AnyStateTransitions, l) is { } any) { Enter(index, any.Destination, float.NegativeInfinity); entered = true; }
         else if (l.State is not null && TakeTriggered(l.State.Transitions, l) is { } own) { Enter(index, own.Destination, float.NegativeInfinity); entered = true; }
         if (l.Pending is { } pending)
@@ -256,5 +262,6 @@ public sealed class Animator : Behaviour
         public float NormalizedTime;
         public AnimatorState? Pending;
         public float PendingTime;
+        public bool NeedsDefault;
     }
 }
