@@ -1,10 +1,25 @@
 namespace Hollowmere.Content;
 
-/// <summary>The main menu.</summary>
+/// <summary>The main menu: the title, and a column of entries the game's screens hang off.</summary>
 public static class MainMenuScene
 {
+    public const string CanvasName = "MainMenu";
+
     public static void Build(Scene scene)
     {
-        _ = new SceneObject("MainMenu");
+        var canvas = MenuStyle.Screen(CanvasName);
+        MenuStyle.Heading(canvas.Transform, "Title", "HOLLOWMERE", 84, new Vector2(0.5f, 0.84f), Vector2.Zero);
+        var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
+        rule.Layout.Place(new Vector2(0.5f, 0.84f), new Vector2(360, 3), new Vector2(0, -60));
+
+        var play = MenuStyle.Button(canvas.Transform, "Play", "New game", new Vector2(0.5f, 0.56f), Vector2.Zero);
+        play.Interactable = false; // the first chapter is not in this build yet
+        var soon = Ui.CreateLabel(canvas.Transform, "ComingSoon", "The first chapter is still being written.", 20);
+        soon.Color = MenuStyle.Muted;
+        soon.Layout.Place(new Vector2(0.5f, 0.56f), new Vector2(700, 30), new Vector2(0, -48));
+
+        var version = Ui.CreateLabel(canvas.Transform, "Version", "desktop build", 16, TextAnchor.LowerRight);
+        version.Color = MenuStyle.Muted;
+        version.Layout.Place(new Vector2(1, 0), new Vector2(300, 30), new Vector2(-16, 12), new Vector2(1, 0));
     }
 }

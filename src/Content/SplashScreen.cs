@@ -1,10 +1,48 @@
 namespace Hollowmere.Content;
 
-/// <summary>The start-up splash: the title on a dark screen.</summary>
+/// <summary>The start-up splash: the title breathing slowly on a dark screen while the game gets ready.</summary>
 public static class SplashScreen
 {
     public static void Build()
     {
-        _ = new SceneObject("Splash");
+        var canvas = MenuStyle.Screen("Splash", sortOrder: 10);
+        var title = MenuStyle.Heading(canvas.Transform, "Title", "HOLLOWMERE", 96, new Vector2(0.5f, 0.55f), Vector2.Zero);
+        var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
+        rule.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(0, 3), new Vector2(0, -70));
+        var caption = Ui.CreateLabel(canvas.Transform, "Caption", "the water remembers", 26);
+        caption.Color = MenuStyle.Muted;
+        caption.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(800, 40), new Vector2(0, -110));
+
+        var breath = canvas.SceneObject.AddComponent<SplashBreath>();
+        breath.title = title;
+        breath.rule = rule;
+        breath.caption = caption;
+    }
+}
+
+/// <summary>The splash's slow fade-in and breathing, on real time so a paused clock does not freeze it.</summary>
+public sealed class SplashBreath : Behaviour
+{
+    public Label? title;
+    public UiImage? rule;
+    public Label? caption;
+    public float ruleWidth = 420f;
+
+    private double start;
+
+    protected override void OnStart() => start = Time.RealNow;
+
+    protected override void OnUpdate()
+    {
+        var t = (float)(Time.RealNow - start);
+        var fade = MathUtil.SmoothStep(0f, 1f, t / 0.8f);
+        var breathe = 0.85f + 0.15f * MathF.Sin(t * 2.4f);
+        if (title is not null) title.Color = MenuStyle.Title.WithAlpha(fade * breathe);
+        if (caption is not null) caption.Color = MenuStyle.Muted.WithAlpha(MathUtil.SmoothStep(0f, 1f, (t - 0.4f) / 0.8f));
+        if (rule is not null)
+        {
+            var size = rule.Layout.SizeDelta;
+            rule.Layout.SizeDelta = new Vector2(ruleWidth * MathUtil.SmoothStep(0f, 1f, t / 1.2f), size.Y);
+        }
     }
 }

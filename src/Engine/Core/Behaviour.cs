@@ -39,6 +39,9 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    internal void RunUpdate() => OnUpdate();
+    internal void RunLateUpdate() => OnLateUpdate();
+
     internal void Invoke(World.Lifecycle call)
     {
         switch (call)

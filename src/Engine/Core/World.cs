@@ -171,12 +171,27 @@ public sealed partial class World : IDisposable
 
     private void RunUpdates(BehaviourList list, bool late)
     {
+        // One try block around the whole pass keeps the hot loop tight; a throw is logged and the pass resumes after it.
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var b = list[i];
-            if (b is null || !b.Started) continue;
-            Call(b, late ? Lifecycle.LateUpdate : Lifecycle.Update);
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b is null || !b.Started) continue;
+                    if (late) b.RunLateUpdate();
+                    else b.RunUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                var b = list[i];
+                Log.Exception(e, $"{b?.GetType().Name}.On{(late ? "LateUpdate" : "Update")} on '{b?.Owner?.Name}'");
+                i++;
+            }
         }
         if (late) list.Compact(static (b, slot) => b.LateUpdateSlot = slot);
         else list.Compact(static (b, slot) => b.UpdateSlot = slot);

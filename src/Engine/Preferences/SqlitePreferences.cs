@@ -115,7 +115,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public void DeleteKey(string key)
     {
         deleteKey.Value = key;
-        Guard(() => delete.ExecuteNonQuery());
+        Execute(delete);
     }
 
     private (long kind, object value)? Read(string key)
@@ -132,12 +132,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         upsertKind.Value = kind;
         upsertValue.SqliteType = kind switch { KindInt => SqliteType.Integer, KindFloat => SqliteType.Real, _ => SqliteType.Text };
         upsertValue.Value = value;
-        Guard(() => upsert.ExecuteNonQuery());
+        Execute(upsert);
     }
 
-    private void Guard(Func<int> write)
+    private void Execute(SqliteCommand write)
     {
-        try { write(); }
+        try { write.ExecuteNonQuery(); }
         catch (SqliteException e)
         {
             // A full disk or a vanished file must not stop the game; say so once.

@@ -1,0 +1,296 @@
+namespace Hollowmere.Game.Tests.Snapshot;
+
+using static SnapshotFixture;
+
+public class SnapshotTests
+{
+    [Fact]
+    public void SavingTwiceUpdatesTheOneRecordInPlace()
+    {
+        using var f = new SnapshotFixture();
+        f.Scene("A", () =>
+        {
+            Marked("a", new(1, 0, 0));
+            Marked("b", new(2, 0, 0));
+            Marked("c", new(3, 0, 0));
+        });
+        f.Load("A");
+
+        SaveObj.SaveData();
+        var b = f.Owner.datos.objetos[1];
+        Live("b")[0].Transform.Position = new(9, 8, 7);
+        Live("b")[0].Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        SaveObj.SaveData();
+
+        Assert.Equal(new[] { "a", "b", "c" }, f.Owner.datos.objetos.Select(r => r.objName));
+        Assert.Same(b, f.Owner.datos.objetos[1]);
+        Near(new Vector3(9, 8, 7), b.posicion);
+        Near(MathUtil.Euler(0, 90, 0), b.rotacion);
+        Assert.Equal("A", b.scene);
+        Assert.Equal("A", f.Owner.datos.scene);
+        Assert.True(b.activo);
+        Assert.Same(Live("b")[0].GetComponent<Referencia>(), b.referencia);
+    }
+
+    [Fact]
+    public void OnlyTheFirstRecordOfANameIsUpdated()
+    {
+        using var f = new SnapshotFixture();
+        // Records as they might come from the editor: a name twice, and a record with no name.
+        var first = new Interactivo { objName = "b", posicion = new(-1, 0, 0) };
+        var second = new Interactivo { objName = "b", posicion = new(-2, 0, 0) };
+        f.Owner.datos.objetos.AddRange(new[] { new Interactivo { objName = null! }, first, second });
+        f.Scene("A", () => { Marked("b", new(5, 0, 0)); Marked("d", new(6, 0, 0)); });
+        f.Load("A");
+
+        SaveObj.SaveData();
+        SaveObj.SaveData();
+
+        Near(new Vector3(5, 0, 0), first.posicion);
+        Near(new Vector3(-2, 0, 0), second.posicion);
+        Assert.Equal(new[] { null, "b", "b", "d" }, f.Owner.datos.objetos.Select(r => r.objName));
+    }
+
+    [Fact]
+    public void UnmarkedAndInactiveObjectsKeepTheirOlderRecords()
+    {
+        using var f = new SnapshotFixture();
+        f.Scene("A", () =>
+        {
+            Marked("libre", new(1, 0, 0)).aGuardar = false;
+            Marked("b", new(2, 0, 0));
+            Marked("c", new(3, 0, 0));
+        });
+        f.Load("A");
+
+        SaveObj.SaveData();
+        Assert.Equal(new[] { "b", "c" }, f.Owner.datos.objetos.Select(r => r.objName));
+
+        var b = Live("b")[0];
+        b.GetComponent<Referencia>()!.aGuardar = false;
+        b.Transform.Position = new(20, 0, 0);
+        var c = Live("c")[0];
+        c.Transform.Position = new(30, 0, 0);
+        c.SetActive(false);
+        SaveObj.SaveData();
+
+        Near(new Vector3(2, 0, 0), f.Record("b").posicion);
+        Near(new Vector3(3, 0, 0), f.Record("c").posicion);
+        Assert.True(f.Record("c").activo);
+
+        Live("libre")[0].GetComponent<Referencia>()!.Guardar();
+        SaveObj.SaveData();
+        Assert.Equal(new[] { "b", "c", "libre" }, f.Owner.datos.objetos.Select(r => r.objName));
+    }
+
+    [Fact]
+    public void PickedUpInOneSceneAndDroppedInAnother()
+    {
+        using var f = new SnapshotFixture();
+        SaveObj.player = f.Player;
+        f.Template("llave");
+        f.Scene("A", () => Marked("llave", new(1, 0, 1)));
+        f.Scene("B", () => new SceneObject("suelo"));
+
+        f.Load("A");
+        SaveObj.LoadData();
+        var llave = Live("llave")[0];
+        llave.Transform.SetParent(f.Hands, keepWorldPose: true);
+        llave.GetComponent<Referencia>()!.emplazamiento = Emplazamiento.player;
+        SaveObj.SaveData();
+
+        // Carried into B and dropped on its floor.
+        f.Load("B");
+        Assert.True(llave.IsAlive);
+        llave.Transform.SetParent(Scenes.FindObject("suelo")!.Transform, keepWorldPose: true);
+        llave.Transform.Position = new(4, 0, -2);
+        llave.Transform.Rotation = MathUtil.Euler(0, 30, 0);
+        llave.GetComponent<Referencia>()!.emplazamiento = Emplazamiento.escena;
+        SaveObj.SaveData();
+        Assert.Equal("B", f.Record("llave").scene);
+
+        // Back in A: the copy authored there is gone at once.
+        f.Load("A");
+        var authored = Live("llave")[0];
+        var keptPose = authored.Transform.Position;
+        SaveObj.LoadData();
+        Assert.False(authored.IsAlive);
+        Assert.Empty(Live("llave"));
+        Near(new Vector3(1, 0, 1), keptPose);
+
+        // In B again: re-created from the template at the remembered pose.
+        f.Load("B");
+        Assert.Empty(Live("llave"));
+        SaveObj.LoadData();
+        var again = Assert.Single(Live("llave"));
+        Assert.Equal("B", again.Scene!.Name);
+        Near(new Vector3(4, 0, -2), again.Transform.Position);
+        Near(MathUtil.Euler(0, 30, 0), again.Transform.Rotation);
+        var r = again.GetComponent<Referencia>()!;
+        Assert.True(r.aGuardar);
+        Assert.Same(r, f.Record("llave").referencia);
+        Assert.Single(f.Owner.datos.objetos);
+    }
+
+    [Fact]
+    public void ContainerGetsItsActiveFlagBackButKeepsItsScenePose()
+    {
+        using var f = new SnapshotFixture();
+        SaveObj.player = f.Player;
+        f.Scene("A", () =>
+        {
+            Marked("cofre", new(1, 0, 0), tipo: Referencia.Tipo.contenedor);
+            Marked("vela", new(2, 0, 0));
+        });
+        f.Load("A");
+        foreach (var name in new[] { "cofre", "vela" })
+        {
+            var o = Live(name)[0];
+            o.Transform.Position += new Vector3(0, 5, 0);
+            o.Transform.Rotation = MathUtil.Euler(0, 45, 0);
+        }
+        SaveObj.SaveData();
+        // The save only finds active objects, so an inactive record comes from editor data.
+        foreach (var r in f.Owner.datos.objetos) r.activo = false;
+
+        f.Load("A");
+        SaveObj.LoadData();
+
+        var cofre = Live("cofre")[0];
+        Assert.False(cofre.ActiveSelf);
+        Near(new Vector3(1, 0, 0), cofre.Transform.Position);
+        Near(Quaternion.Identity, cofre.Transform.Rotation);
+        var vela = Live("vela")[0];
+        Assert.False(vela.ActiveSelf);
+        Near(new Vector3(2, 5, 0), vela.Transform.Position);
+        Near(MathUtil.Euler(0, 45, 0), vela.Transform.Rotation);
+    }
+
+    [Fact]
+    public void RestoredIntoTheCartAtTheRememberedLocalPose()
+    {
+        using var f = new SnapshotFixture();
+        SaveObj.player = f.Player;
+        f.Scene("A", () =>
+        {
+            new SceneObject("Carro").Transform.Position = new(5, 0, 0);
+            Marked("caja", new(0, 0, 0));
+        });
+        f.Load("A");
+        var cart = Scenes.FindObject("Carro")!.Transform;
+        SaveObj.carro = cart;
+        var caja = Live("caja")[0];
+        caja.Transform.SetParent(cart, keepWorldPose: false);
+        caja.Transform.LocalPosition = new(0.2f, 0.5f, -0.1f);
+        caja.Transform.LocalRotation = MathUtil.Euler(0, 20, 0);
+        caja.GetComponent<Referencia>()!.emplazamiento = Emplazamiento.carro;
+        SaveObj.SaveData();
+
+        // The cart has been pushed elsewhere by the time the scene is entered again.
+        f.Load("A");
+        cart = Scenes.FindObject("Carro")!.Transform;
+        cart.Position = new(-3, 0, 8);
+        cart.Rotation = MathUtil.Euler(0, 90, 0);
+        SaveObj.carro = cart;
+        SaveObj.LoadData();
+
+        caja = Live("caja")[0];
+        Assert.Same(cart, caja.Transform.Parent);
+        Near(new Vector3(0.2f, 0.5f, -0.1f), caja.Transform.LocalPosition);
+        Near(MathUtil.Euler(0, 20, 0), caja.Transform.LocalRotation);
+        Near(cart.TransformPoint(new(0.2f, 0.5f, -0.1f)), caja.Transform.Position);
+        Assert.Equal(Emplazamiento.carro, caja.GetComponent<Referencia>()!.emplazamiento);
+
+        // No cart: the object is left at the top level with its local pose as its world pose.
+        SaveObj.carro = null;
+        SaveObj.LoadData();
+        Assert.Null(caja.Transform.Parent);
+        Near(new Vector3(0.2f, 0.5f, -0.1f), caja.Transform.Position);
+    }
+
+    [Fact]
+    public void RestoredIntoThePlayersHandsKinematicAtTheRememberedWorldPose()
+    {
+        using var f = new SnapshotFixture(withPlayer: false);
+        // Each scene has its own player, which the graphs register after the load.
+        f.Scene("A", () =>
+        {
+            BuildPlayer().Position = new(0, 0, -4);
+            Marked("linterna", new(2, 1, 3), body: true);
+        });
+        f.Load("A");
+        SaveObj.player = Scenes.FindObject("Player")!.Transform;
+        var hands = SaveObj.player.Find(Interactivo.TemporalPath)!;
+        var linterna = Live("linterna")[0];
+        linterna.Transform.SetParent(hands, keepWorldPose: false);
+        linterna.Transform.LocalPosition = new(0, 0, 0.2f);
+        linterna.GetComponent<Rigidbody>()!.IsKinematic = true;
+        linterna.GetComponent<Referencia>()!.emplazamiento = Emplazamiento.player;
+        var held = linterna.Transform.Position;
+        SaveObj.SaveData();
+
+        f.Load("A");
+        SaveObj.player = Scenes.FindObject("Player")!.Transform;
+        hands = SaveObj.player.Find(Interactivo.TemporalPath)!;
+        linterna = Assert.Single(Live("linterna"));
+        Assert.False(linterna.GetComponent<Rigidbody>()!.IsKinematic);
+        SaveObj.LoadData();
+
+        Assert.Same(hands, linterna.Transform.Parent);
+        Near(held, linterna.Transform.Position);
+        Assert.True(linterna.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(Emplazamiento.player, linterna.GetComponent<Referencia>()!.emplazamiento);
+
+        // Held, it does not drop out of the hands.
+        f.World.StepFor(0.5f);
+        Near(held, linterna.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutAPlayerLoadingOpensTheSavedSceneAndRestoresNothing(bool destroyedPlayer)
+    {
+        using var f = new SnapshotFixture(withPlayer: false);
+        f.Scene("Menu", () => new SceneObject("boton"));
+        f.Scene("A", () => Marked("vela", new(1, 0, 0)));
+        f.Load("A");
+        Live("vela")[0].Transform.Position = new(7, 0, 0);
+        SaveObj.SaveData();
+        f.Load("Menu");
+        if (destroyedPlayer)
+        {
+            var gone = new SceneObject("Player");
+            SaveObj.player = gone.Transform;
+            EngineObject.DestroyImmediate(gone);
+        }
+
+        Assert.False(SaveObj.LoadData());
+
+        Assert.Equal("A", Scenes.ActiveScene.Name);
+        Assert.Null(Scenes.FindObject("boton"));
+        Near(new Vector3(1, 0, 0), Live("vela")[0].Transform.Position);
+
+        // Once the scene's player is registered, the next call applies the snapshot.
+        SaveObj.player = new SceneObject("Player").Transform;
+        SaveObj.LoadData();
+        Near(new Vector3(7, 0, 0), Live("vela")[0].Transform.Position);
+    }
+
+    [Fact]
+    public void RestoreBindsToTheFirstLiveComponentOfTheName()
+    {
+        using var f = new SnapshotFixture();
+        SaveObj.player = f.Player;
+        var dead = Marked("vela", new(1, 0, 0));
+        var live = Marked("vela", new(2, 0, 0));
+        var datos = new DatosPartida { scene = "Untitled" };
+        datos.objetos.Add(new Interactivo { objName = "vela", scene = Scenes.ActiveScene.Name, activo = true, posicion = new(9, 0, 0), rotacion = Quaternion.Identity });
+        EngineObject.DestroyImmediate(dead.SceneObject);
+
+        datos.CargarEstado(new[] { dead, live });
+
+        Assert.Same(live, datos.objetos[0].referencia);
+        Near(new Vector3(9, 0, 0), live.Transform.Position);
+    }
+}
