@@ -35,6 +35,8 @@ public sealed partial class World : IDisposable
         current = this;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         Scenes = new SceneManager(this);
+        // Pointer routing is part of every frame (step 5), whether or not a scene has a canvas.
+        EventSystem.Of(this);
     }
 
     public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread");

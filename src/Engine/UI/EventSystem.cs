@@ -14,7 +14,11 @@ public sealed class EventSystem : IFrameSystem
     private PointerEventData? press;
     private SceneObject? selected;
 
-    private EventSystem(World world) => this.world = world;
+    private EventSystem(World world)
+    {
+        this.world = world;
+        WorldRaycaster = MainCameraRaycast;
+    }
 
     /// <summary>The world's event system, installed into the frame on first use.</summary>
     public static EventSystem Of(World world) => world.Feature(static w =>
@@ -39,9 +43,18 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>
     /// Finds what the pointer hits in the 3D scene at a screen point; none when nothing is hit.
-    /// The default casts the main camera's ray into the physics world.
+    /// The default casts the main camera's ray into the physics world (default layers, no length limit).
     /// </summary>
     public Func<Vector2, PointerHit?>? WorldRaycaster { get; set; }
+
+    /// <summary>The collider under the main camera's ray through a screen point.</summary>
+    public PointerHit? MainCameraRaycast(Vector2 screenPoint)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        if (!Physics.Raycast(cam.ScreenPointToRay(screenPoint), out var hit)) return null;
+        return new PointerHit(hit.Collider.SceneObject, null, hit.Point, hit.Distance);
+    }
 
     /// <summary>The selected widget (a focused input field), or none.</summary>
     public SceneObject? Selected

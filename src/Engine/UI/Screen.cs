@@ -24,13 +24,23 @@ public sealed class ScreenState
 
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
 
-    public static ScreenState Of(World world) => world.Feature(static _ => new ScreenState());
+    private readonly World world;
 
-    /// <summary>Host side. Sizes below one pixel are taken as one, so layout never divides by zero.</summary>
+    private ScreenState(World world) => this.world = world;
+
+    public static ScreenState Of(World world) => world.Feature(static w => new ScreenState(w));
+
+    /// <summary>
+    /// Host side. Sizes below one pixel are taken as one, so layout never divides by zero.
+    /// Cameras project onto the same size, so UI and camera rays agree on where the pointer is.
+    /// </summary>
     public void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
+        var render = RenderWorld.Of(world);
+        render.ScreenWidth = Width;
+        render.ScreenHeight = Height;
     }
 
     public Rect SafeArea

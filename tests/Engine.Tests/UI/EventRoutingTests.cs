@@ -146,4 +146,26 @@ public class EventRoutingTests
         Assert.False(EngineObject.Alive(button));
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void ByDefaultTheColliderUnderTheMainCameraRayGetsTheEvents()
+    {
+        using var ui = new UiWorld();
+        var journal = new List<string>();
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var crate = new SceneObject("crate");
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<PointerRecorder>().Journal = journal;
+        var canvas = Ui.CreateCanvas("hud").Transform;
+        Area(canvas, "hud", new Rect(0, 0, 100, 100), journal);
+
+        ui.Click(640, 360);     // straight down the camera's axis onto the crate
+        ui.Click(1200, 700);    // beside it
+        crate.Transform.Position = cam.ScreenToWorldPoint(new Vector3(50, 50, 10));
+        ui.Frame();
+        Assert.Equal(crate, ui.Events.MainCameraRaycast(new Vector2(50, 50))?.SceneObject);
+        ui.Click(50, 50);       // the HUD lies over the crate there
+        Assert.Equal(new[] { "crate:down", "crate:up", "crate:click", "hud:down", "hud:up", "hud:click" }, journal);
+    }
 }
