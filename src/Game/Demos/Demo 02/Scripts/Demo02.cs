@@ -177,7 +177,9 @@ public class Demo02 : Behaviour
         }
         else
         {
-            if (Book.CurrentRightPageNumber == Book.LastPageNumber) OpenBack();
+            // The last group, not the last page number: with an odd page count the right page of the last
+            // group lies past the end, and comparing numbers would leave the back cover out of reach.
+            if (Book.IsLastPageGroup) OpenBack();
             else Book.TurnForward(singlePageTurnTime, OnBookStateChanged, OnPageTurnStart, OnPageTurnEnd);
         }
     }
