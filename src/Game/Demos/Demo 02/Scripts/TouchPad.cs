@@ -71,12 +71,14 @@ public class TouchPad : Behaviour
             return;
         touchDown = true;
         dragging = false;
+        // Taken for the button too: the drag check that follows in this same frame would otherwise
+        // measure from the previous press and report a jump.
+        touchDownPosition = lastDragPosition = hitPosition;
         if (tableOfContents)
         {
             tableOfContentsDetected?.Invoke();
             return;
         }
-        touchDownPosition = lastDragPosition = hitPosition;
         touchDownDetected?.Invoke(page, hitPositionNormalized);
     }
 
