@@ -13,6 +13,7 @@ public static class GameContent
         var scenes = world.Scenes;
         scenes.Register(Startup, StartupScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
+        scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>

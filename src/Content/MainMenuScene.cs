@@ -10,7 +10,7 @@ public static class MainMenuScene
         var canvas = MenuStyle.Screen(CanvasName);
         MenuStyle.Heading(canvas.Transform, "Title", "HOLLOWMERE", 84, new Vector2(0.5f, 0.84f), Vector2.Zero);
         var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
-        rule.Layout.Place(new Vector2(0.5f, 0.84f), new Vector2(360, 3), new Vector2(0, -60));
+        rule.Layout.Place(new Vector2(0.5f, 0.84f), new Vector2(360, 3), new Vector2(0, -82));
 
         var play = MenuStyle.Button(canvas.Transform, "Play", "New game", new Vector2(0.5f, 0.56f), Vector2.Zero);
         play.Interactable = false; // the first chapter is not in this build yet

@@ -8,10 +8,10 @@ public static class SplashScreen
         var canvas = MenuStyle.Screen("Splash", sortOrder: 10);
         var title = MenuStyle.Heading(canvas.Transform, "Title", "HOLLOWMERE", 96, new Vector2(0.5f, 0.55f), Vector2.Zero);
         var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
-        rule.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(0, 3), new Vector2(0, -70));
+        rule.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(0, 3), new Vector2(0, -88));
         var caption = Ui.CreateLabel(canvas.Transform, "Caption", "the water remembers", 26);
         caption.Color = MenuStyle.Muted;
-        caption.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(800, 40), new Vector2(0, -110));
+        caption.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(800, 40), new Vector2(0, -126));
 
         var breath = canvas.SceneObject.AddComponent<SplashBreath>();
         breath.title = title;

@@ -165,6 +165,7 @@ public sealed class Animator : Behaviour
 
         var state = l.State;
         var speed = EffectiveSpeed(state);
+        var before = l.NormalizedTime;
         if (!entered)
         {
             var length = state.Clip?.Length ?? 1f;
@@ -178,7 +179,11 @@ public sealed class Animator : Behaviour
         {
             var t = state.Transitions[i];
             if (t.ExitTime is not { } exit || speed == 0) continue;
-            var reached = speed > 0 ? l.NormalizedTime >= exit : l.NormalizedTime <= exit;
+            // Reached by playing toward it, or held against the clip's end that it marks.
+            var now = l.NormalizedTime;
+            var reached = speed > 0
+                ? now >= exit && (before < exit || (now >= 1f && exit >= 1f))
+                : now <= exit && (before > exit || (now <= 0f && exit <= 0f));
             if (!reached || !TriggersSet(t)) continue;
             ConsumeTriggers(t);
             Enter(index, t.Destination, float.NegativeInfinity);

@@ -212,8 +212,12 @@ public sealed class AudioSource : Behaviour
     private void PruneOneShots()
     {
         if (oneShots.Count == 0) return;
+        // By hand rather than RemoveAll with a lambda: this runs every frame and must not allocate.
         var now = World.Time.RealNow;
-        oneShots.RemoveAll(o => now >= o.EndsAt);
+        var kept = 0;
+        for (var i = 0; i < oneShots.Count; i++)
+            if (now < oneShots[i].EndsAt) oneShots[kept++] = oneShots[i];
+        oneShots.RemoveRange(kept, oneShots.Count - kept);
     }
 
     private float MixVolume(float scale) => Math.Clamp(volume * scale, 0f, 1f);

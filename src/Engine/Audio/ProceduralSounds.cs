@@ -162,9 +162,14 @@ public static class ProceduralSounds
         for (var i = 0; i < n; i++)
         {
             var x = (float)i / n;
-            var sweep = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(x, skew)), 1.5f);
-            band.BandPass(1200f + (top - 1200f) * sweep, 0.9f, frequency);
-            var env = x < attack ? SynthKit.Smoothstep(x / attack) : MathF.Pow(1f - (x - attack) / (1f - attack), 2f);
+            // The sweep is slow, so the filter is retuned every few samples rather than every one.
+            if ((i & 7) == 0)
+            {
+                var sweep = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(x, skew)), 1.5f);
+                band.BandPass(1200f + (top - 1200f) * sweep, 0.9f, frequency);
+            }
+            var fall = 1f - (x - attack) / (1f - attack);
+            var env = x < attack ? SynthKit.Smoothstep(x / attack) : fall * fall;
             var w = noise.Next();
             if (rng.Value() < 0.002f) crackle = rng.Range(0.5f, 1f);
             crackle *= 0.85f;

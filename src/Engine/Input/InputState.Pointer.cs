@@ -33,8 +33,19 @@ public sealed partial class InputState
     /// <summary>Pointer id of events raised by the primary pointer (the mouse), as opposed to a finger id.</summary>
     public const int MousePointerId = -1;
 
+    private bool touchEmulation;
+
     /// <summary>When on, the primary pointer also drives touch 0, so touch-only code can be played with a mouse.</summary>
-    public bool TouchEmulation { get; set; }
+    public bool TouchEmulation
+    {
+        get => touchEmulation;
+        set
+        {
+            // Switching off while the button is held must not leave finger 0 on the screen for good.
+            if (touchEmulation && !value) ReleaseTouch(EmulatedFingerId);
+            touchEmulation = value;
+        }
+    }
 
     // ---- host side ------------------------------------------------------------------------------
 

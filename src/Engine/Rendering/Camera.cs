@@ -25,8 +25,8 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn, one bit per layer; all by default.</summary>
     public int CullingMask { get; set; } = -1;
 
-    public int PixelWidth => TargetTexture?.Width ?? RenderWorld.Current.ScreenWidth;
-    public int PixelHeight => TargetTexture?.Height ?? RenderWorld.Current.ScreenHeight;
+    public int PixelWidth => TargetTexture?.Width ?? ScreenState.Of(World.Current).Width;
+    public int PixelHeight => TargetTexture?.Height ?? ScreenState.Of(World.Current).Height;
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;

@@ -27,7 +27,38 @@ public sealed class Mesh
 
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
-    public int[] Triangles { get; set; } = Array.Empty<int>();
+    private int[][] subMeshes = { Array.Empty<int>() };
+
+    /// <summary>All triangles of every sub-mesh; setting it makes a single sub-mesh.</summary>
+    public int[] Triangles
+    {
+        get => subMeshes.Length == 1 ? subMeshes[0] : subMeshes.SelectMany(t => t).ToArray();
+        set { subMeshes = new[] { value ?? Array.Empty<int>() }; Version++; }
+    }
+
+    /// <summary>Sub-meshes are drawn with the renderer's material of the same index.</summary>
+    public int SubMeshCount
+    {
+        get => subMeshes.Length;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A mesh has at least one sub-mesh");
+            var old = subMeshes;
+            subMeshes = new int[value][];
+            for (var i = 0; i < value; i++) subMeshes[i] = i < old.Length ? old[i] : Array.Empty<int>();
+            Version++;
+        }
+    }
+
+    public int[] GetTriangles(int subMesh) => subMeshes[subMesh];
+
+    public void SetTriangles(int[] triangles, int subMesh)
+    {
+        if ((uint)subMesh >= (uint)subMeshes.Length)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{Name}' has {subMeshes.Length} sub-meshes");
+        subMeshes[subMesh] = triangles ?? Array.Empty<int>();
+        Version++;
+    }
     public Bounds Bounds { get; private set; }
 
     /// <summary>Per-vertex skinning weights; empty for rigid meshes.</summary>

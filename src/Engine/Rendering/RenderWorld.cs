@@ -2,7 +2,7 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// Everything a world has that can be drawn, kept as components enable and disable, so the host walks
-/// plain lists each frame instead of searching scenes. Also the screen size cameras project onto.
+/// plain lists each frame instead of searching scenes.
 /// </summary>
 public sealed class RenderWorld
 {
@@ -23,10 +23,6 @@ public sealed class RenderWorld
     public IReadOnlyList<LineRenderer> Lines => lines;
     public IReadOnlyList<TextMesh> Texts => texts;
     public IReadOnlyList<PostProcessVolume> Volumes => volumes;
-
-    /// <summary>Pixels of the window; the host sets it each frame. Headless worlds keep the design size.</summary>
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
 
     public Color AmbientLight { get; set; } = new(0.06f, 0.055f, 0.07f);
     public bool Fog { get; set; } = true;

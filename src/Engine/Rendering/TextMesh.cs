@@ -19,6 +19,8 @@ public sealed class TextMesh : Behaviour
     public float CharacterSize { get; set; } = 0.25f;
     /// <summary>Pixel size the host rasterises the glyphs at; larger is sharper.</summary>
     public int FontSize { get; set; } = 48;
+    /// <summary>Which point of the text sits at the object's position.</summary>
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Turned to face the camera instead of lying on the object's plane.</summary>
     public bool Billboard { get; set; }
 

@@ -121,6 +121,8 @@ public sealed class EventSystem : IFrameSystem
         var target = hit?.SceneObject;
         press = new PointerEventData
         {
+            // With touch emulation the pointer is finger 0, so touch code takes its phone path.
+            PointerId = world.Input.TouchEmulation ? InputState.EmulatedFingerId : InputState.MousePointerId,
             Position = pos,
             PressPosition = pos,
             PressHit = hit,

@@ -2,7 +2,7 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// A one-line text box. A click focuses it; while focused it takes the frame's typed text
-/// (<see cref="InputState.InputString"/>: '\b' deletes before the caret, '\n' ends editing), Ctrl+V pastes
+/// (<see cref="InputState.InputString"/>: '\b' deletes before the caret, '\n' or the Enter key ends editing), Ctrl+V pastes
 /// the clipboard, Left/Right/Home/End move the caret and Delete removes after it.
 /// Every edit that changes the text raises <see cref="onValueChanged"/> with the new text, one per typed
 /// character; a paste is one edit. The placeholder shows while the text is empty.
@@ -101,6 +101,11 @@ public class InputField : Selectable, IPointerClickHandler
         if (input.GetKeyDown(Key.End)) CaretPosition = text.Length;
         if (input.GetKeyDown(Key.Delete) && CaretPosition < text.Length)
             Edit(text.Remove(CaretPosition, 1), CaretPosition);
+        if (input.GetKeyDown(Key.Enter))
+        {
+            EventSystem.Of(World.Current).SetSelected(null);
+            return;
+        }
 
         foreach (var ch in input.InputString)
         {

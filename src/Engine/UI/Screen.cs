@@ -13,6 +13,7 @@ public sealed class ScreenState
     /// <summary>Height of a simulated notch at a 720-pixel-high screen; it scales with the height.</summary>
     public const float NotchInset = 44f;
 
+    // The one record of the window size: UI layout and camera rays both read it, so they always agree.
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -24,23 +25,13 @@ public sealed class ScreenState
 
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
 
-    private readonly World world;
+    public static ScreenState Of(World world) => world.Feature(static _ => new ScreenState());
 
-    private ScreenState(World world) => this.world = world;
-
-    public static ScreenState Of(World world) => world.Feature(static w => new ScreenState(w));
-
-    /// <summary>
-    /// Host side. Sizes below one pixel are taken as one, so layout never divides by zero.
-    /// Cameras project onto the same size, so UI and camera rays agree on where the pointer is.
-    /// </summary>
+    /// <summary>Host side. Sizes below one pixel are taken as one, so layout never divides by zero.</summary>
     public void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        var render = RenderWorld.Of(world);
-        render.ScreenWidth = Width;
-        render.ScreenHeight = Height;
     }
 
     public Rect SafeArea

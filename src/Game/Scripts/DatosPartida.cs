@@ -16,7 +16,7 @@ public class DatosPartida
     public void GuardarEstado(Referencia[] referencias)
     {
         scene = Scenes.ActiveScene.Name;
-        IndexRecords();
+        IndexRecords(referencias.Length);
         foreach (var refer in referencias)
         {
             if (!refer.aGuardar) continue;
@@ -61,9 +61,10 @@ public class DatosPartida
         }
     }
 
-    private void IndexRecords()
+    private void IndexRecords(int incoming)
     {
         firstRecord.Clear();
+        firstRecord.EnsureCapacity(objetos.Count + incoming);
         for (var i = 0; i < objetos.Count; i++)
             if (objetos[i].objName is { } name) firstRecord.TryAdd(name, i);
     }
@@ -71,6 +72,7 @@ public class DatosPartida
     private void IndexComponents(Referencia[] referencias)
     {
         firstComponent.Clear();
+        firstComponent.EnsureCapacity(referencias.Length);
         if (nextComponent.Length < referencias.Length) nextComponent = new int[referencias.Length];
         // Walk backwards so each name's chain runs in array order.
         for (var i = referencias.Length - 1; i >= 0; i--)

@@ -114,6 +114,36 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ExitAtTheEndFiresOnlyWhenPlayingTowardIt()
+    {
+        using var world = new World();
+        var c = new AnimatorController("c").AddFloat("Speed", 1f);
+        var layer = c.AddLayer();
+        var turn = layer.AddState("Turn", MoveX("m", 1f, 1f));
+        turn.SpeedParameter = "Speed";
+        var end = layer.AddState("End");
+        var hook = end.AddBehaviour<EnterHook>();
+        turn.AddTransition(end).AtExitTime(1f);
+        var (animator, _) = Spawn(c);
+
+        world.Step(Frame);
+        animator.Play("Turn", 0, 0.5f);
+        animator.SetFloat("Speed", -1f);
+        world.StepFrames(4, Frame);
+        Assert.Equal(0f, animator.GetCurrentStateInfo(0).NormalizedTime);
+        Assert.Empty(hook.Entered);
+
+        // Held at the end pose, then let go forward: the end is taken at once.
+        animator.Play("Turn", 0, 1f);
+        animator.SetFloat("Speed", 0f);
+        world.StepFrames(2, Frame);
+        Assert.Empty(hook.Entered);
+        animator.SetFloat("Speed", 1f);
+        world.Step(Frame);
+        Assert.Single(hook.Entered);
+    }
+
+    [Fact]
     public void TriggerTransitionsNeedEveryTriggerAndConsumeThem()
     {
         using var world = new World();

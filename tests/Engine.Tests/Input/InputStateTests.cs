@@ -117,6 +117,14 @@ public class InputStateTests
             phases.Add(input.TouchCount == 0 ? "none" : $"{input.GetTouch(0).FingerId}:{input.GetTouch(0).Phase}");
         }
         Assert.Equal(new[] { "none", "0:Began", "0:Moved", "0:Stationary", "0:Ended", "none" }, phases);
+
+        input.SetPointer(Vector2.Zero, true);
+        world.Step(0.016f);
+        input.TouchEmulation = false;      // while held
+        world.Step(0.016f);
+        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+        world.Step(0.016f);
+        Assert.Equal(0, input.TouchCount);
     }
 
     [Fact]

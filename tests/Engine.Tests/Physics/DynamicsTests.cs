@@ -133,4 +133,47 @@ public class DynamicsTests
         Assert.InRange(rb.Transform.Position.X, 4.99f, 5.01f);
         Assert.InRange(rb.Transform.Position.Y, 2.8f, 3f);
     }
+
+    [Fact]
+    public void SimulationShapesSitWhereTheCollidersAre()
+    {
+        using var world = new World();
+        // A static box, turned and stretched.
+        var wall = new SceneObject("wall").AddComponent<BoxCollider>();
+        wall.Size = new(2, 1, 0.5f);
+        wall.Center = new(0.5f, 0, 0);
+        wall.Transform.Position = new(3, 1, -2);
+        wall.Transform.Rotation = MathUtil.Euler(10, 35, 0);
+        wall.Transform.LocalScale = new(1, 3, 2);
+        // A compound body: a collider on a turned, scaled child of the body's object.
+        var cart = new SceneObject("cart");
+        cart.Transform.Position = new(-4, 2, 1);
+        cart.Transform.Rotation = MathUtil.Euler(0, 0, 25);
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        var side = new SceneObject("side", cart.Transform);
+        side.Transform.LocalPosition = new(1, 0.5f, 0);
+        side.Transform.LocalRotation = MathUtil.Euler(30, 60, 0);
+        side.Transform.LocalScale = new(2, 1, 0.5f);
+        var sideBox = side.AddComponent<BoxCollider>();
+        sideBox.Size = new(1, 2, 3);
+
+        world.Step(Frame);
+
+        foreach (var c in new[] { wall, sideBox })
+        {
+            var box = c.Shape!.WorldBoundingBox;
+            var expected = c.Bounds;
+            Assert.True(Vector3.Distance(expected.Min, box.Min) < 1e-3f && Vector3.Distance(expected.Max, box.Max) < 1e-3f,
+                $"{c.SceneObject.Name}: simulation box {box.Min}..{box.Max}, collider bounds {expected.Min}..{expected.Max}");
+        }
+        Assert.Same(cart.GetComponent<Rigidbody>()!.Body, sideBox.Shape!.RigidBody);
+
+        // Without its body the collider stands on its own again.
+        EngineObject.DestroyImmediate(cart.GetComponent<Rigidbody>());
+        world.Step(Frame);
+        Assert.NotNull(sideBox.StaticBody);
+        Assert.Same(sideBox.StaticBody, sideBox.Shape!.RigidBody);
+        var moved = sideBox.Shape.WorldBoundingBox;
+        Assert.True(Vector3.Distance(sideBox.Bounds.Min, moved.Min) < 1e-3f, $"{moved.Min} vs {sideBox.Bounds.Min}");
+    }
 }

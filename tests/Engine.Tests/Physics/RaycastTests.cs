@@ -181,3 +181,40 @@ public class RaycastTests
         Assert.Equal(-1, LayerMask.NameToLayer("Props"));
     }
 }
+
+public class CameraRaycasterTests
+{
+    [Fact]
+    public void PointerFindsTheColliderUnderItThroughTheMainCamera()
+    {
+        using var world = new World();
+        Assert.Null(CameraRaycaster.MainCamera(new(640, 360)));
+
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var left = new SceneObject("left").AddComponent<BoxCollider>();
+        left.Transform.Position = new(-3, 0, 10);
+        var hidden = new SceneObject("hidden").AddComponent<BoxCollider>();
+        hidden.Transform.Position = new(3, 0, 10);
+        hidden.SceneObject.Layer = 8;
+        cam.CullingMask = ~(1 << 8);
+
+        var onLeft = CameraRaycaster.MainCamera(Screen(cam, left));
+        Assert.Equal("left", onLeft?.SceneObject.Name);
+        Assert.True(MathF.Abs(onLeft!.Value.WorldPosition.Z - 9.5f) < 1e-3f, $"{onLeft.Value.WorldPosition}");
+
+        // Layers the camera does not draw are not under the pointer.
+        var onRight = Screen(cam, hidden);
+        Assert.Null(CameraRaycaster.MainCamera(onRight));
+        cam.CullingMask = -1;
+        Assert.Equal("hidden", CameraRaycaster.MainCamera(onRight)?.SceneObject.Name);
+
+        cam.FarClipPlane = 5f;
+        Assert.Null(CameraRaycaster.MainCamera(onRight));
+    }
+
+    private static Vector2 Screen(Camera cam, Collider c)
+    {
+        var p = cam.WorldToScreenPoint(c.Bounds.Center);
+        return new(p.X, p.Y);
+    }
+}

@@ -92,6 +92,23 @@ public class EventRoutingTests
         Assert.Equal(new[] { "pad:down", "pad:drag10,5", "pad:drag190,0", "pad:up" }, journal);
     }
 
+    [Theory]
+    [InlineData(false, InputState.MousePointerId)]
+    [InlineData(true, InputState.EmulatedFingerId)]
+    public void PressesFromThePointerCarryItsIdAndPositions(bool emulation, int id)
+    {
+        using var ui = new UiWorld();
+        ui.World.Input.TouchEmulation = emulation;
+        var pad = Area(Ui.CreateCanvas("c").Transform, "pad", new Rect(0, 0, 100, 100), new List<string>());
+        ui.Hover(5, 5);
+        ui.Down(20, 30);
+        var e = pad.LastDown!;
+        Assert.Equal(id, e.PointerId);
+        Assert.Equal(new Vector2(20, 30), e.PressPosition);
+        Assert.Equal(pad.SceneObject, e.PointerPress);
+        Assert.True(e.PressHit!.Value.IsUI);
+    }
+
     [Fact]
     public void EventsBubbleToTheNearestParentWithAHandler()
     {
@@ -150,7 +167,8 @@ public class EventRoutingTests
     [Fact]
     public void ByDefaultTheColliderUnderTheMainCameraRayGetsTheEvents()
     {
-        using var ui = new UiWorld();
+        // A window other than the design size: camera rays and UI layout must agree on it.
+        using var ui = new UiWorld(1920, 1080);
         var journal = new List<string>();
         var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
@@ -160,8 +178,8 @@ public class EventRoutingTests
         var canvas = Ui.CreateCanvas("hud").Transform;
         Area(canvas, "hud", new Rect(0, 0, 100, 100), journal);
 
-        ui.Click(640, 360);     // straight down the camera's axis onto the crate
-        ui.Click(1200, 700);    // beside it
+        ui.Click(960, 540);     // straight down the camera's axis onto the crate
+        ui.Click(1800, 1000);   // beside it
         crate.Transform.Position = cam.ScreenToWorldPoint(new Vector3(50, 50, 10));
         ui.Frame();
         Assert.Equal(crate, ui.Events.MainCameraRaycast(new Vector2(50, 50))?.SceneObject);

@@ -35,8 +35,13 @@ internal sealed class UiWorld : IDisposable
 internal sealed class PointerRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler
 {
     public List<string> Journal = new();
+    public PointerEventData? LastDown;
 
-    public void OnPointerDown(PointerEventData e) => Journal.Add($"{SceneObject.Name}:down");
+    public void OnPointerDown(PointerEventData e)
+    {
+        LastDown = e;
+        Journal.Add($"{SceneObject.Name}:down");
+    }
     public void OnPointerUp(PointerEventData e) => Journal.Add($"{SceneObject.Name}:up");
     public void OnPointerClick(PointerEventData e) => Journal.Add($"{SceneObject.Name}:click");
     public void OnDrag(PointerEventData e) => Journal.Add($"{SceneObject.Name}:drag{e.Delta.X},{e.Delta.Y}");

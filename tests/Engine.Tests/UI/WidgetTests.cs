@@ -244,8 +244,12 @@ public class InputFieldTests
         ui.Click(640, 360);
         ui.Type("e\nlost");
         Assert.False(field.IsFocused);
+        ui.Click(640, 360);
+        ui.World.Input.SetKey(Key.Enter, true);
+        ui.Frame();
+        Assert.False(field.IsFocused);
         Assert.Equal("Anne", field.Text);
-        Assert.Equal(new[] { "Ann", "Anne" }, ended);
+        Assert.Equal(new[] { "Ann", "Anne", "Anne" }, ended);
     }
 
     [Fact]

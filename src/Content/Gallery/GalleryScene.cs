@@ -1,0 +1,218 @@
+namespace Hollowmere.Content;
+
+/// <summary>
+/// A room that shows every kind of thing the renderer draws: lit textured meshes, a monitor showing a second
+/// camera's view, a line, 3D text, a post-processing volume and the interface widgets.
+/// </summary>
+public static class GalleryScene
+{
+    public const string Name = "Gallery";
+    /// <summary>The layer of the little stage only the monitor's camera sees.</summary>
+    public const int StageLayer = 8;
+    public const string MonitorName = "Monitor";
+    /// <summary>What the monitor camera clears to: a strong teal nothing else in the room has.</summary>
+    public static readonly Color StageBackground = new(0f, 0.62f, 0.66f);
+    public static readonly Color StageBoxColor = new(0.95f, 0.1f, 0.75f);
+
+    public static void Build(Scene scene)
+    {
+        var res = World.Current.Resources;
+        ProceduralTextures.Register(res);
+        var wood = res.Load<Texture2D>(ProceduralTextures.Wood);
+        var stone = res.Load<Texture2D>(ProceduralTextures.Stone);
+        var paper = res.Load<Texture2D>(ProceduralTextures.Paper);
+
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.CullingMask = ~(1 << StageLayer);
+        camera.ClearColor = new Color(0.015f, 0.015f, 0.025f);
+        cam.Transform.Position = new Vector3(0f, 2.4f, -7.5f);
+        cam.Transform.LookAt(new Vector3(0f, 1.3f, 1f));
+
+        // The room: cobbled floor, wooden back wall.
+        var floorMat = new Material("Stone floor") { MainTexture = stone, MainTextureScale = new Vector2(4, 3) };
+        Solid("Floor", Mesh.Grid(16f, 12f, 16, 12), floorMat, new Vector3(0, 0, 1));
+        var wallMat = new Material("Wood wall") { MainTexture = wood, MainTextureScale = new Vector2(3, 2), Color = new Color(0.8f, 0.75f, 0.7f) };
+        Solid("Back wall", Mesh.Box(new Vector3(16f, 6f, 0.3f)), wallMat, new Vector3(0, 3f, 6.5f));
+
+        var crate = Solid("Crate", Mesh.Box(1.2f), new Material("Crate wood") { MainTexture = wood }, new Vector3(-3.2f, 0.6f, 0.5f));
+        crate.Transform.EulerAngles = new Vector3(0, 25, 0);
+        var small = Solid("Small crate", Mesh.Box(0.6f), new Material("Crate wood light") { MainTexture = wood, Color = new Color(1f, 0.9f, 0.8f) }, new Vector3(-3.0f, 1.5f, 0.4f));
+        small.Transform.EulerAngles = new Vector3(0, -10, 0);
+        Solid("Pillar", Mesh.Cylinder(0.45f, 3.6f, 32), new Material("Stone pillar") { MainTexture = stone, MainTextureScale = new Vector2(2, 2) }, new Vector3(3.4f, 1.8f, 1.5f));
+
+        var page = Solid("Page", Mesh.Quad(0.9f, 1.2f), new Material("Paper") { MainTexture = paper }, new Vector3(1.6f, 0.02f, -1.2f));
+        page.Transform.EulerAngles = new Vector3(90, -15, 0);
+
+        // The monitor: a second camera's view through a render target.
+        var target = new RenderTexture(320, 200, 16) { Name = "Stage view" };
+        var screenMat = new Material("Monitor screen") { MainTexture = target };
+        screenMat.SetFloat(Material.UnlitProperty, 1f);
+        var frame = Solid("Monitor frame", Mesh.Box(new Vector3(3.3f, 2.15f, 0.12f)), new Material("Monitor frame") { MainTexture = wood, Color = new Color(0.4f, 0.3f, 0.25f) }, new Vector3(0, 2.6f, 3.2f));
+        var monitor = Solid(MonitorName, Mesh.Quad(3f, 1.875f), screenMat, new Vector3(0, 0, -0.075f), frame.Transform);
+        _ = monitor;
+
+        BuildStage(target);
+
+        // Light: a cold moon through a window, two candles, a reading lamp on the page.
+        var moon = new SceneObject("Moonlight");
+        var moonLight = moon.AddComponent<Light>();
+        moonLight.Type = LightType.Directional;
+        moonLight.Color = new Color(0.55f, 0.65f, 1f);
+        moonLight.Intensity = 0.22f;
+        moon.Transform.EulerAngles = new Vector3(40, 30, 0);
+        Candle("Candle left", new Vector3(-2f, 1.4f, -0.6f));
+        Candle("Candle right", new Vector3(2.3f, 1.1f, 0.2f));
+        Candle("Candle on the ledge", new Vector3(-4.6f, 1.7f, 5.6f));
+        Solid("Ledge", Mesh.Box(new Vector3(1.6f, 0.12f, 0.6f)), new Material("Ledge stone") { MainTexture = stone }, new Vector3(-4.6f, 1.46f, 6.05f));
+        var lamp = new SceneObject("Reading lamp");
+        var spot = lamp.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.92f, 0.75f);
+        spot.Intensity = 1.1f;
+        spot.Range = 7f;
+        spot.SpotAngle = 40f;
+        lamp.Transform.Position = new Vector3(1.6f, 3.5f, -1.4f);
+        lamp.Transform.LookAt(new Vector3(1.6f, 0f, -1.2f));
+
+        // A glowing trail across the floor, like a hint line.
+        var trail = new SceneObject("Trail").AddComponent<LineRenderer>();
+        trail.Width = 0.06f;
+        trail.StartColor = new Color(1f, 0.55f, 0.1f);
+        trail.EndColor = new Color(1f, 0.15f, 0.05f);
+        var points = new[] { new Vector3(-1.5f, 0.1f, -3f), new Vector3(-0.6f, 0.1f, -1.8f), new Vector3(0.4f, 0.1f, -2.2f), new Vector3(1f, 0.1f, -0.6f), new Vector3(0.2f, 0.1f, 0.8f) };
+        trail.PositionCount = points.Length;
+        trail.SetPositions(points);
+
+        // Words in the room.
+        var title = new SceneObject("Title").AddComponent<TextMesh>();
+        title.Text = "Hollowmere";
+        title.CharacterSize = 0.55f;
+        title.Color = new Color(0.95f, 0.85f, 0.6f);
+        title.Transform.Position = new Vector3(0, 4.3f, 3.1f);
+        var tag = new SceneObject("Crate label").AddComponent<TextMesh>();
+        tag.Text = "Fragile";
+        tag.CharacterSize = 0.22f;
+        tag.Billboard = true;
+        tag.Color = new Color(1f, 1f, 1f, 0.8f);
+        tag.Anchor = TextAnchor.LowerCenter;
+        tag.Transform.Position = new Vector3(-3.1f, 1.95f, 0.3f);
+
+        var volume = new SceneObject("Post").AddComponent<PostProcessVolume>();
+        volume.SharedProfile = Profile();
+
+        BuildInterface(title);
+    }
+
+    private static void BuildStage(RenderTexture target)
+    {
+        var stage = new SceneObject("Stage") { Layer = StageLayer };
+        stage.Transform.Position = new Vector3(0, -40f, 0);
+        var camObj = new SceneObject("Stage camera", stage.Transform) { Layer = StageLayer };
+        var cam = camObj.AddComponent<Camera>();
+        cam.TargetTexture = target;
+        cam.Depth = -1;
+        cam.CullingMask = 1 << StageLayer;
+        cam.ClearColor = StageBackground;
+        cam.FieldOfView = 40f;
+        camObj.Transform.LocalPosition = new Vector3(0, 0.6f, -4f);
+        camObj.Transform.LookAt(stage.Transform.Position);
+
+        var boxMat = new Material("Stage box") { Color = StageBoxColor };
+        var box = new SceneObject("Stage box", stage.Transform) { Layer = StageLayer };
+        box.AddComponent<MeshRenderer>().Mesh = Mesh.Box(1.3f);
+        box.GetComponent<MeshRenderer>()!.SharedMaterial = boxMat;
+        box.AddComponent<Spin>().DegreesPerSecond = new Vector3(15, 50, 0);
+
+        var light = new SceneObject("Stage light", stage.Transform) { Layer = StageLayer }.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Intensity = 3f;
+        light.Range = 12f;
+        light.Transform.LocalPosition = new Vector3(-1.5f, 2f, -3f);
+    }
+
+    private static void BuildInterface(TextMesh title)
+    {
+        var canvas = Ui.CreateCanvas("Interface");
+        var heading = Ui.CreateLabel(canvas.Transform, "Heading", "Gallery", 34, TextAnchor.UpperLeft);
+        heading.Bold = true;
+        heading.Color = new Color(0.95f, 0.9f, 0.8f);
+        heading.Layout.Place(new Vector2(0, 1), new Vector2(500, 50), new Vector2(24, -18));
+
+        var panel = Ui.CreatePanel(canvas.Transform, "Controls", new Color(0.05f, 0.05f, 0.07f, 0.8f));
+        panel.Layout.Place(new Vector2(0, 0), new Vector2(380, 250), new Vector2(20, 20));
+
+        var rung = Ui.CreateLabel(panel.Transform, "Rung", "The bell is silent", 20, TextAnchor.MiddleLeft);
+        rung.Color = new Color(0.85f, 0.85f, 0.85f);
+        rung.Layout.Place(new Vector2(0, 1), new Vector2(340, 30), new Vector2(20, -16));
+        var button = Ui.CreateButton(panel.Transform, "Bell", "Ring the bell", 22);
+        button.Layout().Place(new Vector2(0, 1), new Vector2(200, 48), new Vector2(20, -52));
+        var count = 0;
+        button.onClick.AddListener(() => rung.Text = $"The bell rang {++count} time{(count == 1 ? "" : "s")}");
+
+        var candleLabel = Ui.CreateLabel(panel.Transform, "Candles", "Candle light", 20, TextAnchor.MiddleLeft);
+        candleLabel.Color = new Color(0.85f, 0.85f, 0.85f);
+        candleLabel.Layout.Place(new Vector2(0, 1), new Vector2(340, 30), new Vector2(20, -112));
+        var slider = Ui.CreateSlider(panel.Transform, "Candle slider", 0f, 3f);
+        slider.Layout().Place(new Vector2(0, 1), new Vector2(340, 26), new Vector2(20, -146));
+        slider.SetValueWithoutNotify(1.4f);
+        slider.onValueChanged.AddListener(v =>
+        {
+            foreach (var f in Scenes.FindObjectsOfType<Flicker>()) f.BaseIntensity = v;
+        });
+
+        var field = Ui.CreateInputField(panel.Transform, "Words", "Write on the wall...", 20);
+        field.Layout().Place(new Vector2(0, 1), new Vector2(340, 44), new Vector2(20, -190));
+        field.onValueChanged.AddListener(t => title.Text = t.Length == 0 ? "Hollowmere" : t);
+    }
+
+    private static LayoutRect Layout(this Selectable s) => s.SceneObject.GetComponent<LayoutRect>()!;
+
+    private static PostProcessProfile Profile()
+    {
+        var p = new PostProcessProfile { Name = "Gallery look" };
+        var vignette = p.Add<Vignette>();
+        vignette.OverrideAll();
+        vignette.Intensity.Value = 0.45f;
+        vignette.Smoothness.Value = 0.45f;
+        var color = p.Add<ColorAdjustments>();
+        color.PostExposure.Override(0.35f);
+        color.Saturation.Override(-12f);
+        color.Contrast.Override(8f);
+        var bloom = p.Add<Bloom>();
+        bloom.Intensity.Override(0.8f);
+        bloom.Threshold.Override(0.75f);
+        p.Add<FilmGrain>().Intensity.Override(0.12f);
+        return p;
+    }
+
+    private static SceneObject Solid(string name, Mesh mesh, Material material, Vector3 position, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        obj.Transform.LocalPosition = position;
+        return obj;
+    }
+
+    private static void Candle(string name, Vector3 position)
+    {
+        var obj = Solid(name, Mesh.Cylinder(0.07f, 0.35f, 12), new Material("Wax") { Color = new Color(0.95f, 0.9f, 0.78f) }, position);
+        var flame = new SceneObject("Flame", obj.Transform);
+        flame.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var glow = new Material("Flame") { Color = new Color(1f, 0.75f, 0.3f) };
+        glow.SetFloat(Material.UnlitProperty, 1f);
+        glow.SetColor(Material.EmissionProperty, new Color(0.6f, 0.3f, 0.05f));
+        var fr = flame.AddComponent<MeshRenderer>();
+        fr.Mesh = Mesh.Box(new Vector3(0.05f, 0.12f, 0.05f));
+        fr.SharedMaterial = glow;
+        var light = flame.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.62f, 0.28f);
+        light.Range = 6.5f;
+        light.Intensity = 1.4f;
+        flame.AddComponent<Flicker>();
+    }
+}

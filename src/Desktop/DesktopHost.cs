@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Color = Hollowmere.Engine.Color;
+using Material = Hollowmere.Engine.Material;
+using Mesh = Hollowmere.Engine.Mesh;
+using Ray = Hollowmere.Engine.Ray;
+using Texture2D = Hollowmere.Engine.Texture2D;
+using Transform = Hollowmere.Engine.Transform;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// The window: samples the mouse and keyboard into the world's input, steps the world once per displayed
+/// frame with the real frame time, and draws it in the world's render phase.
+/// </summary>
+internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    private const float MaxFrameTime = 0.1f;
+
+    private static readonly (KeyboardKey raylib, Key key)[] KeyMap = BuildKeyMap();
+
+    private readonly World world;
+    private readonly HostOptions options;
+    private readonly Fonts fonts;
+    private readonly GpuResources gpu;
+    private readonly SceneDrawer scene;
+    private readonly UiDrawer ui;
+    private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
+    private readonly char[] typed = new char[16];
+    private bool showFps;
+    private bool quit;
+    private int frame;
+    private long drawBytes;
+    private string? screenshotError;
+
+    public DesktopHost(World world, HostOptions options)
+    {
+        this.world = world;
+        this.options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Hollowmere");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
+        Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
+        fonts = new Fonts();
+        gpu = new GpuResources();
+        scene = new SceneDrawer(gpu, fonts);
+        ui = new UiDrawer(gpu, fonts);
+        world.SetFeature<TextMetrics>(new FontMetrics(fonts));
+        world.Input.TouchEmulation = options.Touch;
+        world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();
+        world.AddSystem(FramePhase.Render, this);
+    }
+
+    /// <summary>Runs until the window closes, Esc, or the frame count of the options; returns the exit code.</summary>
+    public int Run()
+    {
+        var limit = options.BenchFrames ?? options.Frames;
+        var clock = Stopwatch.StartNew();
+        var frameBytesStart = GC.GetAllocatedBytesForCurrentThread();
+        while (!quit && !Raylib.WindowShouldClose())
+        {
+            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            SampleInput();
+            ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Step(dt);
+            frame++;
+            if (limit is { } n && frame >= n) break;
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        if (options.BenchFrames is { } frames)
+        {
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)frame;
+            Console.WriteLine($"bench: {frame} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {frame / seconds:F1} frames per second; " +
+                              $"draw loop allocated {drawBytes / (double)frame:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame");
+            _ = frames;
+        }
+        if (screenshotError is not null)
+        {
+            Console.Error.WriteLine(screenshotError);
+            return 1;
+        }
+        return 0;
+    }
+
+    private void SampleInput()
+    {
+        var input = world.Input;
+        var h = Raylib.GetScreenHeight();
+        var m = Raylib.GetMousePosition();
+        input.SetPointer(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (var i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
+        var n = 0;
+        for (var c = Raylib.GetCharPressed(); c != 0 && n < typed.Length - 1; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000) typed[n++] = (char)c;
+        }
+        if (n > 0) input.TypeText(new string(typed, 0, n));
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) quit = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The render phase of the frame: the 3D view with its post pass, the UI, the overlay.</summary>
+    public void Run(World w)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            scene.Draw(w, width, height);
+            ui.Draw(w, height);
+            if (showFps) DrawFps();
+            if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    private void DrawFps()
+    {
+        var fps = Raylib.GetFPS();
+        // Written by hand into a fixed buffer: the overlay must not allocate a string per frame.
+        var p = 0;
+        foreach (var ch in "FPS ") fpsText[p++] = (sbyte)ch;
+        var digits = fps <= 0 ? 1 : (int)MathF.Floor(MathF.Log10(fps)) + 1;
+        for (var d = digits - 1; d >= 0; d--) { fpsText[p + d] = (sbyte)('0' + fps % 10); fps /= 10; }
+        p += digits;
+        fpsText[p] = 0;
+        Raylib.DrawRectangle(8, 8, 120, 34, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(fonts.Sans, fpsText, new Vector2(16, 12), 26, Fonts.Spacing, new Raylib_cs.Color(120, 255, 140, 255));
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        // Flush the batched 2D drawing so the picture has everything the window will show.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full)) screenshotError = $"Could not write the screenshot '{file}'";
+            else Log.Info($"Screenshot saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            screenshotError = $"Could not write the screenshot '{file}': {e.Message}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange(new (KeyboardKey, Key)[]
+        {
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Escape, Key.Back), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Left, Key.Left),
+            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp),
+            (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        });
+        return map.ToArray();
+    }
+
+    public void Dispose()
+    {
+        world.RemoveSystem(FramePhase.Render, this);
+        scene.Dispose();
+        gpu.Dispose();
+        fonts.Dispose();
+        System.Runtime.InteropServices.Marshal.FreeHGlobal((nint)fpsText);
+        Raylib.CloseWindow();
+    }
+}

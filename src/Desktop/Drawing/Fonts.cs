@@ -1,0 +1,112 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Color = Hollowmere.Engine.Color;
+using Material = Hollowmere.Engine.Material;
+using Mesh = Hollowmere.Engine.Mesh;
+using Ray = Hollowmere.Engine.Ray;
+using Texture2D = Hollowmere.Engine.Texture2D;
+using Transform = Hollowmere.Engine.Transform;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// The system's DejaVu faces (sans, bold sans, serif) with Latin-1 and the punctuation the game's texts use;
+/// Raylib's built-in font when they are missing. Also hands out cached UTF-8 copies of strings to draw.
+/// </summary>
+internal sealed unsafe class Fonts : IDisposable
+{
+    public const int BaseSize = 64;
+    public const float Spacing = 0f;
+
+    private readonly Dictionary<string, nint> utf8 = new(StringComparer.Ordinal);
+    private readonly List<Font> loaded = new();
+
+    public Fonts(string fontRoot = "/usr/share/fonts")
+    {
+        var codepoints = Codepoints();
+        Sans = Load(Find(fontRoot, "DejaVuSans.ttf"), codepoints);
+        Bold = Load(Find(fontRoot, "DejaVuSans-Bold.ttf"), codepoints, Sans);
+        Serif = Load(Find(fontRoot, "DejaVuSerif.ttf"), codepoints, Sans);
+    }
+
+    public Font Sans { get; }
+    public Font Bold { get; }
+    public Font Serif { get; }
+    public bool UsingSystemFont { get; private set; }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x00BF, 0x00A1 });
+        return list.Distinct().ToArray();
+    }
+
+    private static string? Find(string root, string file)
+    {
+        try
+        {
+            if (!Directory.Exists(root)) return null;
+            return Directory.EnumerateFiles(root, file, SearchOption.AllDirectories).FirstOrDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private Font Load(string? path, int[] codepoints, Font? fallback = null)
+    {
+        if (path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                loaded.Add(font);
+                UsingSystemFont = true;
+                return font;
+            }
+        }
+        if (fallback is { } f) return f;
+        Log.Info("DejaVu fonts not found; drawing text with the built-in font");
+        return Raylib.GetFontDefault();
+    }
+
+    /// <summary>A NUL-terminated UTF-8 copy of the string, kept while the string keeps being drawn.</summary>
+    public sbyte* Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var p)) return (sbyte*)p;
+        // Texts that change every frame (counters) would grow this without end.
+        if (utf8.Count > 4096) ClearUtf8();
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(text);
+        var mem = Marshal.AllocHGlobal(bytes + 1);
+        fixed (char* c = text) System.Text.Encoding.UTF8.GetBytes(c, text.Length, (byte*)mem, bytes);
+        ((byte*)mem)[bytes] = 0;
+        utf8[text] = mem;
+        return (sbyte*)mem;
+    }
+
+    private void ClearUtf8()
+    {
+        foreach (var p in utf8.Values) Marshal.FreeHGlobal(p);
+        utf8.Clear();
+    }
+
+    public void Dispose()
+    {
+        ClearUtf8();
+        foreach (var f in loaded) Raylib.UnloadFont(f);
+        loaded.Clear();
+    }
+}
+
+/// <summary>Text widths from the real font, so labels wrap where the window draws them.</summary>
+internal sealed unsafe class FontMetrics(Fonts fonts) : TextMetrics
+{
+    public override float MeasureWidth(string text, float fontSize, bool bold) =>
+        text.Length == 0 ? 0 : Raylib.MeasureTextEx(bold ? fonts.Bold : fonts.Sans, fonts.Utf8(text), fontSize, Fonts.Spacing).X;
+
+    public override float LineHeight(float fontSize) => fontSize * 1.2f;
+}

@@ -1,0 +1,257 @@
+using Raylib_cs;
+using Color = Hollowmere.Engine.Color;
+using Material = Hollowmere.Engine.Material;
+using Mesh = Hollowmere.Engine.Mesh;
+using Ray = Hollowmere.Engine.Ray;
+using Texture2D = Hollowmere.Engine.Texture2D;
+using Transform = Hollowmere.Engine.Transform;
+using RMaterial = Raylib_cs.Material;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// Draws a world's cameras: targets first (in depth order, so their images can show on materials), then the
+/// screen cameras into an off-screen image that the post-processing pass puts on the window.
+/// Walks the render lists with plain loops and cached GPU objects, so a frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private readonly GpuResources gpu;
+    private readonly TextTextures textTextures;
+    private readonly PostProcessPass post;
+    private readonly Shader lit;
+    private RMaterial material;
+    private readonly int locUv, locUnlit, locEmission, locAmbient, locViewPos, locFogColor, locFogDensity;
+    private readonly int locLightCount, locLightType, locLightPos, locLightDir, locLightColor, locLightRange, locLightCosOuter, locLightCosInner;
+    private readonly List<Camera> sortedCameras = new();
+    private readonly int[] lightType = new int[Shaders.MaxLights];
+    private readonly Vector3[] lightPos = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] lightDir = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] lightColor = new Vector3[Shaders.MaxLights];
+    private readonly float[] lightRange = new float[Shaders.MaxLights];
+    private readonly float[] lightCosOuter = new float[Shaders.MaxLights];
+    private readonly float[] lightCosInner = new float[Shaders.MaxLights];
+    private readonly Mesh textQuad = Mesh.Quad();
+    private RenderTexture2D sceneTarget;
+
+    public SceneDrawer(GpuResources gpu, Fonts fonts)
+    {
+        this.gpu = gpu;
+        textTextures = new TextTextures(fonts);
+        post = new PostProcessPass();
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        locUv = Loc("uvTransform");
+        locUnlit = Loc("unlit");
+        locEmission = Loc("emission");
+        locAmbient = Loc("ambient");
+        locViewPos = Loc("viewPos");
+        locFogColor = Loc("fogColor");
+        locFogDensity = Loc("fogDensity");
+        locLightCount = Loc("lightCount");
+        locLightType = Loc("lightType");
+        locLightPos = Loc("lightPos");
+        locLightDir = Loc("lightDir");
+        locLightColor = Loc("lightColor");
+        locLightRange = Loc("lightRange");
+        locLightCosOuter = Loc("lightCosOuter");
+        locLightCosInner = Loc("lightCosInner");
+    }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(lit, name);
+
+    /// <summary>True when some camera drew to the screen this frame.</summary>
+    public bool DrewScreen { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        var rw = RenderWorld.Of(world);
+        gpu.BeginFrame();
+        EnsureSceneTarget(width, height);
+        rw.CamerasByDepth(sortedCameras);
+
+        // Cameras with targets first, so their images are ready for the materials that show them.
+        for (var i = 0; i < sortedCameras.Count; i++)
+        {
+            var cam = sortedCameras[i];
+            if (cam.TargetTexture is not { } rt) continue;
+            var target = gpu.Target(rt);
+            Raylib.BeginTextureMode(target);
+            DrawCamera(rw, cam);
+            Raylib.EndTextureMode();
+            rt.DrawnOnGpu = true;
+        }
+
+        DrewScreen = false;
+        Raylib.BeginTextureMode(sceneTarget);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        for (var i = 0; i < sortedCameras.Count; i++)
+        {
+            var cam = sortedCameras[i];
+            if (cam.TargetTexture is not null) continue;
+            DrawCamera(rw, cam);
+            DrewScreen = true;
+        }
+        Raylib.EndTextureMode();
+
+        post.Draw(sceneTarget.Texture, rw, width, height, (float)world.Time.RealNow);
+        gpu.Sweep();
+    }
+
+    private void EnsureSceneTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    private void DrawCamera(RenderWorld rw, Camera cam)
+    {
+        if (cam.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(Axes.Color(cam.ClearColor));
+        Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
+        Raylib.BeginMode3D(Axes.Camera(cam));
+        SetFrameUniforms(rw, cam);
+
+        var renderers = rw.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!cam.DrawsLayer(r.SceneObject.Layer)) continue;
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    DrawMesh(gpu.Mesh(mesh, dynamic: false), r, Axes.Model(r.Transform.LocalToWorld));
+                    break;
+                case SkinnedMeshRenderer sr when sr.SharedMesh is { } mesh:
+                    var g = gpu.Mesh(mesh, dynamic: sr.Deforms);
+                    if (sr.Deforms) g.Skin(sr);
+                    DrawMesh(g, r, Axes.Model(r.Transform.LocalToWorld));
+                    break;
+            }
+        }
+
+        var lines = rw.Lines;
+        for (var i = 0; i < lines.Count; i++)
+            if (cam.DrawsLayer(lines[i].SceneObject.Layer)) DrawLine(lines[i]);
+
+        var texts = rw.Texts;
+        for (var i = 0; i < texts.Count; i++)
+            if (cam.DrawsLayer(texts[i].SceneObject.Layer)) DrawText(texts[i], cam);
+
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(RenderWorld rw, Camera cam)
+    {
+        var viewPos = Axes.Point(cam.Transform.Position);
+        Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        var ambient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
+        Raylib.SetShaderValue(lit, locAmbient, &ambient, ShaderUniformDataType.Vec3);
+        var fog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
+        Raylib.SetShaderValue(lit, locFogColor, &fog, ShaderUniformDataType.Vec3);
+        var density = rw.Fog ? rw.FogDensity : 0f;
+        Raylib.SetShaderValue(lit, locFogDensity, &density, ShaderUniformDataType.Float);
+
+        var n = 0;
+        var lights = rw.Lights;
+        // Directional lights first so a crowd of candles cannot push the moon out of the list.
+        for (var pass = 0; pass < 2; pass++)
+        for (var i = 0; i < lights.Count && n < Shaders.MaxLights; i++)
+        {
+            var l = lights[i];
+            if ((l.Type == LightType.Directional) != (pass == 0)) continue;
+            var t = l.Transform;
+            lightType[n] = (int)l.Type;
+            lightPos[n] = Axes.Point(t.Position);
+            lightDir[n] = Axes.Direction(t.Forward);
+            lightColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            lightRange[n] = MathF.Max(l.Range, 1e-3f);
+            var half = l.SpotAngle * 0.5f * MathUtil.Deg2Rad;
+            lightCosOuter[n] = MathF.Cos(half);
+            lightCosInner[n] = MathF.Cos(half * 0.8f);
+            n++;
+        }
+        Raylib.SetShaderValue(lit, locLightCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (int* p = lightType) Raylib.SetShaderValueV(lit, locLightType, p, ShaderUniformDataType.Int, n);
+        fixed (Vector3* p = lightPos) Raylib.SetShaderValueV(lit, locLightPos, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(lit, locLightDir, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(lit, locLightColor, p, ShaderUniformDataType.Vec3, n);
+        fixed (float* p = lightRange) Raylib.SetShaderValueV(lit, locLightRange, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(lit, locLightCosOuter, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(lit, locLightCosInner, p, ShaderUniformDataType.Float, n);
+    }
+
+    private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)
+    {
+        for (var s = 0; s < g.PartCount; s++)
+        {
+            if (r.GetSharedMaterialAt(s) is not { } m) continue;
+            Bind(m.MainTexture, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetFloat(Material.UnlitProperty), m.GetColor(Material.EmissionProperty));
+            Raylib.DrawMesh(g.Part(s), material, model);
+        }
+    }
+
+    private void Bind(Texture? texture, Color color, Vector2 uvScale, Vector2 uvOffset, float unlit, Color emission)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(color);
+        var uv = new Vector4(uvScale.X, uvScale.Y, uvOffset.X, uvOffset.Y);
+        Raylib.SetShaderValue(lit, locUv, &uv, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, locUnlit, &unlit, ShaderUniformDataType.Float);
+        var e = new Vector3(emission.R, emission.G, emission.B);
+        Raylib.SetShaderValue(lit, locEmission, &e, ShaderUniformDataType.Vec3);
+    }
+
+    private static void DrawLine(LineRenderer line)
+    {
+        var n = line.PositionCount;
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var f0 = (float)i / (n - 1);
+            var f1 = (float)(i + 1) / (n - 1);
+            var c = Axes.Color(Color.Lerp(line.StartColor, line.EndColor, (f0 + f1) * 0.5f));
+            var w0 = MathUtil.LerpUnclamped(line.StartWidth, line.EndWidth, f0) * 0.5f;
+            var w1 = MathUtil.LerpUnclamped(line.StartWidth, line.EndWidth, f1) * 0.5f;
+            Raylib.DrawCylinderEx(Axes.Point(line.GetWorldPosition(i)), Axes.Point(line.GetWorldPosition(i + 1)), w0, w1, 6, c);
+        }
+    }
+
+    private void DrawText(TextMesh text, Camera cam)
+    {
+        if (text.Text.Length == 0 || text.Color.A <= 0f) return;
+        var tex = textTextures.Get(text);
+        if (tex.Id == 0) return;
+        var t = text.Transform;
+        var h = text.CharacterSize * tex.Height / (float)text.FontSize;
+        var w = h * tex.Width / tex.Height;
+        var pivot = TextTextures.AnchorOffset(text.Anchor);
+        var rotation = text.Billboard ? cam.Transform.Rotation : t.Rotation;
+        var scale = t.LossyScale;
+        var engine = Matrix4x4.CreateTranslation(pivot.X, pivot.Y, 0)
+                     * Matrix4x4.CreateScale(w * scale.X, h * scale.Y, 1f)
+                     * Matrix4x4.CreateFromQuaternion(rotation)
+                     * Matrix4x4.CreateTranslation(t.Position);
+        var g = gpu.Mesh(textQuad, dynamic: false);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(text.Color);
+        var uv = new Vector4(1, 1, 0, 0);
+        Raylib.SetShaderValue(lit, locUv, &uv, ShaderUniformDataType.Vec4);
+        var unlit = 1f;
+        Raylib.SetShaderValue(lit, locUnlit, &unlit, ShaderUniformDataType.Float);
+        var e = Vector3.Zero;
+        Raylib.SetShaderValue(lit, locEmission, &e, ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(g.Part(0), material, Axes.Model(engine));
+    }
+
+    public void Dispose()
+    {
+        textTextures.Dispose();
+        post.Dispose();
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        Raylib.UnloadShader(lit);
+    }
+}

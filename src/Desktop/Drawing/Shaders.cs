@@ -1,0 +1,139 @@
+namespace Hollowmere.Desktop;
+
+/// <summary>GLSL 330 sources: the lit surface shader and the full-screen post-processing pass.</summary>
+internal static class Shaders
+{
+    public const int MaxLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lights: type 0 directional (dir = where it shines), 1 point, 2 spot. Quadratic falloff to zero at range,
+    // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform float unlit;
+        uniform vec3 emission;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int lightCount;
+        uniform int lightType[MAX_LIGHTS];
+        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        uniform float lightCosOuter[MAX_LIGHTS];
+        uniform float lightCosInner[MAX_LIGHTS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            vec3 col = tex.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 l;
+                    float att = 1.0;
+                    if (lightType[i] == 0) l = -lightDir[i];
+                    else
+                    {
+                        vec3 d = lightPos[i] - fragPosition;
+                        float dist = length(d);
+                        l = d / max(dist, 1e-4);
+                        float x = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                        att = x * x;
+                        if (lightType[i] == 2) att *= smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
+                    }
+                    float diff = max(dot(n, l), 0.0);
+                    float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.2 * step(0.0, diff);
+                    light += lightColor[i] * (diff + spec) * att;
+                }
+                col *= light;
+            }
+            col += emission;
+            float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
+            col = mix(fogColor, col, f);
+            finalColor = vec4(col, tex.a);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float exposure;
+        uniform float contrast;
+        uniform float saturation;
+        uniform vec3 colorFilter;
+        uniform float vignetteIntensity;
+        uniform float vignetteSmoothness;
+        uniform vec3 vignetteColor;
+        uniform float bloomIntensity;
+        uniform float bloomThreshold;
+        uniform float grain;
+        uniform float time;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            if (bloomIntensity > 0.0)
+            {
+                // Two rings of taps: a cheap glow around bright pixels.
+                vec3 b = vec3(0.0);
+                vec2 px = 1.0 / resolution;
+                for (int ring = 1; ring <= 2; ring++)
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = 6.2831853 * float(k) / 8.0 + float(ring) * 0.4;
+                    vec2 o = vec2(cos(a), sin(a)) * px * 6.0 * float(ring);
+                    b += max(texture(texture0, fragTexCoord + o).rgb - vec3(bloomThreshold), 0.0);
+                }
+                c += b / 16.0 * bloomIntensity;
+            }
+            c *= exposure * colorFilter;
+            c = (c - 0.5) * (1.0 + contrast / 100.0) + 0.5;
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(l), c, 1.0 + saturation / 100.0);
+            vec2 d = (fragTexCoord - 0.5) * vec2(resolution.x / resolution.y, 1.0);
+            float r = length(d) * 1.4;
+            float vig = smoothstep(1.0 - vignetteSmoothness, 1.0 + vignetteSmoothness * 0.5, r) * vignetteIntensity;
+            c = mix(c, vignetteColor, clamp(vig, 0.0, 1.0));
+            c += (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25;
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+}

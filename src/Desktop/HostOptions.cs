@@ -1,0 +1,78 @@
+namespace Hollowmere.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+internal sealed record HostOptions
+{
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public bool Touch { get; init; }
+    public bool Help { get; init; }
+    public int? BenchFrames { get; init; }
+
+    public const string Usage = """
+        Usage: Hollowmere [options]
+          --scene NAME          start in the named scene (any case) instead of the first one
+          --frames N            run N frames, then exit
+          --screenshot FILE     with --frames: save a PNG of the window after the last frame
+          --data-dir DIR        folder for preferences and logs (also HOLLOWMERE_DATA_DIR;
+                                default: the user's data folder + hollowmere)
+          --touch               the mouse also drives touch 0
+          --bench-frames N      run N frames as fast as possible and print frames per second
+                                and bytes allocated per frame by the draw loop
+          --help                show this text
+        Keys: Esc quits, F3 shows frames per second, F11 toggles fullscreen.
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            int? Count()
+            {
+                var v = Value();
+                return int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--touch": o = o with { Touch = true }; break;
+                case "--frames":
+                    if (Count() is not { } f) { error = "--frames needs a positive whole number"; return null; }
+                    o = o with { Frames = f };
+                    break;
+                case "--bench-frames":
+                    if (Count() is not { } b) { error = "--bench-frames needs a positive whole number"; return null; }
+                    o = o with { BenchFrames = b };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { } s) { error = "--screenshot needs a file name"; return null; }
+                    o = o with { Screenshot = s };
+                    break;
+                case "--scene":
+                    if (Value() is not { } n) { error = "--scene needs a scene name"; return null; }
+                    o = o with { Scene = n };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { } d) { error = "--data-dir needs a folder"; return null; }
+                    o = o with { DataDir = d };
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.Screenshot is not null && o.Frames is null) { error = "--screenshot needs --frames N"; return null; }
+        return o;
+    }
+}

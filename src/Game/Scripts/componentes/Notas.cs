@@ -1,0 +1,5 @@
+/// <summary>Free, multi-line notes left on an object.</summary>
+public class Notas : Behaviour
+{
+    public string notas = string.Empty;
+}
