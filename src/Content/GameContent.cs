@@ -14,6 +14,7 @@ public static class GameContent
         scenes.Register(Startup, StartupScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
         scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        scenes.Register(BookScene.Name, BookScene.Build);
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>

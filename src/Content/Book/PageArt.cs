@@ -1,0 +1,218 @@
+namespace Hollowmere.Content;
+
+/// <summary>
+/// The journal's paper and ink, drawn by code: aged paper, a heading and hand-written-looking lines on every page,
+/// the page number at the foot, the leather cover, and the blank filler leaf. Deterministic for a given page.
+/// </summary>
+public static class PageArt
+{
+    public const int Width = 256;
+    public const int Height = 360;
+
+    private static readonly Color Ink = new(0.14f, 0.1f, 0.2f, 0.88f);
+    private static readonly Color FadedInk = new(0.3f, 0.2f, 0.15f, 0.75f);
+
+    private static readonly string[] Headings =
+    {
+        "THE LETTER", "THE OLD MILL", "LANTERNS", "THE BELL", "THE WELL", "NIGHT SOUNDS", "THE KEEPER",
+        "THE DOLL", "ASHES", "THE CELLAR", "FOOTPRINTS", "THE CHAPEL", "BLACK WATER", "THE MAP", "THE DOOR",
+        "WHISPERS", "THE ORCHARD", "THE KEY", "LOW TIDE", "THE MIRROR", "CANDLES", "THE FERRY", "NO MOON", "THE END",
+    };
+
+    public static string HeadingOf(int pageNumber) => Headings[(pageNumber - 1 + Headings.Length) % Headings.Length];
+
+    /// <summary>Page <paramref name="pageNumber"/>: paper, heading, lines of writing and the number at the foot.</summary>
+    public static Texture2D Page(int pageNumber)
+    {
+        var px = Paper(pageNumber);
+        var rng = new Random(pageNumber * 7919 + 17);
+        var heading = HeadingOf(pageNumber);
+        BookFont.Draw(px, Width, Height, heading, (Width - BookFont.Measure(heading, 2)) / 2, Height - 26, 2, Ink);
+        Rule(px, Height - 46, 60, Width - 60, FadedInk);
+        Writing(px, rng, top: Height - 66, bottom: 44);
+        var number = pageNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        BookFont.Draw(px, Width, Height, number, (Width - BookFont.Measure(number, 2)) / 2, 28, 2, FadedInk);
+        return Make($"Page {pageNumber}", px);
+    }
+
+    /// <summary>Blank paper with a small ornament: what page numbers past the end show.</summary>
+    public static Texture2D Filler()
+    {
+        var px = Paper(9001);
+        Diamond(px, Width / 2, Height / 2, 14, FadedInk with { A = 0.45f });
+        return Make("Filler", px);
+    }
+
+    /// <summary>The first and last leaves of the block: a title page and a closing page.</summary>
+    public static Texture2D TitlePage(string title, string subtitle)
+    {
+        var px = Paper(title.Length * 31 + 5);
+        BookFont.Draw(px, Width, Height, title, (Width - BookFont.Measure(title, 3)) / 2, Height / 2 + 40, 3, Ink);
+        Rule(px, Height / 2 + 6, 70, Width - 70, FadedInk);
+        BookFont.Draw(px, Width, Height, subtitle, (Width - BookFont.Measure(subtitle, 1)) / 2, Height / 2 - 10, 1, FadedInk);
+        Diamond(px, Width / 2, Height / 2 - 50, 8, FadedInk);
+        return Make(title, px);
+    }
+
+    /// <summary>Dark leather with a tooled border and the title in gilt.</summary>
+    public static Texture2D Cover()
+    {
+        const int w = 256, h = 256;
+        var px = new Color[w * h];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var grain = Noise.Fbm(x * 0.09f, y * 0.09f, 4) * 0.5f + Noise.Fbm(x * 0.5f, y * 0.5f, 2) * 0.2f;
+            var wear = MathUtil.Clamp01(1f - MathF.Min(MathF.Min(x, w - 1 - x), MathF.Min(y, h - 1 - y)) / 18f) * 0.35f;
+            var k = 0.55f + grain - wear * 0.5f;
+            px[y * w + x] = new Color(0.28f * k + wear * 0.1f, 0.09f * k + wear * 0.06f, 0.07f * k + wear * 0.04f);
+        }
+        var gilt = new Color(0.78f, 0.62f, 0.3f, 0.9f);
+        for (var i = 0; i < w; i++)
+        for (var inset = 14; inset <= 17; inset += 3)
+        {
+            if (i >= inset && i < w - inset)
+            {
+                px[inset * w + i] = gilt; px[(h - 1 - inset) * w + i] = gilt;
+                px[i * w + inset] = gilt; px[i * w + (w - 1 - inset)] = gilt;
+            }
+        }
+        BookFont.Draw(px, w, h, "JOURNAL", (w - BookFont.Measure("JOURNAL", 3)) / 2, h / 2 + 30, 3, gilt);
+        Diamond(px, w, h, w / 2, h / 2 - 20, 10, gilt);
+        return Make("Cover", px, w, h);
+    }
+
+    private static Texture2D Make(string name, Color[] px, int w = Width, int h = Height)
+    {
+        var t = new Texture2D(w, h) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        t.SetPixels(px);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Warm paper, mottled, darker towards the edges, with a stain here and there.</summary>
+    private static Color[] Paper(int seed)
+    {
+        var px = new Color[Width * Height];
+        var rng = new Random(seed);
+        var ox = rng.Next(0, 1000);
+        var (sx, sy, sr) = (rng.Next(30, Width - 30), rng.Next(40, Height - 40), rng.Next(14, 34));
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++)
+        {
+            var mottle = Noise.Fbm((x + ox) * 0.035f, y * 0.035f, 4);
+            var fibre = Noise.Fbm((x + ox) * 0.6f, y * 0.08f, 2);
+            var edge = MathF.Min(MathF.Min(x, Width - 1 - x), MathF.Min(y, Height - 1 - y));
+            var age = MathUtil.Clamp01(1f - edge / 22f);
+            var d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy));
+            var stain = d < sr ? 0.06f * (1f - d / sr) + (MathF.Abs(d - sr * 0.92f) < 1.2f ? 0.05f : 0f) : 0f;
+            var k = 0.9f + 0.08f * mottle + 0.03f * fibre - 0.14f * age * age - stain;
+            px[y * Width + x] = new Color(0.95f * k, 0.89f * k, 0.74f * k - age * 0.04f);
+        }
+        return px;
+    }
+
+    /// <summary>Lines of joined-up scribble: words of rounded strokes with the odd tall loop, ragged line ends.</summary>
+    private static void Writing(Color[] px, Random rng, int top, int bottom)
+    {
+        const int left = 22, right = Width - 22, spacing = 15;
+        for (var baseline = top; baseline > bottom; baseline -= spacing)
+        {
+            var end = rng.NextDouble() < 0.18 ? left + rng.Next(40, 150) : right - rng.Next(0, 20);
+            var x = (float)(left + (rng.NextDouble() < 0.15 ? 14 : 0));
+            while (x < end - 10)
+            {
+                var length = rng.Next(10, 46);
+                var freq = 0.55f + (float)rng.NextDouble() * 0.35f;
+                var amp = 2.2f + (float)rng.NextDouble() * 1.3f;
+                var phase = (float)rng.NextDouble() * 6f;
+                var loopAt = rng.NextDouble() < 0.5 ? rng.Next(0, length) : -100;
+                for (var t = 0f; t < length && x + t < end; t += 0.35f)
+                {
+                    var tall = MathF.Max(0f, 1f - MathF.Abs(t - loopAt) / 3f) * 5f;
+                    var y = baseline + amp * MathF.Sin(t * freq + phase) + tall + t * 0.02f;
+                    Dot(px, x + t + (y - baseline) * 0.25f, y, Ink);
+                }
+                x += length + rng.Next(5, 10);
+            }
+            if (rng.NextDouble() < 0.12) baseline -= spacing / 2; // paragraph break
+        }
+    }
+
+    private static void Dot(Color[] px, float cx, float cy, Color ink)
+    {
+        var x0 = (int)MathF.Floor(cx);
+        var y0 = (int)MathF.Floor(cy);
+        for (var y = y0 - 1; y <= y0 + 1; y++)
+        for (var x = x0 - 1; x <= x0 + 1; x++)
+        {
+            if ((uint)x >= Width || (uint)y >= Height) continue;
+            var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+            var a = MathUtil.Clamp01(1.1f - d * 0.9f) * ink.A;
+            if (a <= 0) continue;
+            var i = y * Width + x;
+            px[i] = BookFont.Blend(px[i], ink with { A = MathF.Max(a, 0) });
+        }
+    }
+
+    private static void Rule(Color[] px, int y, int x0, int x1, Color ink)
+    {
+        for (var x = x0; x <= x1; x++) px[y * Width + x] = BookFont.Blend(px[y * Width + x], ink);
+    }
+
+    private static void Diamond(Color[] px, int cx, int cy, int r, Color ink) => Diamond(px, Width, Height, cx, cy, r, ink);
+
+    private static void Diamond(Color[] px, int w, int h, int cx, int cy, int r, Color ink)
+    {
+        for (var y = -r; y <= r; y++)
+        for (var x = -r; x <= r; x++)
+        {
+            var d = Math.Abs(x) + Math.Abs(y);
+            if (d != r && d != r / 2) continue;
+            var (px0, py0) = (cx + x, cy + y);
+            if ((uint)px0 < (uint)w && (uint)py0 < (uint)h) px[py0 * w + px0] = BookFont.Blend(px[py0 * w + px0], ink);
+        }
+    }
+}
+
+/// <summary>Smooth value noise for the book's surfaces.</summary>
+internal static class Noise
+{
+    private static float Hash(int x, int y)
+    {
+        unchecked
+        {
+            var h = (uint)(x * 374761393 + y * 668265263);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xffffff) / (float)0xffffff;
+        }
+    }
+
+    public static float Value(float x, float y)
+    {
+        var xi = (int)MathF.Floor(x);
+        var yi = (int)MathF.Floor(y);
+        var fx = x - xi;
+        var fy = y - yi;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        var a = Hash(xi, yi) + (Hash(xi + 1, yi) - Hash(xi, yi)) * fx;
+        var b = Hash(xi, yi + 1) + (Hash(xi + 1, yi + 1) - Hash(xi, yi + 1)) * fx;
+        return a + (b - a) * fy;
+    }
+
+    /// <summary>Octaves of value noise around 0 (roughly -0.5..0.5).</summary>
+    public static float Fbm(float x, float y, int octaves)
+    {
+        float sum = 0, amp = 0.5f, norm = 0;
+        for (var i = 0; i < octaves; i++)
+        {
+            sum += (Value(x, y) - 0.5f) * amp;
+            norm += amp;
+            x *= 2.03f;
+            y *= 2.03f;
+            amp *= 0.5f;
+        }
+        return sum / norm;
+    }
+}
