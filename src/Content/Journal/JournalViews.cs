@@ -1,3 +1,4 @@
+using marlo8.Leafbinder;
 using marlo8.Leafbinder.Demo02;
 
 namespace Hollowmere.Content;
@@ -196,4 +197,53 @@ public static class JournalViews
         candle.minMaxInterval = new Vector2(0.05f, 0.18f);
         return new Built(view, material);
     }
+    /// <summary>
+    /// Inside the front cover: a miniature of the journal on a little desk, leafing to its end and back while the
+    /// view is on, seen by a camera on a slowly turning rig.
+    /// </summary>
+    public static Built FrontCover(World world, Vector3 origin, Transform? parent)
+    {
+        var name = Demo02.PageViewName(0);
+        var root = new SceneObject(name, parent);
+        root.Transform.Position = origin;
+        var view = root.AddComponent<PageView_Front>();
+        view.raycastLayerMask = 1 << ViewLayer;
+        view.pageTurnTime = 0.35f;
+
+        var desk = Child("Desk", root.Transform, new Vector3(0, -0.05f, 0)).AddComponent<MeshRenderer>();
+        desk.Mesh = Mesh.Box(new Vector3(3.2f, 0.1f, 3.2f));
+        desk.SharedMaterial = new Material("Miniature desk") { MainTexture = world.Resources.Load<Texture2D>(ProceduralTextures.Wood) };
+        view.book = BookAssets.BuildBook(world, root.Transform, pageCount: 8, state: Leafbinder.StateEnum.OpenMiddle, maxPagesTurning: 3);
+
+        var rig = Child("Camera rig", root.Transform, Vector3.Zero);
+        var camObj = Child("Camera", rig.Transform, new Vector3(0, 3.1f, -2.1f));
+        camObj.Transform.LookAt(origin + new Vector3(0, 0.1f, 0.1f));
+        var target = new RenderTexture(TargetWidth, TargetHeight, 16) { Name = name };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 44f;
+        cam.TargetTexture = target;
+        cam.Depth = -1;
+        cam.CullingMask = 1 << ViewLayer;
+        cam.ClearColor = new Color(0.05f, 0.035f, 0.03f);
+        var turner = rig.AddComponent<RotateCamera>();
+        turner.rotateTransform = rig.Transform;
+        turner.rotateSpeed = 8f;
+
+        var flame = Child("Candle", root.Transform, new Vector3(1.1f, 1.1f, 0.8f));
+        var light = flame.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.7f, 0.4f);
+        light.Range = 6f;
+        light.Intensity = 2.4f;
+        var candle = flame.AddComponent<Candle>();
+        candle.minMaxIntensity = new Vector2(2.1f, 2.8f);
+        candle.minMaxInterval = new Vector2(0.06f, 0.2f);
+
+        // The miniature is built like the real book, on the default layer: move the whole tree onto the view's.
+        SetLayer(root, ViewLayer);
+        return new Built(view, new Material(name) { MainTexture = target });
+    }
+
+    /// <summary>Puts an object and everything below it, active or not, on a layer.</summary>
+    public static void SetLayer(SceneObject root, int layer) => root.VisitHierarchy(o => o.Layer = layer);
 }
