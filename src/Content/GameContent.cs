@@ -15,6 +15,8 @@ public static class GameContent
         scenes.Register(MainMenu, MainMenuScene.Build);
         scenes.Register(GalleryScene.Name, GalleryScene.Build);
         scenes.Register(BookScene.Name, BookScene.Build);
+        scenes.Register(JournalScene.Name, JournalScene.Build);
+        scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>

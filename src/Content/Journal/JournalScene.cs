@@ -1,0 +1,296 @@
+using marlo8.Leafbinder;
+using marlo8.Leafbinder.Demo02;
+using marlo8.Leafbinder.Demo03;
+using static marlo8.Leafbinder.Leafbinder;
+
+namespace Hollowmere.Content;
+
+/// <summary>
+/// The journal on a desk by candle light. In "Journal" the player handles it by touch: taps open, close and turn,
+/// the contents page and the ribbon jump to chapters, the map drags. In "JournalManual" the book lies open and a
+/// page follows the finger. Page views are small set-ups far below the desk, filmed onto the pages.
+/// </summary>
+public static class JournalScene
+{
+    public const string Name = "Journal";
+    public const string ManualName = "JournalManual";
+    public const int TouchPadLayer = 8;
+    /// <summary>Where the first page view stands; the others follow along x.</summary>
+    public static readonly Vector3 ViewsOrigin = new(0, -60, 0);
+    /// <summary>Environment variable that poses the journal for screenshots: front, contents, map, entry, back, drag.</summary>
+    public const string DemoVariable = "HOLLOWMERE_JOURNAL_DEMO";
+    /// <summary>Height of the open page faces above the desk.</summary>
+    public const float FaceHeight = BookModel.Thickness / 2;
+
+    public static void Build(Scene scene) => BuildRoom(manual: false);
+
+    public static void BuildManual(Scene scene) => BuildRoom(manual: true);
+
+    private static void BuildRoom(bool manual)
+    {
+        var world = World.Current;
+        ProceduralTextures.Register(world.Resources);
+
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.ClearColor = new Color(0.01f, 0.01f, 0.015f);
+        camera.CullingMask = ~(1 << JournalViews.ViewLayer);
+        cam.Transform.Position = new Vector3(0f, 2.5f, -1.55f);
+        cam.Transform.LookAt(new Vector3(0f, 0.05f, 0.05f));
+
+        var desk = new SceneObject("Desk");
+        var deskRenderer = desk.AddComponent<MeshRenderer>();
+        deskRenderer.Mesh = Mesh.Box(new Vector3(6f, 0.1f, 4f));
+        deskRenderer.SharedMaterial = new Material("Desk") { MainTexture = world.Resources.Load<Texture2D>(ProceduralTextures.Wood), MainTextureScale = new Vector2(2, 1.5f) };
+        desk.Transform.Position = new Vector3(0, -0.05f, 0.4f);
+
+        CandleOnDesk("Candle left", new Vector3(-1.75f, 0, 0.9f), new Vector2(1.2f, 1.7f));
+        CandleOnDesk("Candle right", new Vector3(1.8f, 0, 1.25f), new Vector2(0.9f, 1.4f));
+        var moon = new SceneObject("Moonlight").AddComponent<Light>();
+        moon.Type = LightType.Directional;
+        moon.Color = new Color(0.45f, 0.5f, 0.7f);
+        moon.Intensity = 0.22f;
+        moon.Transform.EulerAngles = new Vector3(60, 20, 0);
+        Dust();
+
+        var state = manual ? StateEnum.OpenMiddle : StateEnum.ClosedFront;
+        var book = BookAssets.BuildBook(world, null, JournalText.PageCount, state);
+        var views = BuildViews(world, book);
+        var sounds = Sounds();
+
+        Demo02? controller = null;
+        if (manual) ManualTurn(book, camera, views);
+        else controller = TouchControls(book, camera, views, sounds);
+        Interface(manual);
+
+        if (Environment.GetEnvironmentVariable(DemoVariable) is { Length: > 0 } pose)
+        {
+            var demo = new SceneObject("Journal demo").AddComponent<JournalDemo>();
+            demo.pose = pose;
+            demo.controller = controller;
+            demo.book = book;
+        }
+    }
+
+    /// <summary>The views, and the book's pages and end papers showing them; the other pages carry the entries.</summary>
+    private static PageView[] BuildViews(World world, Leafbinder book)
+    {
+        var paper = JournalPages.Filler();
+        var step = new Vector3(10, 0, 0);
+        var front = JournalViews.FrontCover(world, ViewsOrigin, null);
+        var contents = JournalViews.Contents(ViewsOrigin + step, null, paper);
+        var mapLeft = JournalViews.MapLeft(ViewsOrigin + step * 2, null, BookModel.PageWidth);
+        var mapRight = JournalViews.MapRight(ViewsOrigin + step * 3, null);
+        var back = JournalViews.BackCover(ViewsOrigin + step * 4, null);
+
+        var pages = new Dictionary<int, Material>
+        {
+            [JournalText.TitlePage] = new("Journal title") { MainTexture = JournalPages.TitlePage() },
+            [JournalText.ContentsPage] = contents.PageMaterial,
+            [JournalText.MapLeftPage] = mapLeft.PageMaterial,
+            [JournalText.MapRightPage] = mapRight.PageMaterial,
+        };
+        for (var i = 0; i < JournalText.Entries.Length; i++)
+        {
+            var p = JournalText.FirstEntryPage + i;
+            pages[p] = new Material($"Journal page {p}") { MainTexture = JournalPages.Entry(p, JournalText.Entries[i]) };
+        }
+        for (var p = 1; p <= book.LastPageNumber; p++) book.pageData[p - 1].material = pages[p];
+        book.SetPageFillerMaterial(new Material("Journal filler") { MainTexture = paper });
+        book.SetMaterial(MaterialEnum.BookPageFront, front.PageMaterial);
+        book.SetMaterial(MaterialEnum.BookPageBack, back.PageMaterial);
+        book.SetPageNumber(book.CurrentPageNumber);
+        return new[] { front.View, contents.View, mapLeft.View, mapRight.View, back.View };
+    }
+
+    private sealed record BookSounds(AudioSource Open, AudioSource Close, AudioSource Page, AudioSource Flipping);
+
+    private static BookSounds Sounds()
+    {
+        var root = new SceneObject("Book sounds");
+        AudioSource Source(string name, AudioClip clip, float volume)
+        {
+            var s = new SceneObject(name, root.Transform).AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Volume = volume;
+            return s;
+        }
+        return new BookSounds(
+            Source("Open", ProceduralSounds.BookOpen(seed: 1), 0.8f),
+            Source("Close", ProceduralSounds.BookClose(seed: 2), 0.8f),
+            Source("Page", ProceduralSounds.PaperSwish(seed: 3), 0.7f),
+            Source("Flipping", ProceduralSounds.PagesFlipping(seed: 4, pages: 10), 0.7f));
+    }
+
+    private static Demo02 TouchControls(Leafbinder book, Camera camera, PageView[] views, BookSounds sounds)
+    {
+        var root = new SceneObject("Touch");
+        Collider PageCollider(string name, float x)
+        {
+            var o = new SceneObject(name, root.Transform) { Layer = TouchPadLayer };
+            o.Transform.Position = new Vector3(x, FaceHeight, 0);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(BookModel.PageWidth, 0.01f, BookModel.PageHeight);
+            return box;
+        }
+        var left = PageCollider(TouchPad.PageLeftColliderName, -BookModel.PageWidth / 2);
+        var right = PageCollider(TouchPad.PageRightColliderName, BookModel.PageWidth / 2);
+
+        // The contents ribbon: a leather tab by the book's top right corner.
+        var ribbon = new SceneObject(TouchPad.TableOfContentsColliderName, root.Transform) { Layer = TouchPadLayer };
+        ribbon.Transform.Position = new Vector3(1.32f, 0.012f, 0.55f);
+        var tab = ribbon.AddComponent<MeshRenderer>();
+        tab.Mesh = Mesh.Box(new Vector3(0.36f, 0.02f, 0.13f));
+        tab.SharedMaterial = new Material("Ribbon") { Color = new Color(0.5f, 0.08f, 0.07f) };
+        ribbon.AddComponent<BoxCollider>().Size = new Vector3(0.44f, 0.1f, 0.22f);
+        var caption = new SceneObject("Caption", ribbon.Transform) { Layer = TouchPadLayer }.AddComponent<TextMesh>();
+        caption.Text = "Contents";
+        caption.CharacterSize = 0.05f;
+        caption.Color = new Color(0.95f, 0.85f, 0.6f);
+        caption.Transform.LocalPosition = new Vector3(0, 0.012f, 0);
+        caption.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+
+        var pad = new SceneObject("TouchPad", root.Transform).AddComponent<TouchPad>();
+        pad.mainCamera = camera;
+        pad.pageColliders = new[] { left, right };
+        pad.tableOfContentsCollider = ribbon.GetComponent<Collider>();
+        pad.pageTouchPadLayerMask = 1 << TouchPadLayer;
+
+        var demo = new SceneObject("Journal controller", root.Transform).AddComponent<Demo02>();
+        demo.book = book;
+        demo.touchPad = pad;
+        demo.openCloseTime = 0.6f;
+        demo.singlePageTurnTime = 0.55f;
+        demo.groupPageTurnType = PageTurnTimeTypeEnum.TotalTurnTime;
+        demo.groupPageTurnTime = 1.1f;
+        demo.tableOfContentsPageNumber = JournalText.ContentsPage;
+        demo.bookOpenSound = sounds.Open;
+        demo.bookCloseSound = sounds.Close;
+        demo.pageTurnSound = sounds.Page;
+        demo.pagesFlippingSound = sounds.Flipping;
+        demo.pagesFlippingSoundDelay = 0.05f;
+        demo.pageViews = views;
+        return demo;
+    }
+
+    /// <summary>The variant with the drag-to-turn box over the open book; the views of the pages stay on.</summary>
+    private static void ManualTurn(Leafbinder book, Camera camera, PageView[] views)
+    {
+        foreach (var v in views)
+            if (v is PageView_Front || v.SceneObject.Name == Demo02.PageViewName(999)) v.SceneObject.SetActive(false);
+        var box = new SceneObject("Turn box");
+        box.Transform.Position = new Vector3(0, FaceHeight, 0);
+        box.AddComponent<BoxCollider>().Size = new Vector3(2 * BookModel.PageWidth, 0.02f, BookModel.PageHeight);
+        var drag = box.AddComponent<Demo03>();
+        drag.sceneCamera = camera;
+        drag.book = book;
+        drag.turnStopSpeed = 2.5f;
+    }
+
+    private static void CandleOnDesk(string name, Vector3 position, Vector2 intensity)
+    {
+        var root = new SceneObject(name);
+        root.Transform.Position = position;
+        var wax = new SceneObject("Wax", root.Transform);
+        var r = wax.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cylinder(0.07f, 0.32f, 20);
+        r.SharedMaterial = new Material("Wax") { Color = new Color(0.92f, 0.88f, 0.78f) };
+        wax.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
+        var flame = new SceneObject("Flame", root.Transform);
+        var fr = flame.AddComponent<MeshRenderer>();
+        fr.Mesh = Mesh.Box(new Vector3(0.025f, 0.06f, 0.025f));
+        var flameMat = new Material("Flame") { Color = new Color(1f, 0.8f, 0.4f) };
+        flameMat.SetFloat(Material.UnlitProperty, 1f);
+        fr.SharedMaterial = flameMat;
+        flame.Transform.LocalPosition = new Vector3(0, 0.36f, 0);
+        var lightObj = new SceneObject("Light", root.Transform);
+        lightObj.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        var light = lightObj.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.72f, 0.42f);
+        light.Intensity = intensity.X;
+        light.Range = 6f;
+        var candle = lightObj.AddComponent<Candle>();
+        candle.minMaxIntensity = intensity;
+        candle.minMaxInterval = new Vector2(0.04f, 0.16f);
+    }
+
+    /// <summary>Motes of dust hanging in the candle light, the whole cloud turning slowly.</summary>
+    private static void Dust()
+    {
+        var cloud = new SceneObject("Dust");
+        cloud.Transform.Position = new Vector3(0, 0.9f, 0.3f);
+        var turn = cloud.AddComponent<RotateObject>();
+        turn.rotationEulers = new Vector3(0, 1, 0.15f);
+        turn.speed = 4f;
+        var mote = new Material("Dust mote") { Color = new Color(0.55f, 0.48f, 0.38f) };
+        mote.SetFloat(Material.UnlitProperty, 1f);
+        var mesh = Mesh.Box(0.007f);
+        var random = new Random(11);
+        for (var i = 0; i < 40; i++)
+        {
+            var m = new SceneObject("Mote", cloud.Transform);
+            m.Transform.LocalPosition = new Vector3((float)random.NextDouble() * 3.4f - 1.7f, (float)random.NextDouble() * 1.1f - 0.5f, (float)random.NextDouble() * 2f - 1f);
+            var r = m.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = mote;
+        }
+    }
+
+    private static void Interface(bool manual)
+    {
+        var canvas = Ui.CreateCanvas("Journal interface", 5);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var hint = Ui.CreateLabel(canvas.Transform, "Hint", manual
+            ? "Drag a page across the book to turn it.   M: touch mode"
+            : "Tap the right page to open the journal, the left to go back. Drag the map. Ribbon: contents.   M: manual turning", 20);
+        hint.Color = MenuStyle.Muted;
+        hint.Layout.Place(new Vector2(0.5f, 1), new Vector2(1200, 34), new Vector2(0, -14));
+
+        var menu = MenuStyle.Button(canvas.Transform, "Main menu", "Main menu", new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 50));
+        menu.onClick.AddListener(() => Scenes.LoadScene(GameContent.MainMenu));
+        var other = MenuStyle.Button(canvas.Transform, "Switch", manual ? "Touch mode" : "Manual turning", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 50));
+        other.onClick.AddListener(() => Scenes.LoadScene(manual ? Name : ManualName));
+        new SceneObject("Journal keys").AddComponent<JournalKeys>().otherScene = manual ? Name : ManualName;
+    }
+}
+
+/// <summary>M switches between touch and manual turning, Backspace goes back to the main menu.</summary>
+public sealed class JournalKeys : Behaviour
+{
+    public string otherScene = JournalScene.ManualName;
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.M)) Scenes.LoadScene(otherScene);
+        else if (Input.GetKeyDown(Key.Backspace)) Scenes.LoadScene(GameContent.MainMenu);
+    }
+}
+
+/// <summary>Poses the journal a moment after it starts, so a screenshot can show a given spread.</summary>
+public sealed class JournalDemo : Behaviour
+{
+    public string pose = "";
+    public Demo02? controller;
+    public Leafbinder? book;
+    private bool done;
+
+    protected override void OnUpdate()
+    {
+        if (done) return;
+        done = true;
+        switch (pose)
+        {
+            case "front": controller?.OpenFront(); break;
+            case "contents": controller?.OpenMiddle(); break;
+            case "map": controller?.TurnToPage(JournalText.MapLeftPage); break;
+            case "entry": controller?.TurnToPage(JournalText.FirstEntryPage + 2); break;
+            case "back": controller?.OpenBack(); break;
+            case "drag":
+                book!.TurnPageDragStart(Page.TurnDirectionEnum.TurnForward);
+                book.TurnPageDrag(0.45f);
+                break;
+        }
+    }
+}

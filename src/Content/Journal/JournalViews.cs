@@ -1,0 +1,249 @@
+using marlo8.Leafbinder;
+using marlo8.Leafbinder.Demo02;
+
+namespace Hollowmere.Content;
+
+/// <summary>
+/// The page views of the journal: little set-ups far below the desk, each filmed by its own camera into a
+/// render target that a page's material shows. Every view is a vertical board in its own XY plane seen by a
+/// camera looking along +Z, so a page's (u, v) is the camera's viewport point.
+/// </summary>
+public static class JournalViews
+{
+    /// <summary>The layer only the view cameras draw and the view rays consider.</summary>
+    public const int ViewLayer = 9;
+    public const int TargetWidth = 256, TargetHeight = 360;
+    /// <summary>Half the board's height; its width follows from the target's aspect (about one unit).</summary>
+    public const float HalfHeight = 0.7f;
+    public static float HalfWidth => HalfHeight * TargetWidth / TargetHeight;
+
+    public static readonly Color InkColor = new(0.16f, 0.1f, 0.18f);
+    private static readonly Color PaperColor = new(0.93f, 0.87f, 0.72f);
+
+    /// <summary>A view's root, its camera and the material that shows what the camera sees.</summary>
+    public sealed record Built(PageView View, Material PageMaterial);
+
+    /// <summary>The view object at <paramref name="origin"/> with its camera and its render target.</summary>
+    public static (T view, Material material) Board<T>(string name, Vector3 origin, Transform? parent, Color background) where T : PageView, new()
+    {
+        var root = new SceneObject(name, parent) { Layer = ViewLayer };
+        root.Transform.Position = origin;
+        var view = root.AddComponent<T>();
+        view.raycastLayerMask = 1 << ViewLayer;
+        view.maxRayCastDistance = 20f;
+
+        var target = new RenderTexture(TargetWidth, TargetHeight, 16) { Name = name };
+        var camObj = Child("Camera", root.Transform, new Vector3(0, 0, -4f));
+        var cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = HalfHeight;
+        cam.TargetTexture = target;
+        cam.Depth = -1;
+        cam.CullingMask = 1 << ViewLayer;
+        cam.ClearColor = background;
+        cam.NearClipPlane = 0.1f;
+        cam.FarClipPlane = 12f;
+
+        var material = new Material(name) { MainTexture = target };
+        return (view, material);
+    }
+
+    /// <summary>A child on the view layer.</summary>
+    public static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new SceneObject(name, parent) { Layer = ViewLayer };
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    public static TextMesh Text(string name, Transform parent, string text, Vector3 localPosition, float size, Color color,
+        TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var t = Child(name, parent, localPosition).AddComponent<TextMesh>();
+        t.Text = text;
+        t.CharacterSize = size;
+        t.Color = color;
+        t.Anchor = anchor;
+        t.FontSize = 64;
+        return t;
+    }
+
+    /// <summary>A flat, unlit picture facing the view camera.</summary>
+    public static MeshRenderer Picture(string name, Transform parent, Vector3 localPosition, Vector2 size, Color color, Texture? texture = null)
+    {
+        var r = Child(name, parent, localPosition).AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Quad(size.X, size.Y);
+        var m = new Material(name) { Color = color, MainTexture = texture };
+        m.SetFloat(Material.UnlitProperty, 1f);
+        r.SharedMaterial = m;
+        return r;
+    }
+
+    private static string Roman(int n) => n switch { 1 => "I", 2 => "II", 3 => "III", 4 => "IV", 5 => "V", 6 => "VI", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+
+    /// <summary>Page 2: the chapter names, each a collider named after its chapter.</summary>
+    public static Built Contents(Vector3 origin, Transform? parent, Texture paper)
+    {
+        var (view, material) = Board<PageView_02>(Demo02.PageViewName(JournalText.ContentsPage), origin, parent, PaperColor);
+        var t = view.Transform;
+        Picture("Paper", t, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, paper);
+        Text("Heading", t, "Contents", new Vector3(0, 0.52f, 0), 0.12f, InkColor);
+        Text("Hint", t, "touch a chapter", new Vector3(0, 0.4f, 0), 0.05f, InkColor with { A = 0.7f });
+        var jumps = new List<ChapterJump>();
+        for (var i = 0; i < JournalText.Chapters.Length; i++)
+        {
+            var chapter = JournalText.Chapters[i];
+            var y = 0.22f - i * 0.19f;
+            var link = Child(chapter.Name, t, new Vector3(0, y, 0));
+            link.AddComponent<BoxCollider>().Size = new Vector3(HalfWidth * 1.8f, 0.15f, 0.05f);
+            Text("Name", link.Transform, $"{Roman(i + 1)}. {chapter.Name}", new Vector3(-HalfWidth * 0.85f, 0, 0), 0.065f, InkColor, TextAnchor.MiddleLeft);
+            Text("Page", link.Transform, chapter.Page.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(HalfWidth * 0.85f, 0, 0), 0.065f, InkColor, TextAnchor.MiddleRight);
+            jumps.Add(new ChapterJump(chapter.Name, chapter.Page));
+        }
+        view.chapterJumps = jumps.ToArray();
+        return new Built(view, material);
+    }
+
+    /// <summary>
+    /// Page 3: a chart of the lake twice the page's size, dragged with the finger and gliding on when let go,
+    /// kept inside bounds so the page is always covered. Its places name themselves on the strip below.
+    /// </summary>
+    public static Built MapLeft(Vector3 origin, Transform? parent, float pageWidthInWorld)
+    {
+        var (view, material) = Board<PageView_Map_Left>(Demo02.PageViewName(JournalText.MapLeftPage), origin, parent, PaperColor);
+        var t = view.Transform;
+        var map = Child("Chart", t, Vector3.Zero);
+        Picture("Chart picture", map.Transform, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 4, HalfHeight * 2.6f), Color.White, MapArt.Chart());
+        foreach (var (name, x, y) in JournalText.ChartPlaces)
+        {
+            var place = Child(name, map.Transform, new Vector3(x, y, 0));
+            place.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.16f, 0.05f);
+            Picture("Mark", place.Transform, new Vector3(0, 0, 0.1f), new Vector2(0.05f, 0.05f), new Color(0.55f, 0.08f, 0.06f));
+        }
+        Picture("Strip", t, new Vector3(0, -HalfHeight + 0.08f, -0.1f), new Vector2(HalfWidth * 2, 0.16f), new Color(0.2f, 0.15f, 0.12f));
+        var label = Text("Place name", t, "drag the chart", new Vector3(0, -HalfHeight + 0.08f, -0.2f), 0.06f, new Color(0.95f, 0.88f, 0.7f));
+
+        view.continentText = label;
+        view.mapTransform = map.Transform;
+        // The chart can slide by the part of it that overhangs the page.
+        view.mapBounds = new Vector4(-HalfWidth, HalfWidth, -HalfHeight * 0.3f, HalfHeight * 0.3f);
+        // A finger moving across the whole page moves the chart by the page's width.
+        var perWorld = HalfWidth * 2 / pageWidthInWorld;
+        view.dragMoveFactor = new Vector2(perWorld, perWorld);
+        view.inertiaMoveFactor = new Vector2(perWorld * 120f, perWorld * 120f);
+        view.inertiaTime = 0.7f;
+        return new Built(view, material);
+    }
+
+    /// <summary>Page 4: the known lands, each a collider that writes its name on the label when touched.</summary>
+    public static Built MapRight(Vector3 origin, Transform? parent)
+    {
+        var (view, material) = Board<PageView_Map_Right>(Demo02.PageViewName(JournalText.MapRightPage), origin, parent, new Color(0.45f, 0.55f, 0.58f));
+        var t = view.Transform;
+        Picture("Sea", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, MapArt.Sea());
+        Text("Heading", t, "The Known Lands", new Vector3(0, HalfHeight - 0.08f, 0), 0.07f, InkColor);
+        var palette = new[]
+        {
+            new Color(0.55f, 0.5f, 0.42f), new Color(0.35f, 0.45f, 0.3f), new Color(0.62f, 0.56f, 0.4f),
+            new Color(0.42f, 0.4f, 0.38f), new Color(0.5f, 0.52f, 0.36f),
+        };
+        for (var i = 0; i < JournalText.Continents.Length; i++)
+        {
+            var (name, fx, fy, fw, fh) = JournalText.Continents[i];
+            var size = new Vector2(fw * HalfWidth * 2, fh * HalfHeight * 2);
+            var land = Child(name, t, new Vector3((fx - 0.5f) * HalfWidth * 2, (fy - 0.5f) * HalfHeight * 2, 0.1f));
+            land.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.05f);
+            Picture("Land", land.Transform, Vector3.Zero, size, Color.White, MapArt.Land(i, palette[i % palette.Length]));
+        }
+        Picture("Strip", t, new Vector3(0, -HalfHeight + 0.08f, -0.1f), new Vector2(HalfWidth * 2, 0.16f), new Color(0.2f, 0.15f, 0.12f));
+        view.continentText = Text("Land name", t, "touch a land", new Vector3(0, -HalfHeight + 0.08f, -0.2f), 0.06f, new Color(0.95f, 0.88f, 0.7f));
+        return new Built(view, material);
+    }
+
+    /// <summary>Inside the back cover: a wax seal turning slowly under a guttering flame.</summary>
+    public static Built BackCover(Vector3 origin, Transform? parent)
+    {
+        var (view, material) = Board<PageView>(Demo02.PageViewName(999), origin, parent, new Color(0.16f, 0.08f, 0.07f));
+        var t = view.Transform;
+        Text("Warning", t, "If found,", new Vector3(0, 0.5f, 0), 0.08f, new Color(0.85f, 0.7f, 0.45f));
+        Text("Warning 2", t, "do not return it", new Vector3(0, 0.4f, 0), 0.08f, new Color(0.85f, 0.7f, 0.45f));
+
+        var seal = Child("Seal", t, new Vector3(0, -0.05f, 0));
+        seal.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0); // the disc faces the camera
+        var wax = new Material("Wax seal") { Color = new Color(0.55f, 0.05f, 0.06f) };
+        var disc = seal.AddComponent<MeshRenderer>();
+        disc.Mesh = Mesh.Cylinder(0.28f, 0.06f, 40);
+        disc.SharedMaterial = wax;
+        var relief = new Material("Seal relief") { Color = new Color(0.4f, 0.03f, 0.04f) };
+        for (var i = 0; i < 3; i++)
+        {
+            var bar = Child("Rune", seal.Transform, new Vector3(0, 0.035f, 0));
+            bar.Transform.LocalRotation = MathUtil.Euler(0, i * 60, 0);
+            var r = bar.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box(new Vector3(0.36f, 0.03f, 0.04f));
+            r.SharedMaterial = relief;
+        }
+        var spin = seal.AddComponent<marlo8.Leafbinder.Demo02.RotateObject>();
+        spin.rotationEulers = new Vector3(0, 1, 0);
+        spin.speed = 12f;
+
+        var flame = Child("Flame light", t, new Vector3(-0.3f, 0.3f, -0.8f));
+        var light = flame.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.6f, 0.3f);
+        light.Range = 3f;
+        var candle = flame.AddComponent<Candle>();
+        candle.minMaxIntensity = new Vector2(1.2f, 2.2f);
+        candle.minMaxInterval = new Vector2(0.05f, 0.18f);
+        return new Built(view, material);
+    }
+    /// <summary>
+    /// Inside the front cover: a miniature of the journal on a little desk, leafing to its end and back while the
+    /// view is on, seen by a camera on a slowly turning rig.
+    /// </summary>
+    public static Built FrontCover(World world, Vector3 origin, Transform? parent)
+    {
+        var name = Demo02.PageViewName(0);
+        var root = new SceneObject(name, parent);
+        root.Transform.Position = origin;
+        var view = root.AddComponent<PageView_Front>();
+        view.raycastLayerMask = 1 << ViewLayer;
+        view.pageTurnTime = 0.35f;
+
+        var desk = Child("Desk", root.Transform, new Vector3(0, -0.05f, 0)).AddComponent<MeshRenderer>();
+        desk.Mesh = Mesh.Box(new Vector3(3.2f, 0.1f, 3.2f));
+        desk.SharedMaterial = new Material("Miniature desk") { MainTexture = world.Resources.Load<Texture2D>(ProceduralTextures.Wood) };
+        view.book = BookAssets.BuildBook(world, root.Transform, pageCount: 8, state: Leafbinder.StateEnum.OpenMiddle, maxPagesTurning: 3);
+
+        var rig = Child("Camera rig", root.Transform, Vector3.Zero);
+        var camObj = Child("Camera", rig.Transform, new Vector3(0, 3.1f, -2.1f));
+        camObj.Transform.LookAt(origin + new Vector3(0, 0.1f, 0.1f));
+        var target = new RenderTexture(TargetWidth, TargetHeight, 16) { Name = name };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 44f;
+        cam.TargetTexture = target;
+        cam.Depth = -1;
+        cam.CullingMask = 1 << ViewLayer;
+        cam.ClearColor = new Color(0.05f, 0.035f, 0.03f);
+        var turner = rig.AddComponent<RotateCamera>();
+        turner.rotateTransform = rig.Transform;
+        turner.rotateSpeed = 8f;
+
+        var flame = Child("Candle", root.Transform, new Vector3(1.1f, 1.1f, 0.8f));
+        var light = flame.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.7f, 0.4f);
+        light.Range = 6f;
+        light.Intensity = 2.4f;
+        var candle = flame.AddComponent<Candle>();
+        candle.minMaxIntensity = new Vector2(2.1f, 2.8f);
+        candle.minMaxInterval = new Vector2(0.06f, 0.2f);
+
+        // The miniature is built like the real book, on the default layer: move the whole tree onto the view's.
+        SetLayer(root, ViewLayer);
+        return new Built(view, new Material(name) { MainTexture = target });
+    }
+
+    /// <summary>Puts an object and everything below it, active or not, on a layer.</summary>
+    public static void SetLayer(SceneObject root, int layer) => root.VisitHierarchy(o => o.Layer = layer);
+}

@@ -1,0 +1,124 @@
+namespace Hollowmere.Content;
+
+/// <summary>The journal's maps drawn by code: a chart of the lake, a grey sea, and lands with ragged coasts.</summary>
+public static class MapArt
+{
+    public static readonly Color SeaColor = new(0.45f, 0.55f, 0.58f);
+    private static readonly Color Water = new(0.32f, 0.45f, 0.52f);
+    private static readonly Color Shore = new(0.25f, 0.2f, 0.16f);
+
+    /// <summary>Parchment with the dark lake, its drowned lanes and a compass rose.</summary>
+    public static Texture2D Chart(int width = 512, int height = 448)
+    {
+        var px = new Color[width * height];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            float u = (float)x / width, v = (float)y / height;
+            var paper = 0.86f + 0.08f * Noise(u * 9, v * 9, 3);
+            var c = new Color(0.93f * paper, 0.86f * paper, 0.68f * paper);
+            // The lake: an ellipse with a coast roughened by noise.
+            var d = MathF.Sqrt(Sq((u - 0.45f) / 0.32f) + Sq((v - 0.55f) / 0.3f)) + (Noise(u * 6, v * 6, 3) - 0.5f) * 0.35f;
+            if (d < 1f) c = Color.Lerp(Water, Shade(Water, 0.7f), 1f - d);
+            if (MathF.Abs(d - 1f) < 0.025f) c = Shore;
+            // Lanes of the drowned village under the water.
+            if (d < 0.8f && (MathF.Abs(MathF.Sin(u * 40f)) < 0.05f || MathF.Abs(MathF.Sin(v * 36f)) < 0.04f)) c = Color.Lerp(c, Shore, 0.35f);
+            // A dotted path from the ferry to the house.
+            var path = MathF.Abs(v - (0.2f + 0.5f * u * u));
+            if (path < 0.006f && ((x / 6) & 1) == 0 && d > 1f) c = Shore;
+            px[y * width + x] = c;
+        }
+        Compass(px, width, height, (int)(width * 0.85f), (int)(height * 0.82f), 26);
+        return Make("Chart", px, width, height);
+    }
+
+    public static Texture2D Sea(int width = 128, int height = 180)
+    {
+        var px = new Color[width * height];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var wave = MathF.Abs(MathF.Sin(y * 0.5f + MathF.Sin(x * 0.15f) * 2f)) < 0.08f ? 0.92f : 1f;
+            px[y * width + x] = Shade(SeaColor, wave * (0.95f + 0.05f * Noise(x * 0.05f, y * 0.05f, 2)));
+        }
+        return Make("Sea", px, width, height);
+    }
+
+    /// <summary>A land of <paramref name="color"/> with a ragged coast on the sea's colour, different for each seed.</summary>
+    public static Texture2D Land(int seed, Color color, int width = 128, int height = 96)
+    {
+        var px = new Color[width * height];
+        var o = seed * 13.7f;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            float u = (float)x / width * 2 - 1, v = (float)y / height * 2 - 1;
+            var d = MathF.Sqrt(u * u + v * v) + (Noise(u * 2.5f + o, v * 2.5f + o, 3) - 0.5f) * 0.6f;
+            var c = SeaColor;
+            if (d < 0.85f) c = Shade(color, 0.9f + 0.15f * Noise(u * 8 + o, v * 8, 2));
+            else if (d < 0.9f) c = Shore;
+            px[y * width + x] = c;
+        }
+        return Make($"Land {seed}", px, width, height);
+    }
+
+    private static void Compass(Color[] px, int w, int h, int cx, int cy, int r)
+    {
+        for (var y = -r; y <= r; y++)
+        for (var x = -r; x <= r; x++)
+        {
+            var ax = Math.Abs(x);
+            var ay = Math.Abs(y);
+            var star = (ax <= 2 && ay <= r) || (ay <= 2 && ax <= r * 2 / 3) || ax + ay <= r / 3;
+            var ring = Math.Abs(MathF.Sqrt(x * x + y * y) - r * 0.55f) < 1f;
+            if (!star && !ring) continue;
+            var i = (cy + y) * w + cx + x;
+            if (i >= 0 && i < px.Length) px[i] = Shore;
+        }
+    }
+
+    private static float Sq(float x) => x * x;
+
+    /// <summary>Darker or lighter, keeping the colour opaque.</summary>
+    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
+
+    /// <summary>Smooth value noise in 0..1, summed over octaves.</summary>
+    internal static float Noise(float x, float y, int octaves)
+    {
+        float sum = 0, amp = 0.5f, norm = 0;
+        for (var i = 0; i < octaves; i++)
+        {
+            sum += amp * Value(x, y);
+            norm += amp;
+            x *= 2; y *= 2;
+            amp *= 0.5f;
+        }
+        return sum / norm;
+    }
+
+    private static float Value(float x, float y)
+    {
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        float fx = x - xi, fy = y - yi;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        var a = MathUtil.LerpUnclamped(Hash(xi, yi), Hash(xi + 1, yi), fx);
+        var b = MathUtil.LerpUnclamped(Hash(xi, yi + 1), Hash(xi + 1, yi + 1), fx);
+        return MathUtil.LerpUnclamped(a, b, fy);
+    }
+
+    private static float Hash(int x, int y)
+    {
+        var h = (uint)(x * 374761393 + y * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xffff) / 65535f;
+    }
+
+    private static Texture2D Make(string name, Color[] px, int w, int h)
+    {
+        var t = new Texture2D(w, h) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        t.SetPixels(px);
+        t.Apply();
+        return t;
+    }
+}

@@ -1,0 +1,61 @@
+using Hollowmere.Content;
+
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>The journal opened at its first spread in the real window: the title page and the contents page view.</summary>
+public sealed class JournalRunFixture : IDisposable
+{
+    public JournalRunFixture()
+    {
+        // Only the journal reads this, so other runs going on meanwhile are not disturbed.
+        Environment.SetEnvironmentVariable(JournalScene.DemoVariable, "contents");
+        try { Run = GameWindow.Screenshot(frames: 150, scene: JournalScene.Name); }
+        finally { Environment.SetEnvironmentVariable(JournalScene.DemoVariable, null); }
+    }
+
+    public void Dispose() => Run.DeleteDataDir();
+
+    public GameRun Run { get; }
+    public Picture Picture => Run.Screenshot ?? throw new InvalidOperationException($"No screenshot; exit {Run.ExitCode}: {Run.StandardError}{Run.StandardOutput}");
+}
+
+public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<JournalRunFixture>
+{
+    private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    /// <summary>Colours sampled over the middle of a page, as the main camera of the journal sees it.</summary>
+    private List<Color> PageSamples(float left)
+    {
+        using var world = new World();
+        GameContent.Install(world);
+        world.Scenes.LoadScene(GameContent.FindScene(world, JournalScene.Name));
+        world.Step(1f / 60f);
+        var cam = Camera.Main!;
+        var samples = new List<Color>();
+        for (var j = 0; j < 20; j++)
+        for (var i = 0; i < 20; i++)
+        {
+            var u = 0.15f + 0.7f * (i + 0.5f) / 20;
+            var v = 0.15f + 0.7f * (j + 0.5f) / 20;
+            var p = new Vector3(left + u * BookModel.PageWidth, JournalScene.FaceHeight, (v - 0.5f) * BookModel.PageHeight);
+            var s = cam.WorldToScreenPoint(p);
+            samples.Add(fixture.Picture.AtScreenPoint(s.X, s.Y));
+        }
+        return samples;
+    }
+
+    [Fact]
+    public void ContentsPageShowsItsViewsCameraImageWithInkOnPaper()
+    {
+        Assert.True(fixture.Run.ExitCode == 0, fixture.Run.StandardError + fixture.Run.StandardOutput);
+        var right = PageSamples(0f);
+        var left = PageSamples(-BookModel.PageWidth);
+        // Paper on both pages: the view's picture reached the page instead of an undrawn, black target.
+        Assert.True(right.Average(Luma) > 0.25f, $"contents page luma {right.Average(Luma):0.###}");
+        Assert.True(left.Average(Luma) > 0.25f, $"title page luma {left.Average(Luma):0.###}");
+        Assert.All(right.Concat(left), c => Assert.True(c.R >= c.B, $"paper and ink are warm, got {c}"));
+        // The chapter lines are darker strokes on that paper.
+        var bright = right.Max(Luma);
+        Assert.Contains(right, c => Luma(c) < bright * 0.6f);
+    }
+}
