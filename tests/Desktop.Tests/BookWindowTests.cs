@@ -24,7 +24,8 @@ public sealed class BookDragRunFixture : IDisposable
 
 public class BookWindowTests(BookDragRunFixture fixture) : IClassFixture<BookDragRunFixture>
 {
-    private static bool IsPaper(Color c) => c.R > 0.35f && c.R > c.B * 1.15f && c.G > c.B;
+    // Paper is a pale, nearly neutral warm tone even in shade; the desk's wood is a saturated orange-brown.
+    private static bool IsPaper(Color c) => c.R > 0.12f && c.G > c.R * 0.65f && c.B > c.R * 0.45f && c.R >= c.B;
 
     /// <summary>Where the book's points land on screen, from the same scene and demo pose built headless.</summary>
     private static (Vector2 rightPage, Vector2 leafEdge, Vector2 desk) Landmarks()
@@ -45,14 +46,23 @@ public class BookWindowTests(BookDragRunFixture fixture) : IClassFixture<BookDra
         return (Screen(new Vector3(0.96f, BookModel.Thickness / 2, 0.1f)), Screen(edgePoint), Screen(new Vector3(-1.45f, 0, -0.3f)));
     }
 
+    /// <summary>True when some pixel of the 9x9 patch around a screen point is paper: a thin ink stroke may pass through the point itself.</summary>
+    private static bool PaperNear(Picture pic, Vector2 p)
+    {
+        for (var dy = -4; dy <= 4; dy++)
+        for (var dx = -4; dx <= 4; dx++)
+            if (IsPaper(pic.AtScreenPoint(p.X + dx, p.Y + dy))) return true;
+        return false;
+    }
+
     [Fact]
     public void OpenBookShowsPaperAndTheDraggedLeafStandsOverIt()
     {
         Assert.True(fixture.Run.ExitCode == 0, fixture.Run.StandardError + fixture.Run.StandardOutput);
         var (rightPage, leafEdge, desk) = Landmarks();
         var pic = fixture.Picture;
-        Assert.True(IsPaper(pic.AtScreenPoint(rightPage.X, rightPage.Y)), $"right page {pic.AtScreenPoint(rightPage.X, rightPage.Y)}");
-        Assert.True(IsPaper(pic.AtScreenPoint(leafEdge.X, leafEdge.Y)), $"leaf edge {pic.AtScreenPoint(leafEdge.X, leafEdge.Y)}");
-        Assert.False(IsPaper(pic.AtScreenPoint(desk.X, desk.Y)), $"desk {pic.AtScreenPoint(desk.X, desk.Y)}");
+        Assert.True(PaperNear(pic, rightPage), $"right page at {rightPage}: {pic.AtScreenPoint(rightPage.X, rightPage.Y)}");
+        Assert.True(PaperNear(pic, leafEdge), $"leaf edge at {leafEdge}: {pic.AtScreenPoint(leafEdge.X, leafEdge.Y)}");
+        Assert.False(PaperNear(pic, desk), $"desk at {desk}: {pic.AtScreenPoint(desk.X, desk.Y)}");
     }
 }

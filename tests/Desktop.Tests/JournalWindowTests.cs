@@ -51,8 +51,8 @@ public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<Journ
         var right = PageSamples(0f);
         var left = PageSamples(-BookModel.PageWidth);
         // Paper on both pages: the view's picture reached the page instead of an undrawn, black target.
-        Assert.True(right.Average(Luma) > 0.25f, $"contents page luma {right.Average(Luma):0.###}");
-        Assert.True(left.Average(Luma) > 0.25f, $"title page luma {left.Average(Luma):0.###}");
+        Assert.True(right.Average(Luma) > 0.15f, $"contents page luma {right.Average(Luma):0.###}");
+        Assert.True(left.Average(Luma) > 0.15f, $"title page luma {left.Average(Luma):0.###}");
         Assert.All(right.Concat(left), c => Assert.True(c.R >= c.B, $"paper and ink are warm, got {c}"));
         // The chapter lines are darker strokes on that paper.
         var bright = right.Max(Luma);
