@@ -18,6 +18,10 @@ public static class MainMenuScene
         soon.Color = MenuStyle.Muted;
         soon.Layout.Place(new Vector2(0.5f, 0.56f), new Vector2(700, 30), new Vector2(0, -48));
 
+        // The journal is playable now: the book the chapters will hang off.
+        var journal = MenuStyle.Button(canvas.Transform, "Journal", "Journal", new Vector2(0.5f, 0.40f), Vector2.Zero);
+        journal.onClick.AddListener(() => Scenes.LoadScene(JournalScene.Name));
+
         var version = Ui.CreateLabel(canvas.Transform, "Version", "desktop build", 16, TextAnchor.LowerRight);
         version.Color = MenuStyle.Muted;
         version.Layout.Place(new Vector2(1, 0), new Vector2(300, 30), new Vector2(-16, 12), new Vector2(1, 0));

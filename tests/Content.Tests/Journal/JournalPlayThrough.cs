@@ -172,4 +172,25 @@ public class JournalPlayThrough
         world.StepFrames(2, Frame);
         Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void TheMenusJournalButtonOpensTheJournalAndItsMainMenuButtonComesBack()
+    {
+        using var world = Load(GameContent.MainMenu);
+        void Click(string name)
+        {
+            var centre = world.Scenes.FindObject(name)!.GetComponent<Graphic>()!.ScreenRect.Center;
+            world.Input.SetPointer(centre, held: true);
+            world.Step(Frame);
+            world.Input.SetPointer(centre, held: false);
+            world.StepFrames(2, Frame);
+        }
+
+        Click("Journal");
+        Assert.Equal(JournalScene.Name, world.Scenes.ActiveScene.Name);
+        Assert.Equal(StateEnum.ClosedFront, Book(world).CurrentState);
+
+        Click("Main menu");
+        Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
+    }
 }
