@@ -22,6 +22,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 
     private readonly World world;
     private readonly HostOptions options;
+    private readonly MouseScript? mouse;
     private readonly Fonts fonts;
     private readonly GpuResources gpu;
     private readonly SceneDrawer scene;
@@ -34,10 +35,11 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private long drawBytes;
     private string? screenshotError;
 
-    public DesktopHost(World world, HostOptions options)
+    public DesktopHost(World world, HostOptions options, MouseScript? mouse = null)
     {
         this.world = world;
         this.options = options;
+        this.mouse = mouse;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Hollowmere");
@@ -70,7 +72,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
                 frameBytesStart = GC.GetAllocatedBytesForCurrentThread();
                 drawBytes = 0;
             }
-            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            // A replayed mouse steps fixed frames, so it acts at the same moments of the game on any machine.
+            var dt = mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f;
             SampleInput();
             ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(dt);
@@ -97,8 +100,16 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     {
         var input = world.Input;
         var h = Raylib.GetScreenHeight();
-        var m = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (mouse is not null)
+        {
+            mouse.Advance(frame);
+            input.SetPointer(new Vector2(mouse.Position.X, h - mouse.Position.Y), mouse.Held);
+        }
+        else
+        {
+            var m = Raylib.GetMousePosition();
+            input.SetPointer(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
         for (var i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
         var n = 0;
         for (var c = Raylib.GetCharPressed(); c != 0 && n < typed.Length - 1; c = Raylib.GetCharPressed())

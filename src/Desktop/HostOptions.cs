@@ -10,6 +10,7 @@ internal sealed record HostOptions
     public bool Touch { get; init; }
     public bool Help { get; init; }
     public int? BenchFrames { get; init; }
+    public string? MouseScript { get; init; }
 
     public const string Usage = """
         Usage: Hollowmere [options]
@@ -21,6 +22,8 @@ internal sealed record HostOptions
           --touch               the mouse also drives touch 0
           --bench-frames N      run N frames as fast as possible and print frames per second
                                 and bytes allocated per frame by the draw loop
+          --mouse-script FILE   replay a recorded mouse instead of the real one, each frame
+                                stepping 1/60 s (lines: FRAME move|down|up X Y)
           --help                show this text
         Keys: Esc quits, F3 shows frames per second, F11 toggles fullscreen.
         """;
@@ -62,6 +65,10 @@ internal sealed record HostOptions
                 case "--scene":
                     if (Value() is not { } n) { error = "--scene needs a scene name"; return null; }
                     o = o with { Scene = n };
+                    break;
+                case "--mouse-script":
+                    if (Value() is not { } m) { error = "--mouse-script needs a file name"; return null; }
+                    o = o with { MouseScript = m };
                     break;
                 case "--data-dir":
                     if (Value() is not { } d) { error = "--data-dir needs a folder"; return null; }

@@ -19,6 +19,24 @@ public static class Program
             return 0;
         }
 
+        MouseScript? mouse = null;
+        if (options.MouseScript is { } scriptFile)
+        {
+            string text;
+            try { text = File.ReadAllText(scriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Hollowmere: cannot read the mouse script '{scriptFile}': {e.Message}");
+                return 2;
+            }
+            mouse = MouseScript.Parse(text, out var scriptError);
+            if (mouse is null)
+            {
+                Console.Error.WriteLine($"Hollowmere: mouse script '{scriptFile}', {scriptError}");
+                return 2;
+            }
+        }
+
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
         using var world = new World();
@@ -39,7 +57,7 @@ public static class Program
             }
         }
 
-        using var host = new DesktopHost(world, options);
+        using var host = new DesktopHost(world, options, mouse);
         RaylibAudio.TryStart(world);
         try
         {

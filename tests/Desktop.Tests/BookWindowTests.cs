@@ -10,10 +10,8 @@ public sealed class BookDragRunFixture : IDisposable
 
     public BookDragRunFixture()
     {
-        var before = Environment.GetEnvironmentVariable(BookScene.DemoVariable);
-        Environment.SetEnvironmentVariable(BookScene.DemoVariable, Demo);
-        try { Run = GameWindow.Screenshot(frames: 30, scene: BookScene.Name); }
-        finally { Environment.SetEnvironmentVariable(BookScene.DemoVariable, before); }
+        Run = GameWindow.Screenshot(frames: 30, scene: BookScene.Name,
+                                    environment: new Dictionary<string, string> { [BookScene.DemoVariable] = Demo });
     }
 
     public void Dispose() => Run.DeleteDataDir();

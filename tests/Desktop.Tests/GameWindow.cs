@@ -41,19 +41,21 @@ public static class GameWindow
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last.</summary>
-    public static GameRun Screenshot(int frames, string? scene = null, IEnumerable<string>? extraArgs = null, TimeSpan? timeout = null)
+    public static GameRun Screenshot(int frames, string? scene = null, IEnumerable<string>? extraArgs = null, TimeSpan? timeout = null,
+                                     IReadOnlyDictionary<string, string>? environment = null)
     {
         var dataDir = NewDataDir();
         var shot = Path.Combine(dataDir, "screenshot.png");
         var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
         if (extraArgs is not null) args.AddRange(extraArgs);
-        var run = Run(args, dataDir, timeout);
+        var run = Run(args, dataDir, timeout, environment);
         return File.Exists(shot) ? run with { Screenshot = Picture.Decode(File.ReadAllBytes(shot)) } : run;
     }
 
-    /// <summary>Runs the game with these arguments (plus --data-dir) and waits for it to end.</summary>
-    public static GameRun Run(IEnumerable<string> gameArgs, string? dataDir = null, TimeSpan? timeout = null)
+    /// <summary>Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.</summary>
+    public static GameRun Run(IEnumerable<string> gameArgs, string? dataDir = null, TimeSpan? timeout = null,
+                              IReadOnlyDictionary<string, string>? environment = null)
     {
         dataDir ??= NewDataDir();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -72,6 +74,8 @@ public static class GameWindow
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.Environment.Remove("HOLLOWMERE_DATA_DIR");
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         Process p;
         try

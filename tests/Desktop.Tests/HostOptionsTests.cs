@@ -12,6 +12,7 @@ public class HostOptionsTests
         { "--scene", "--scene needs a scene name" },
         { "--data-dir --touch", "--data-dir needs a folder" },
         { "--fullscreen", "unknown option '--fullscreen'" },
+        { "--mouse-script", "--mouse-script needs a file name" },
     };
 
     [Theory, MemberData(nameof(Errors))]
@@ -24,9 +25,9 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --bench-frames 300".Split(' '), out var error);
+        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --bench-frames 300 --mouse-script m.txt".Split(' '), out var error);
         Assert.Null(error);
-        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, BenchFrames = 300 }, o);
+        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, BenchFrames = 300, MouseScript = "m.txt" }, o);
     }
 
     [Fact]
@@ -38,5 +39,36 @@ public class HostOptionsTests
         Assert.Contains("Gallery", run.StandardError);
         Assert.Contains("MainMenu", run.StandardError);
         run.DeleteDataDir();
+    }
+
+    [Fact]
+    public void MouseScriptHoldsThePointerBetweenEventsAndAppliesEventsThatAreDue()
+    {
+        var script = MouseScript.Parse("# open the book\n3 down 10 20\n5 move 30.5 40\n5 up 31 41 # same frame\n\n9 move 1 2\n", out var error)!;
+        Assert.Null(error);
+        Assert.Equal(4, script.Events.Count);
+        var seen = new List<(Vector2, bool)>();
+        for (var frame = 0; frame <= 9; frame++)
+        {
+            script.Advance(frame);
+            seen.Add((script.Position, script.Held));
+        }
+        Assert.Equal((Vector2.Zero, false), seen[2]);
+        Assert.Equal((new Vector2(10, 20), true), seen[3]);
+        Assert.Equal((new Vector2(10, 20), true), seen[4]);
+        Assert.Equal((new Vector2(31, 41), false), seen[5]);
+        Assert.Equal((new Vector2(1, 2), false), seen[9]);
+    }
+
+    [Theory]
+    [InlineData("3 press 1 2", "line 1: expected 'FRAME move|down|up X Y', got '3 press 1 2'")]
+    [InlineData("3 down 1", "line 1: expected 'FRAME move|down|up X Y', got '3 down 1'")]
+    [InlineData("-1 down 1 2", "line 1: expected 'FRAME move|down|up X Y', got '-1 down 1 2'")]
+    [InlineData("3 down NaN 2", "line 1: expected 'FRAME move|down|up X Y', got '3 down NaN 2'")]
+    [InlineData("5 down 1 2\n4 up 1 2", "line 2: frame 4 comes before frame 5 of the line above")]
+    public void MouseScriptMistakesNameTheLine(string text, string reason)
+    {
+        Assert.Null(MouseScript.Parse(text, out var error));
+        Assert.Equal(reason, error);
     }
 }

@@ -7,10 +7,8 @@ public sealed class JournalRunFixture : IDisposable
 {
     public JournalRunFixture()
     {
-        // Only the journal reads this, so other runs going on meanwhile are not disturbed.
-        Environment.SetEnvironmentVariable(JournalScene.DemoVariable, "contents");
-        try { Run = GameWindow.Screenshot(frames: 150, scene: JournalScene.Name); }
-        finally { Environment.SetEnvironmentVariable(JournalScene.DemoVariable, null); }
+        Run = GameWindow.Screenshot(frames: 150, scene: JournalScene.Name,
+                                    environment: new Dictionary<string, string> { [JournalScene.DemoVariable] = "contents" });
     }
 
     public void Dispose() => Run.DeleteDataDir();
