@@ -73,11 +73,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
                 drawBytes = 0;
             }
             // A replayed mouse steps fixed frames, so it acts at the same moments of the game on any machine.
-            var dt = mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f;
-            SampleInput();
-            ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Step(dt);
-            frame++;
+            Frame(mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
             if (limit is { } n && frame >= n) break;
         }
         var seconds = clock.Elapsed.TotalSeconds;
@@ -94,6 +90,15 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>One displayed frame: input, window size, then the world's step, which draws in its render phase.</summary>
+    internal void Frame(float dt)
+    {
+        SampleInput();
+        ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        world.Step(dt);
+        frame++;
     }
 
     private void SampleInput()

@@ -1,0 +1,55 @@
+using BenchmarkDotNet.Attributes;
+using Hollowmere.Content;
+using Hollowmere.Desktop;
+
+namespace Hollowmere.Benchmarks;
+
+/// <summary>
+/// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery and the
+/// journal open at its contents against an empty world in the same window. Frames per second are one second
+/// over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
+/// </summary>
+[MemoryDiagnoser]
+public class WindowFrameBenchmarks
+{
+    private World world = null!;
+    private DesktopHost host = null!;
+
+    private void Open(string? scene, string? journalPose = null)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
+        if (journalPose is not null) Environment.SetEnvironmentVariable(JournalScene.DemoVariable, journalPose);
+        world = new World();
+        GameContent.Install(world);
+        host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
+        if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(world, scene));
+        // Past the opening frames: behaviours start, the journal opens, GPU caches fill.
+        for (var i = 0; i < 180; i++) host.Frame(1f / 60f);
+    }
+
+    [GlobalSetup(Target = nameof(EmptyWindowFrame))]
+    public void SetupEmpty() => Open(null);
+
+    [GlobalSetup(Target = nameof(GalleryFrame))]
+    public void SetupGallery() => Open(GalleryScene.Name);
+
+    [GlobalSetup(Target = nameof(JournalFrame))]
+    public void SetupJournal() => Open(JournalScene.Name, "contents");
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        world.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyWindowFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void GalleryFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void JournalFrame() => host.Frame(1f / 60f);
+}
