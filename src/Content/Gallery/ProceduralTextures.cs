@@ -103,7 +103,8 @@ public static class ProceduralTextures
         return MathUtil.LerpUnclamped(a, b, fy);
     }
 
-    private static float Fbm(float x, float y, int octaves)
+    /// <summary>Smooth value noise in 0..1, summed over octaves.</summary>
+    internal static float Fbm(float x, float y, int octaves)
     {
         float sum = 0, amp = 0.5f, norm = 0;
         for (var i = 0; i < octaves; i++)

@@ -29,29 +29,8 @@ public static class JournalScene
     private static void BuildRoom(bool manual)
     {
         var world = World.Current;
-        ProceduralTextures.Register(world.Resources);
-
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearColor = new Color(0.01f, 0.01f, 0.015f);
+        var camera = DeskRoom.Build(world);
         camera.CullingMask = ~(1 << JournalViews.ViewLayer);
-        cam.Transform.Position = new Vector3(0f, 2.5f, -1.55f);
-        cam.Transform.LookAt(new Vector3(0f, 0.05f, 0.05f));
-
-        var desk = new SceneObject("Desk");
-        var deskRenderer = desk.AddComponent<MeshRenderer>();
-        deskRenderer.Mesh = Mesh.Box(new Vector3(6f, 0.1f, 4f));
-        deskRenderer.SharedMaterial = new Material("Desk") { MainTexture = world.Resources.Load<Texture2D>(ProceduralTextures.Wood), MainTextureScale = new Vector2(2, 1.5f) };
-        desk.Transform.Position = new Vector3(0, -0.05f, 0.4f);
-
-        CandleOnDesk("Candle left", new Vector3(-1.75f, 0, 0.9f), new Vector2(1.2f, 1.7f));
-        CandleOnDesk("Candle right", new Vector3(1.8f, 0, 1.25f), new Vector2(0.9f, 1.4f));
-        var moon = new SceneObject("Moonlight").AddComponent<Light>();
-        moon.Type = LightType.Directional;
-        moon.Color = new Color(0.45f, 0.5f, 0.7f);
-        moon.Intensity = 0.22f;
-        moon.Transform.EulerAngles = new Vector3(60, 20, 0);
         Dust();
 
         var state = manual ? StateEnum.OpenMiddle : StateEnum.ClosedFront;
@@ -186,34 +165,6 @@ public static class JournalScene
         drag.sceneCamera = camera;
         drag.book = book;
         drag.turnStopSpeed = 2.5f;
-    }
-
-    private static void CandleOnDesk(string name, Vector3 position, Vector2 intensity)
-    {
-        var root = new SceneObject(name);
-        root.Transform.Position = position;
-        var wax = new SceneObject("Wax", root.Transform);
-        var r = wax.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder(0.07f, 0.32f, 20);
-        r.SharedMaterial = new Material("Wax") { Color = new Color(0.92f, 0.88f, 0.78f) };
-        wax.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
-        var flame = new SceneObject("Flame", root.Transform);
-        var fr = flame.AddComponent<MeshRenderer>();
-        fr.Mesh = Mesh.Box(new Vector3(0.025f, 0.06f, 0.025f));
-        var flameMat = new Material("Flame") { Color = new Color(1f, 0.8f, 0.4f) };
-        flameMat.SetFloat(Material.UnlitProperty, 1f);
-        fr.SharedMaterial = flameMat;
-        flame.Transform.LocalPosition = new Vector3(0, 0.36f, 0);
-        var lightObj = new SceneObject("Light", root.Transform);
-        lightObj.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.72f, 0.42f);
-        light.Intensity = intensity.X;
-        light.Range = 6f;
-        var candle = lightObj.AddComponent<Candle>();
-        candle.minMaxIntensity = intensity;
-        candle.minMaxInterval = new Vector2(0.04f, 0.16f);
     }
 
     /// <summary>Motes of dust hanging in the candle light, the whole cloud turning slowly.</summary>

@@ -82,37 +82,7 @@ public static class MapArt
     /// <summary>Darker or lighter, keeping the colour opaque.</summary>
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
 
-    /// <summary>Smooth value noise in 0..1, summed over octaves.</summary>
-    internal static float Noise(float x, float y, int octaves)
-    {
-        float sum = 0, amp = 0.5f, norm = 0;
-        for (var i = 0; i < octaves; i++)
-        {
-            sum += amp * Value(x, y);
-            norm += amp;
-            x *= 2; y *= 2;
-            amp *= 0.5f;
-        }
-        return sum / norm;
-    }
-
-    private static float Value(float x, float y)
-    {
-        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
-        float fx = x - xi, fy = y - yi;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        var a = MathUtil.LerpUnclamped(Hash(xi, yi), Hash(xi + 1, yi), fx);
-        var b = MathUtil.LerpUnclamped(Hash(xi, yi + 1), Hash(xi + 1, yi + 1), fx);
-        return MathUtil.LerpUnclamped(a, b, fy);
-    }
-
-    private static float Hash(int x, int y)
-    {
-        var h = (uint)(x * 374761393 + y * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return ((h ^ (h >> 16)) & 0xffff) / 65535f;
-    }
+    private static float Noise(float x, float y, int octaves) => ProceduralTextures.Fbm(x, y, octaves);
 
     private static Texture2D Make(string name, Color[] px, int w, int h)
     {
