@@ -41,7 +41,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         this.options = options;
         this.mouse = mouse;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No MSAA: the 3D view is drawn into a single-sample target, so the window's samples would only be spent on
+        // the post pass and the flat interface, at a quarter of the frame on a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Hollowmere");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.

@@ -88,11 +88,43 @@ internal static class Shaders
         }
         """;
 
-    public const string PostFragment = """
+    /// <summary>
+    /// The glow of bright pixels, drawn into a quarter-size target: two rings of taps around each point of the
+    /// scene image keep what is above the threshold. The glow is smooth, so the small image loses nothing the
+    /// bilinear read in <see cref="PostFragment"/> does not bring back, at a sixteenth of the taps.
+    /// </summary>
+    public const string BloomFragment = """
         #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float bloomThreshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 b = vec3(0.0);
+            vec2 px = 1.0 / resolution;
+            for (int ring = 1; ring <= 2; ring++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = 6.2831853 * float(k) / 8.0 + float(ring) * 0.4;
+                vec2 o = vec2(cos(a), sin(a)) * px * 6.0 * float(ring);
+                b += max(texture(texture0, fragTexCoord + o).rgb - vec3(bloomThreshold), 0.0);
+            }
+            finalColor = vec4(b / 16.0, 1.0);
+        }
+        """;
+
+    // Bloom and grain are compiled in only where a profile uses them: the software renderer runs both sides
+    // of a branch, so a switched-off effect behind an if would still cost its taps on every pixel.
+    public static string PostFragment(bool bloom, bool grain) => "#version 330\n"
+        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragmentBody;
+
+    private const string PostFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D bloomTexture;
         uniform vec2 resolution;
         uniform float exposure;
         uniform float contrast;
@@ -102,7 +134,6 @@ internal static class Shaders
         uniform float vignetteSmoothness;
         uniform vec3 vignetteColor;
         uniform float bloomIntensity;
-        uniform float bloomThreshold;
         uniform float grain;
         uniform float time;
         out vec4 finalColor;
@@ -110,20 +141,9 @@ internal static class Shaders
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (bloomIntensity > 0.0)
-            {
-                // Two rings of taps: a cheap glow around bright pixels.
-                vec3 b = vec3(0.0);
-                vec2 px = 1.0 / resolution;
-                for (int ring = 1; ring <= 2; ring++)
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = 6.2831853 * float(k) / 8.0 + float(ring) * 0.4;
-                    vec2 o = vec2(cos(a), sin(a)) * px * 6.0 * float(ring);
-                    b += max(texture(texture0, fragTexCoord + o).rgb - vec3(bloomThreshold), 0.0);
-                }
-                c += b / 16.0 * bloomIntensity;
-            }
+        #ifdef BLOOM
+            c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
+        #endif
             c *= exposure * colorFilter;
             c = (c - 0.5) * (1.0 + contrast / 100.0) + 0.5;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
@@ -132,7 +152,9 @@ internal static class Shaders
             float r = length(d) * 1.4;
             float vig = smoothstep(1.0 - vignetteSmoothness, 1.0 + vignetteSmoothness * 0.5, r) * vignetteIntensity;
             c = mix(c, vignetteColor, clamp(vig, 0.0, 1.0));
+        #ifdef GRAIN
             c += (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25;
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
