@@ -1,6 +1,6 @@
 namespace Hollowmere.Desktop;
 
-/// <summary>GLSL 330 sources: the lit surface shader and the full-screen post-processing pass.</summary>
+/// <summary>GLSL 330 sources: the lit and unlit surface shaders and the full-screen post-processing passes.</summary>
 internal static class Shaders
 {
     public const int MaxLights = 8;
@@ -25,7 +25,9 @@ internal static class Shaders
         }
         """;
 
-    // Lights: type 0 directional (dir = where it shines), 1 point, 2 spot. Quadratic falloff to zero at range,
+    // Every light is a point light here: a directional one comes with w = 0 (its xyz the way to it) and an endless
+    // range, a point light with a cone wider than any direction. The software renderer runs both sides of a
+    // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
     public const string LitFragment = """
         #version 330
@@ -36,15 +38,13 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
-        uniform float unlit;
         uniform vec3 emission;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform int lightCount;
-        uniform int lightType[MAX_LIGHTS];
-        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec3 lightDir[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
         uniform float lightRange[MAX_LIGHTS];
@@ -54,37 +54,45 @@ internal static class Shaders
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
-            vec3 col = tex.rgb;
-            if (unlit < 0.5)
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 l;
-                    float att = 1.0;
-                    if (lightType[i] == 0) l = -lightDir[i];
-                    else
-                    {
-                        vec3 d = lightPos[i] - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float x = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-                        att = x * x;
-                        if (lightType[i] == 2) att *= smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
-                    }
-                    float diff = max(dot(n, l), 0.0);
-                    float specular = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.2 * step(0.0, diff);
-                    light += lightColor[i] * (diff + specular) * att;
-                }
-                col *= light;
+                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float x = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                float att = x * x * smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
+                float diff = max(dot(n, l), 0.0);
+                float specular = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.2 * step(0.0, diff);
+                light += lightColor[i] * (diff + specular) * att;
             }
-            col += emission;
+            vec3 col = tex.rgb * light + emission;
             float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
-            col = mix(fogColor, col, f);
-            finalColor = vec4(col, tex.a);
+            finalColor = vec4(mix(fogColor, col, f), tex.a);
+        }
+        """;
+
+    // Unlit surfaces (text, pictures, flames, dust) get a shader of their own rather than a branch around the lights.
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
+            finalColor = vec4(mix(fogColor, tex.rgb + emission, f), tex.a);
         }
         """;
 
