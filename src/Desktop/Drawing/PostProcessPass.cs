@@ -51,6 +51,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     private readonly int locBloomResolution, locBloomThreshold;
     private RenderTexture2D bloomTarget;
     private readonly List<PostProcessVolume> ordered = new();
+    private Settings settings = Settings.Neutral;
 
     public PostProcessPass()
     {
@@ -128,9 +129,17 @@ internal sealed unsafe class PostProcessPass : IDisposable
         && s.BloomIntensity <= 0f && s.Grain <= 0f
         && s.ColorFilter.R == 1f && s.ColorFilter.G == 1f && s.ColorFilter.B == 1f;
 
-    public void Draw(RTexture scene, RenderWorld rw, int width, int height, float time)
+    /// <summary>Blends this frame's volumes; true when the pass would leave the picture as it is.</summary>
+    public bool Prepare(RenderWorld rw)
     {
-        var s = Blend(rw.Volumes, ordered);
+        settings = Blend(rw.Volumes, ordered);
+        return IsNeutral(settings);
+    }
+
+    /// <summary>Puts the scene image on the window with the settings of the last <see cref="Prepare"/>.</summary>
+    public void Draw(RTexture scene, int width, int height, float time)
+    {
+        var s = settings;
         // Render targets are stored bottom row first; a negative source height flips them upright on the window.
         var source = new Rectangle(0, 0, scene.Width, -scene.Height);
         var dest = new Rectangle(0, 0, width, height);

@@ -81,7 +81,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         gpu.BeginFrame();
-        EnsureSceneTarget(width, height);
         rw.CamerasByDepth(sortedCameras);
 
         // Cameras with targets first, so their images are ready for the materials that show them.
@@ -96,7 +95,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             rt.DrawnOnGpu = true;
         }
 
-        Raylib.BeginTextureMode(sceneTarget);
+        // With nothing for the post pass to do, the cameras draw straight onto the window: a whole-window copy less.
+        var direct = post.Prepare(rw);
+        if (!direct)
+        {
+            EnsureSceneTarget(width, height);
+            Raylib.BeginTextureMode(sceneTarget);
+        }
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         for (var i = 0; i < sortedCameras.Count; i++)
         {
@@ -104,9 +109,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (cam.TargetTexture is not null) continue;
             DrawCamera(rw, cam);
         }
-        Raylib.EndTextureMode();
-
-        post.Draw(sceneTarget.Texture, rw, width, height, (float)world.Time.RealNow);
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            post.Draw(sceneTarget.Texture, width, height, (float)world.Time.RealNow);
+        }
         gpu.Sweep();
     }
 
