@@ -17,12 +17,13 @@ namespace Hollowmere.Desktop;
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    /// <summary>A surface shader with the material that draws with it and where its shared uniforms are.</summary>
+    /// <summary>A surface shader with the material that draws with it and where its uniforms are (-1: it has none).</summary>
     private sealed class Surface
     {
         public readonly Shader Shader;
         public RMaterial Material;
         public readonly int Uv, Emission, ViewPos, FogColor, FogDensity;
+        public readonly int Ambient, LightPos, LightDir, LightColor, LightRange, LightCosOuter, LightCosInner;
 
         public Surface(string fragment)
         {
@@ -34,6 +35,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             ViewPos = Loc("viewPos");
             FogColor = Loc("fogColor");
             FogDensity = Loc("fogDensity");
+            Ambient = Loc("ambient");
+            LightPos = Loc("lightPos");
+            LightDir = Loc("lightDir");
+            LightColor = Loc("lightColor");
+            LightRange = Loc("lightRange");
+            LightCosOuter = Loc("lightCosOuter");
+            LightCosInner = Loc("lightCosInner");
         }
 
         public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -45,8 +53,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly GpuResources gpu;
     private readonly TextTextures textTextures;
     private readonly PostProcessPass post;
-    private readonly Surface lit, unlit;
-    private readonly int locAmbient, locLightCount, locLightPos, locLightDir, locLightColor, locLightRange, locLightCosOuter, locLightCosInner;
+    /// <summary>The lit shader for each number of lights, all built up front so a light coming on mid-game costs no stall.</summary>
+    private readonly Surface[] litByCount = new Surface[Shaders.MaxLights + 1];
+    private readonly Surface unlit;
+    /// <summary>The lit shader of the camera being drawn, for its number of lights.</summary>
+    private Surface lit = null!;
     private readonly List<Camera> sortedCameras = new();
     private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector3[] lightDir = new Vector3[Shaders.MaxLights];
@@ -62,16 +73,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         this.gpu = gpu;
         textTextures = new TextTextures(fonts);
         post = new PostProcessPass();
-        lit = new Surface(Shaders.LitFragment);
         unlit = new Surface(Shaders.UnlitFragment);
-        locAmbient = lit.Loc("ambient");
-        locLightCount = lit.Loc("lightCount");
-        locLightPos = lit.Loc("lightPos");
-        locLightDir = lit.Loc("lightDir");
-        locLightColor = lit.Loc("lightColor");
-        locLightRange = lit.Loc("lightRange");
-        locLightCosOuter = lit.Loc("lightCosOuter");
-        locLightCosInner = lit.Loc("lightCosInner");
+        for (var n = 0; n < litByCount.Length; n++) litByCount[n] = new Surface(Shaders.LitFragment(n));
     }
 
     public void Draw(World world, int width, int height)
@@ -175,18 +178,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void SetFrameUniforms(RenderWorld rw, Camera cam)
     {
-        var viewPos = Axes.Point(cam.Transform.Position);
-        var fog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
-        var density = rw.Fog ? rw.FogDensity : 0f;
-        foreach (var sf in (ReadOnlySpan<Surface>)[lit, unlit])
-        {
-            Raylib.SetShaderValue(sf.Shader, sf.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sf.Shader, sf.FogColor, &fog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
-        }
-        var ambient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
-        Raylib.SetShaderValue(lit.Shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
-
         var n = 0;
         var lights = rw.Lights;
         // Directional lights first so a crowd of candles cannot push the moon out of the list.
@@ -220,15 +211,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             n++;
         }
+        lit = litByCount[n];
+
+        var viewPos = Axes.Point(cam.Transform.Position);
+        var fog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
+        var density = rw.Fog ? rw.FogDensity : 0f;
+        foreach (var sf in (ReadOnlySpan<Surface>)[lit, unlit])
+        {
+            Raylib.SetShaderValue(sf.Shader, sf.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sf.Shader, sf.FogColor, &fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
+        }
         var shader = lit.Shader;
-        Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
+        var ambient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
+        Raylib.SetShaderValue(shader, lit.Ambient, &ambient, ShaderUniformDataType.Vec3);
         if (n == 0) return;
-        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(shader, locLightPos, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(shader, locLightDir, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(shader, locLightColor, p, ShaderUniformDataType.Vec3, n);
-        fixed (float* p = lightRange) Raylib.SetShaderValueV(shader, locLightRange, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(shader, locLightCosOuter, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(shader, locLightCosInner, p, ShaderUniformDataType.Float, n);
+        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(shader, lit.LightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(shader, lit.LightDir, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(shader, lit.LightColor, p, ShaderUniformDataType.Vec3, n);
+        fixed (float* p = lightRange) Raylib.SetShaderValueV(shader, lit.LightRange, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(shader, lit.LightCosOuter, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(shader, lit.LightCosInner, p, ShaderUniformDataType.Float, n);
     }
 
     private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)
@@ -296,7 +299,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         textTextures.Dispose();
         post.Dispose();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        Raylib.UnloadShader(lit.Shader);
+        foreach (var sf in litByCount) Raylib.UnloadShader(sf.Shader);
         Raylib.UnloadShader(unlit.Shader);
     }
 }

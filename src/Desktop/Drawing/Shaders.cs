@@ -25,12 +25,16 @@ internal static class Shaders
         }
         """;
 
+    // The light count is compiled in: a loop to a uniform count, indexing uniform arrays by it, costs the software
+    // renderer more than the lighting itself, while a constant loop unrolls to plain reads.
     // Every light is a point light here: a directional one comes with w = 0 (its xyz the way to it) and an endless
     // range, a point light with a cone wider than any direction. The software renderer runs both sides of a
     // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    public const string LitFragment = """
-        #version 330
+    public static string LitFragment(int lightCount) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -43,7 +47,6 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform int lightCount;
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec3 lightDir[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
@@ -58,7 +61,7 @@ internal static class Shaders
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
             vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
                 float dist = length(d);
