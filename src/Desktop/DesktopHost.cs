@@ -41,8 +41,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         this.options = options;
         this.mouse = mouse;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No MSAA: the 3D view is drawn into a single-sample target, so the window's samples would only be spent on
-        // the post pass and the flat interface, at a quarter of the frame on a software renderer.
+        // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
+        // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Hollowmere");
         Raylib.SetExitKey(KeyboardKey.Null);
