@@ -69,11 +69,16 @@ internal static class Shaders
                 float x = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
                 float att = x * x * smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
                 float diff = max(dot(n, l), 0.0);
-                float specular = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.2 * step(0.0, diff);
+                // x^24 by squaring: pow is a log and an exp per light and pixel in software.
+                float s1 = max(dot(n, normalize(l + v)), 0.0);
+                float s2 = s1 * s1;
+                float s8 = s2 * s2 * s2 * s2;
+                float specular = s8 * s8 * s8 * 0.2 * step(0.0, diff);
                 light += lightColor[i] * (diff + specular) * att;
             }
             vec3 col = tex.rgb * light + emission;
-            float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
+            float fd = fogDensity * length(viewPos - fragPosition);
+            float f = exp(-fd * fd);
             finalColor = vec4(mix(fogColor, col, f), tex.a);
         }
         """;
@@ -94,7 +99,8 @@ internal static class Shaders
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
-            float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
+            float fd = fogDensity * length(viewPos - fragPosition);
+            float f = exp(-fd * fd);
             finalColor = vec4(mix(fogColor, tex.rgb + emission, f), tex.a);
         }
         """;
