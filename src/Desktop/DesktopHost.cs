@@ -41,7 +41,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         this.options = options;
         this.mouse = mouse;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
+        // and four samples a pixel cost a software renderer a quarter of the frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Hollowmere");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.

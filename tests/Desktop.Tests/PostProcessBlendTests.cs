@@ -49,4 +49,39 @@ public class PostProcessBlendTests
         var s = PostProcessPass.Blend(RenderWorld.Current.Volumes, new List<PostProcessVolume>());
         Assert.Equal(PostProcessPass.Settings.Neutral, s);
     }
+
+    // A profile that changes anything must keep the post pass; only one that changes nothing lets the cameras
+    // draw straight onto the window.
+    public static TheoryData<string, bool> NeutralCases => new()
+    {
+        { "none", true },
+        { "vignette", false },
+        { "exposure", false },
+        { "contrast", false },
+        { "saturation", false },
+        { "filter", false },
+        { "bloom", false },
+        { "grain", false },
+    };
+
+    [Theory, MemberData(nameof(NeutralCases))]
+    public void OnlySettingsThatChangeNothingAreNeutral(string effect, bool neutral)
+    {
+        using var world = new World();
+        Volume(1f, 0, p =>
+        {
+            switch (effect)
+            {
+                case "vignette": p.Add<Vignette>().Intensity.Override(0.3f); break;
+                case "exposure": p.Add<ColorAdjustments>().PostExposure.Override(0.5f); break;
+                case "contrast": p.Add<ColorAdjustments>().Contrast.Override(10f); break;
+                case "saturation": p.Add<ColorAdjustments>().Saturation.Override(-20f); break;
+                case "filter": p.Add<ColorAdjustments>().ColorFilter.Override(new Color(1f, 0.5f, 0.5f)); break;
+                case "bloom": p.Add<Bloom>().Intensity.Override(0.5f); break;
+                case "grain": p.Add<FilmGrain>().Intensity.Override(0.1f); break;
+            }
+        });
+        var s = PostProcessPass.Blend(RenderWorld.Current.Volumes, new List<PostProcessVolume>());
+        Assert.Equal(neutral, PostProcessPass.IsNeutral(s));
+    }
 }

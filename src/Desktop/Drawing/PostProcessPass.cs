@@ -15,27 +15,49 @@ namespace Hollowmere.Desktop;
 /// </summary>
 internal sealed unsafe class PostProcessPass : IDisposable
 {
-    private readonly Shader shader;
-    private readonly int locResolution, locExposure, locContrast, locSaturation, locColorFilter, locVigIntensity,
-        locVigSmoothness, locVigColor, locBloomIntensity, locBloomThreshold, locGrain, locTime;
+    /// <summary>The post shader built with or without bloom and grain, and where its uniforms are.</summary>
+    private sealed class Variant
+    {
+        public readonly Shader Shader;
+        public readonly int Resolution, Exposure, Contrast, Saturation, ColorFilter, VigIntensity, VigSmoothness, VigColor,
+            BloomIntensity, BloomTexture, Grain, Time;
+
+        public Variant(bool bloom, bool grain)
+        {
+            Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain));
+            Resolution = L("resolution");
+            Exposure = L("exposure");
+            Contrast = L("contrast");
+            Saturation = L("saturation");
+            ColorFilter = L("colorFilter");
+            VigIntensity = L("vignetteIntensity");
+            VigSmoothness = L("vignetteSmoothness");
+            VigColor = L("vignetteColor");
+            BloomIntensity = L("bloomIntensity");
+            BloomTexture = L("bloomTexture");
+            Grain = L("grain");
+            Time = L("time");
+        }
+
+        private int L(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+
+    /// <summary>The glow is kept at a quarter of the window's size each way.</summary>
+    private const int BloomDownscale = 4;
+    private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
+
+    private readonly Variant?[] variants = new Variant?[4];
+    private readonly Shader bloomShader;
+    private readonly int locBloomResolution, locBloomThreshold;
+    private RenderTexture2D bloomTarget;
     private readonly List<PostProcessVolume> ordered = new();
+    private Settings settings = Settings.Neutral;
 
     public PostProcessPass()
     {
-        shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
-        int L(string n) => Raylib.GetShaderLocation(shader, n);
-        locResolution = L("resolution");
-        locExposure = L("exposure");
-        locContrast = L("contrast");
-        locSaturation = L("saturation");
-        locColorFilter = L("colorFilter");
-        locVigIntensity = L("vignetteIntensity");
-        locVigSmoothness = L("vignetteSmoothness");
-        locVigColor = L("vignetteColor");
-        locBloomIntensity = L("bloomIntensity");
-        locBloomThreshold = L("bloomThreshold");
-        locGrain = L("grain");
-        locTime = L("time");
+        bloomShader = Raylib.LoadShaderFromMemory(null, Shaders.BloomFragment);
+        locBloomResolution = Raylib.GetShaderLocation(bloomShader, "resolution");
+        locBloomThreshold = Raylib.GetShaderLocation(bloomShader, "bloomThreshold");
     }
 
     /// <summary>The values the pass uses this frame, after blending the volumes.</summary>
@@ -101,35 +123,89 @@ internal sealed unsafe class PostProcessPass : IDisposable
         if (p.OverrideState) current += (p.Value - current) * weight;
     }
 
-    public void Draw(RTexture scene, RenderWorld rw, int width, int height, float time)
-    {
-        var s = Blend(rw.Volumes, ordered);
-        var resolution = new Vector2(width, height);
-        Set(locResolution, &resolution, ShaderUniformDataType.Vec2);
-        var exposure = MathF.Pow(2f, s.ExposureStops);
-        Set(locExposure, &exposure, ShaderUniformDataType.Float);
-        Set(locContrast, &s.Contrast, ShaderUniformDataType.Float);
-        Set(locSaturation, &s.Saturation, ShaderUniformDataType.Float);
-        var filter = new Vector3(s.ColorFilter.R, s.ColorFilter.G, s.ColorFilter.B);
-        Set(locColorFilter, &filter, ShaderUniformDataType.Vec3);
-        Set(locVigIntensity, &s.VignetteIntensity, ShaderUniformDataType.Float);
-        Set(locVigSmoothness, &s.VignetteSmoothness, ShaderUniformDataType.Float);
-        var vc = new Vector3(s.VignetteColor.R, s.VignetteColor.G, s.VignetteColor.B);
-        Set(locVigColor, &vc, ShaderUniformDataType.Vec3);
-        Set(locBloomIntensity, &s.BloomIntensity, ShaderUniformDataType.Float);
-        Set(locBloomThreshold, &s.BloomThreshold, ShaderUniformDataType.Float);
-        Set(locGrain, &s.Grain, ShaderUniformDataType.Float);
-        var t = time % 1000f;
-        Set(locTime, &t, ShaderUniformDataType.Float);
+    /// <summary>True when the settings leave every pixel as it is.</summary>
+    public static bool IsNeutral(in Settings s) =>
+        s.ExposureStops == 0f && s.Contrast == 0f && s.Saturation == 0f && s.VignetteIntensity <= 0f
+        && s.BloomIntensity <= 0f && s.Grain <= 0f
+        && s.ColorFilter.R == 1f && s.ColorFilter.G == 1f && s.ColorFilter.B == 1f;
 
-        Raylib.BeginShaderMode(shader);
+    /// <summary>Blends this frame's volumes; true when the pass would leave the picture as it is.</summary>
+    public bool Prepare(RenderWorld rw)
+    {
+        settings = Blend(rw.Volumes, ordered);
+        return IsNeutral(settings);
+    }
+
+    /// <summary>Puts the scene image on the window with the settings of the last <see cref="Prepare"/>.</summary>
+    public void Draw(RTexture scene, int width, int height, float time)
+    {
+        var s = settings;
         // Render targets are stored bottom row first; a negative source height flips them upright on the window.
-        Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(0, 0, width, height),
-            Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        var source = new Rectangle(0, 0, scene.Width, -scene.Height);
+        var dest = new Rectangle(0, 0, width, height);
+        if (IsNeutral(s))
+        {
+            Raylib.DrawTexturePro(scene, source, dest, Vector2.Zero, 0f, White);
+            return;
+        }
+        var bloom = s.BloomIntensity > 0f;
+        if (bloom) DrawBloom(scene, s.BloomThreshold);
+        var grain = s.Grain > 0f;
+        var v = variants[(bloom ? 1 : 0) + (grain ? 2 : 0)] ??= new Variant(bloom, grain);
+
+        Raylib.BeginShaderMode(v.Shader);
+        var resolution = new Vector2(width, height);
+        Set(v, v.Resolution, &resolution, ShaderUniformDataType.Vec2);
+        var exposure = MathF.Pow(2f, s.ExposureStops);
+        Set(v, v.Exposure, &exposure, ShaderUniformDataType.Float);
+        Set(v, v.Contrast, &s.Contrast, ShaderUniformDataType.Float);
+        Set(v, v.Saturation, &s.Saturation, ShaderUniformDataType.Float);
+        var filter = new Vector3(s.ColorFilter.R, s.ColorFilter.G, s.ColorFilter.B);
+        Set(v, v.ColorFilter, &filter, ShaderUniformDataType.Vec3);
+        Set(v, v.VigIntensity, &s.VignetteIntensity, ShaderUniformDataType.Float);
+        Set(v, v.VigSmoothness, &s.VignetteSmoothness, ShaderUniformDataType.Float);
+        var vc = new Vector3(s.VignetteColor.R, s.VignetteColor.G, s.VignetteColor.B);
+        Set(v, v.VigColor, &vc, ShaderUniformDataType.Vec3);
+        Set(v, v.BloomIntensity, &s.BloomIntensity, ShaderUniformDataType.Float);
+        Set(v, v.Grain, &s.Grain, ShaderUniformDataType.Float);
+        var t = time % 1000f;
+        Set(v, v.Time, &t, ShaderUniformDataType.Float);
+        // Bound after the shader is on: the batch forgets extra textures each time it draws.
+        if (bloom) Raylib.SetShaderValueTexture(v.Shader, v.BloomTexture, bloomTarget.Texture);
+        Raylib.DrawTexturePro(scene, source, dest, Vector2.Zero, 0f, White);
         Raylib.EndShaderMode();
     }
 
-    private void Set(int loc, void* value, ShaderUniformDataType type) => Raylib.SetShaderValue(shader, loc, value, type);
+    /// <summary>The glow of the scene's bright pixels into the small target, in the scene image's orientation.</summary>
+    private void DrawBloom(RTexture scene, float threshold)
+    {
+        var w = Math.Max(1, scene.Width / BloomDownscale);
+        var h = Math.Max(1, scene.Height / BloomDownscale);
+        if (bloomTarget.Id == 0 || bloomTarget.Texture.Width != w || bloomTarget.Texture.Height != h)
+        {
+            if (bloomTarget.Id != 0) Raylib.UnloadRenderTexture(bloomTarget);
+            bloomTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(bloomTarget.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(bloomTarget.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(bloomTarget);
+        Raylib.BeginShaderMode(bloomShader);
+        // The taps are spaced in the scene's own pixels, as the glow was designed at full size.
+        var resolution = new Vector2(scene.Width, scene.Height);
+        Raylib.SetShaderValue(bloomShader, locBloomResolution, &resolution, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(bloomShader, locBloomThreshold, &threshold, ShaderUniformDataType.Float);
+        Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    private static void Set(Variant v, int loc, void* value, ShaderUniformDataType type) => Raylib.SetShaderValue(v.Shader, loc, value, type);
+
+    public void Dispose()
+    {
+        foreach (var v in variants)
+            if (v is not null) Raylib.UnloadShader(v.Shader);
+        Raylib.UnloadShader(bloomShader);
+        if (bloomTarget.Id != 0) Raylib.UnloadRenderTexture(bloomTarget);
+    }
 }

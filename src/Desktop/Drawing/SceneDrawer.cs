@@ -17,16 +17,49 @@ namespace Hollowmere.Desktop;
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
+    /// <summary>A surface shader with the material that draws with it and where its uniforms are (-1: it has none).</summary>
+    private sealed class Surface
+    {
+        public readonly Shader Shader;
+        public RMaterial Material;
+        public readonly int Uv, Emission, ViewPos, FogColor, FogDensity;
+        public readonly int Ambient, LightPos, LightDir, LightColor, LightRange, LightCosOuter, LightCosInner;
+
+        public Surface(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            Uv = Loc("uvTransform");
+            Emission = Loc("emission");
+            ViewPos = Loc("viewPos");
+            FogColor = Loc("fogColor");
+            FogDensity = Loc("fogDensity");
+            Ambient = Loc("ambient");
+            LightPos = Loc("lightPos");
+            LightDir = Loc("lightDir");
+            LightColor = Loc("lightColor");
+            LightRange = Loc("lightRange");
+            LightCosOuter = Loc("lightCosOuter");
+            LightCosInner = Loc("lightCosInner");
+        }
+
+        public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+
+    /// <summary>Directional lights reach everywhere; the shader takes them as infinitely far point lights.</summary>
+    private const float EndlessRange = 1e9f;
+
     private readonly GpuResources gpu;
     private readonly TextTextures textTextures;
     private readonly PostProcessPass post;
-    private readonly Shader lit;
-    private RMaterial material;
-    private readonly int locUv, locUnlit, locEmission, locAmbient, locViewPos, locFogColor, locFogDensity;
-    private readonly int locLightCount, locLightType, locLightPos, locLightDir, locLightColor, locLightRange, locLightCosOuter, locLightCosInner;
+    /// <summary>The lit shader for each number of lights, all built up front so a light coming on mid-game costs no stall.</summary>
+    private readonly Surface[] litByCount = new Surface[Shaders.MaxLights + 1];
+    private readonly Surface unlit;
+    /// <summary>The lit shader of the camera being drawn, for its number of lights.</summary>
+    private Surface lit = null!;
     private readonly List<Camera> sortedCameras = new();
-    private readonly int[] lightType = new int[Shaders.MaxLights];
-    private readonly Vector3[] lightPos = new Vector3[Shaders.MaxLights];
+    private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector3[] lightDir = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColor = new Vector3[Shaders.MaxLights];
     private readonly float[] lightRange = new float[Shaders.MaxLights];
@@ -40,27 +73,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         this.gpu = gpu;
         textTextures = new TextTextures(fonts);
         post = new PostProcessPass();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
-        locUv = Loc("uvTransform");
-        locUnlit = Loc("unlit");
-        locEmission = Loc("emission");
-        locAmbient = Loc("ambient");
-        locViewPos = Loc("viewPos");
-        locFogColor = Loc("fogColor");
-        locFogDensity = Loc("fogDensity");
-        locLightCount = Loc("lightCount");
-        locLightType = Loc("lightType");
-        locLightPos = Loc("lightPos");
-        locLightDir = Loc("lightDir");
-        locLightColor = Loc("lightColor");
-        locLightRange = Loc("lightRange");
-        locLightCosOuter = Loc("lightCosOuter");
-        locLightCosInner = Loc("lightCosInner");
+        unlit = new Surface(Shaders.UnlitFragment);
+        for (var n = 0; n < litByCount.Length; n++) litByCount[n] = new Surface(Shaders.LitFragment(n));
     }
-
-    private int Loc(string name) => Raylib.GetShaderLocation(lit, name);
 
     public void Draw(World world, int width, int height)
     {
@@ -69,7 +84,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         gpu.BeginFrame();
-        EnsureSceneTarget(width, height);
         rw.CamerasByDepth(sortedCameras);
 
         // Cameras with targets first, so their images are ready for the materials that show them.
@@ -84,7 +98,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             rt.DrawnOnGpu = true;
         }
 
-        Raylib.BeginTextureMode(sceneTarget);
+        // With nothing for the post pass to do, the cameras draw straight onto the window: a whole-window copy less.
+        var direct = post.Prepare(rw);
+        if (!direct)
+        {
+            EnsureSceneTarget(width, height);
+            Raylib.BeginTextureMode(sceneTarget);
+        }
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         for (var i = 0; i < sortedCameras.Count; i++)
         {
@@ -92,9 +112,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (cam.TargetTexture is not null) continue;
             DrawCamera(rw, cam);
         }
-        Raylib.EndTextureMode();
-
-        post.Draw(sceneTarget.Texture, rw, width, height, (float)world.Time.RealNow);
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            post.Draw(sceneTarget.Texture, width, height, (float)world.Time.RealNow);
+        }
         gpu.Sweep();
     }
 
@@ -156,15 +178,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void SetFrameUniforms(RenderWorld rw, Camera cam)
     {
-        var viewPos = Axes.Point(cam.Transform.Position);
-        Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        var ambient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
-        Raylib.SetShaderValue(lit, locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        var fog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
-        Raylib.SetShaderValue(lit, locFogColor, &fog, ShaderUniformDataType.Vec3);
-        var density = rw.Fog ? rw.FogDensity : 0f;
-        Raylib.SetShaderValue(lit, locFogDensity, &density, ShaderUniformDataType.Float);
-
         var n = 0;
         var lights = rw.Lights;
         // Directional lights first so a crowd of candles cannot push the moon out of the list.
@@ -172,27 +185,53 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (var i = 0; i < lights.Count && n < Shaders.MaxLights; i++)
         {
             var l = lights[i];
-            if ((l.Type == LightType.Directional) != (pass == 0)) continue;
+            var directional = l.Type == LightType.Directional;
+            if (directional != (pass == 0)) continue;
+            // Every light costs every pixel: leave out those that add nothing or cannot reach this camera's view.
+            if (l.Intensity <= 0f || (l.Color.R <= 0f && l.Color.G <= 0f && l.Color.B <= 0f)) continue;
             var t = l.Transform;
-            lightType[n] = (int)l.Type;
-            lightPos[n] = Axes.Point(t.Position);
-            lightDir[n] = Axes.Direction(t.Forward);
+            var range = MathF.Max(l.Range, 1e-3f);
+            if (!directional && !cam.SphereInView(t.Position, range)) continue;
+            var dir = Axes.Direction(t.Forward);
+            lightPos[n] = directional ? new Vector4(-dir, 0f) : new Vector4(Axes.Point(t.Position), 1f);
+            lightDir[n] = dir;
             lightColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            lightRange[n] = MathF.Max(l.Range, 1e-3f);
-            var half = l.SpotAngle * 0.5f * MathUtil.Deg2Rad;
-            lightCosOuter[n] = MathF.Cos(half);
-            lightCosInner[n] = MathF.Cos(half * 0.8f);
+            lightRange[n] = directional ? EndlessRange : range;
+            if (l.Type == LightType.Spot)
+            {
+                var half = l.SpotAngle * 0.5f * MathUtil.Deg2Rad;
+                lightCosOuter[n] = MathF.Cos(half);
+                lightCosInner[n] = MathF.Cos(half * 0.8f);
+            }
+            else
+            {
+                // A cone wider than any direction: the edge term is 1 everywhere.
+                lightCosOuter[n] = -3f;
+                lightCosInner[n] = -2f;
+            }
             n++;
         }
-        Raylib.SetShaderValue(lit, locLightCount, &n, ShaderUniformDataType.Int);
+        lit = litByCount[n];
+
+        var viewPos = Axes.Point(cam.Transform.Position);
+        var fog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
+        var density = rw.Fog ? rw.FogDensity : 0f;
+        foreach (var sf in (ReadOnlySpan<Surface>)[lit, unlit])
+        {
+            Raylib.SetShaderValue(sf.Shader, sf.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sf.Shader, sf.FogColor, &fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
+        }
+        var shader = lit.Shader;
+        var ambient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
+        Raylib.SetShaderValue(shader, lit.Ambient, &ambient, ShaderUniformDataType.Vec3);
         if (n == 0) return;
-        fixed (int* p = lightType) Raylib.SetShaderValueV(lit, locLightType, p, ShaderUniformDataType.Int, n);
-        fixed (Vector3* p = lightPos) Raylib.SetShaderValueV(lit, locLightPos, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(lit, locLightDir, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(lit, locLightColor, p, ShaderUniformDataType.Vec3, n);
-        fixed (float* p = lightRange) Raylib.SetShaderValueV(lit, locLightRange, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(lit, locLightCosOuter, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(lit, locLightCosInner, p, ShaderUniformDataType.Float, n);
+        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(shader, lit.LightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(shader, lit.LightDir, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(shader, lit.LightColor, p, ShaderUniformDataType.Vec3, n);
+        fixed (float* p = lightRange) Raylib.SetShaderValueV(shader, lit.LightRange, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(shader, lit.LightCosOuter, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(shader, lit.LightCosInner, p, ShaderUniformDataType.Float, n);
     }
 
     private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)
@@ -200,20 +239,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (var s = 0; s < g.PartCount; s++)
         {
             if (r.GetSharedMaterialAt(s) is not { } m) continue;
-            Bind(m.MainTexture, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetFloat(Material.UnlitProperty), m.GetColor(Material.EmissionProperty));
-            Raylib.DrawMesh(g.Part(s), material, model);
+            var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? unlit : lit;
+            Bind(sf, m.MainTexture, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetColor(Material.EmissionProperty));
+            Raylib.DrawMesh(g.Part(s), sf.Material, model);
         }
     }
 
-    private void Bind(Texture? texture, Color color, Vector2 uvScale, Vector2 uvOffset, float unlit, Color emission)
+    private void Bind(Surface sf, Texture? texture, Color color, Vector2 uvScale, Vector2 uvOffset, Color emission)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(color);
+        sf.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(texture);
+        sf.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(color);
         var uv = new Vector4(uvScale.X, uvScale.Y, uvOffset.X, uvOffset.Y);
-        Raylib.SetShaderValue(lit, locUv, &uv, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locUnlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sf.Shader, sf.Uv, &uv, ShaderUniformDataType.Vec4);
         var e = new Vector3(emission.R, emission.G, emission.B);
-        Raylib.SetShaderValue(lit, locEmission, &e, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sf.Shader, sf.Emission, &e, ShaderUniformDataType.Vec3);
     }
 
     private static void DrawLine(LineRenderer line)
@@ -246,15 +285,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
                      * Matrix4x4.CreateFromQuaternion(rotation)
                      * Matrix4x4.CreateTranslation(t.Position);
         var g = gpu.Mesh(textQuad, dynamic: false);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(text.Color);
+        unlit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        unlit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(text.Color);
         var uv = new Vector4(1, 1, 0, 0);
-        Raylib.SetShaderValue(lit, locUv, &uv, ShaderUniformDataType.Vec4);
-        var unlit = 1f;
-        Raylib.SetShaderValue(lit, locUnlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(unlit.Shader, unlit.Uv, &uv, ShaderUniformDataType.Vec4);
         var e = Vector3.Zero;
-        Raylib.SetShaderValue(lit, locEmission, &e, ShaderUniformDataType.Vec3);
-        Raylib.DrawMesh(g.Part(0), material, Axes.Model(engine));
+        Raylib.SetShaderValue(unlit.Shader, unlit.Emission, &e, ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(g.Part(0), unlit.Material, Axes.Model(engine));
     }
 
     public void Dispose()
@@ -262,6 +299,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         textTextures.Dispose();
         post.Dispose();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        Raylib.UnloadShader(lit);
+        foreach (var sf in litByCount) Raylib.UnloadShader(sf.Shader);
+        Raylib.UnloadShader(unlit.Shader);
     }
 }

@@ -1,6 +1,6 @@
 namespace Hollowmere.Desktop;
 
-/// <summary>GLSL 330 sources: the lit surface shader and the full-screen post-processing pass.</summary>
+/// <summary>GLSL 330 sources: the lit and unlit surface shaders and the full-screen post-processing passes.</summary>
 internal static class Shaders
 {
     public const int MaxLights = 8;
@@ -25,10 +25,16 @@ internal static class Shaders
         }
         """;
 
-    // Lights: type 0 directional (dir = where it shines), 1 point, 2 spot. Quadratic falloff to zero at range,
+    // The light count is compiled in: a loop to a uniform count, indexing uniform arrays by it, costs the software
+    // renderer more than the lighting itself, while a constant loop unrolls to plain reads.
+    // Every light is a point light here: a directional one comes with w = 0 (its xyz the way to it) and an endless
+    // range, a point light with a cone wider than any direction. The software renderer runs both sides of a
+    // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    public const string LitFragment = """
-        #version 330
+    public static string LitFragment(int lightCount) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -36,15 +42,12 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
-        uniform float unlit;
         uniform vec3 emission;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform int lightCount;
-        uniform int lightType[MAX_LIGHTS];
-        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec3 lightDir[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
         uniform float lightRange[MAX_LIGHTS];
@@ -54,45 +57,91 @@ internal static class Shaders
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
-            vec3 col = tex.rgb;
-            if (unlit < 0.5)
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 light = ambient;
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 l;
-                    float att = 1.0;
-                    if (lightType[i] == 0) l = -lightDir[i];
-                    else
-                    {
-                        vec3 d = lightPos[i] - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float x = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-                        att = x * x;
-                        if (lightType[i] == 2) att *= smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
-                    }
-                    float diff = max(dot(n, l), 0.0);
-                    float specular = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.2 * step(0.0, diff);
-                    light += lightColor[i] * (diff + specular) * att;
-                }
-                col *= light;
+                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float x = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                float att = x * x * smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
+                float diff = max(dot(n, l), 0.0);
+                // x^24 by squaring: pow is a log and an exp per light and pixel in software.
+                float s1 = max(dot(n, normalize(l + v)), 0.0);
+                float s2 = s1 * s1;
+                float s8 = s2 * s2 * s2 * s2;
+                float specular = s8 * s8 * s8 * 0.2 * step(0.0, diff);
+                light += lightColor[i] * (diff + specular) * att;
             }
-            col += emission;
-            float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
-            col = mix(fogColor, col, f);
-            finalColor = vec4(col, tex.a);
+            vec3 col = tex.rgb * light + emission;
+            float fd = fogDensity * length(viewPos - fragPosition);
+            float f = exp(-fd * fd);
+            finalColor = vec4(mix(fogColor, col, f), tex.a);
         }
         """;
 
-    public const string PostFragment = """
+    // Unlit surfaces (text, pictures, flames, dust) get a shader of their own rather than a branch around the lights.
+    public const string UnlitFragment = """
         #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            float fd = fogDensity * length(viewPos - fragPosition);
+            float f = exp(-fd * fd);
+            finalColor = vec4(mix(fogColor, tex.rgb + emission, f), tex.a);
+        }
+        """;
+
+    /// <summary>
+    /// The glow of bright pixels, drawn into a quarter-size target: two rings of taps around each point of the
+    /// scene image keep what is above the threshold. The glow is smooth, so the small image loses nothing the
+    /// bilinear read in <see cref="PostFragment"/> does not bring back, at a sixteenth of the taps.
+    /// </summary>
+    public const string BloomFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float bloomThreshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 b = vec3(0.0);
+            vec2 px = 1.0 / resolution;
+            for (int ring = 1; ring <= 2; ring++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = 6.2831853 * float(k) / 8.0 + float(ring) * 0.4;
+                vec2 o = vec2(cos(a), sin(a)) * px * 6.0 * float(ring);
+                b += max(texture(texture0, fragTexCoord + o).rgb - vec3(bloomThreshold), 0.0);
+            }
+            finalColor = vec4(b / 16.0, 1.0);
+        }
+        """;
+
+    // Bloom and grain are compiled in only where a profile uses them: the software renderer runs both sides
+    // of a branch, so a switched-off effect behind an if would still cost its taps on every pixel.
+    public static string PostFragment(bool bloom, bool grain) => "#version 330\n"
+        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragmentBody;
+
+    private const string PostFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D bloomTexture;
         uniform vec2 resolution;
         uniform float exposure;
         uniform float contrast;
@@ -102,7 +151,6 @@ internal static class Shaders
         uniform float vignetteSmoothness;
         uniform vec3 vignetteColor;
         uniform float bloomIntensity;
-        uniform float bloomThreshold;
         uniform float grain;
         uniform float time;
         out vec4 finalColor;
@@ -110,20 +158,9 @@ internal static class Shaders
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (bloomIntensity > 0.0)
-            {
-                // Two rings of taps: a cheap glow around bright pixels.
-                vec3 b = vec3(0.0);
-                vec2 px = 1.0 / resolution;
-                for (int ring = 1; ring <= 2; ring++)
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = 6.2831853 * float(k) / 8.0 + float(ring) * 0.4;
-                    vec2 o = vec2(cos(a), sin(a)) * px * 6.0 * float(ring);
-                    b += max(texture(texture0, fragTexCoord + o).rgb - vec3(bloomThreshold), 0.0);
-                }
-                c += b / 16.0 * bloomIntensity;
-            }
+        #ifdef BLOOM
+            c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
+        #endif
             c *= exposure * colorFilter;
             c = (c - 0.5) * (1.0 + contrast / 100.0) + 0.5;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
@@ -132,7 +169,9 @@ internal static class Shaders
             float r = length(d) * 1.4;
             float vig = smoothstep(1.0 - vignetteSmoothness, 1.0 + vignetteSmoothness * 0.5, r) * vignetteIntensity;
             c = mix(c, vignetteColor, clamp(vig, 0.0, 1.0));
+        #ifdef GRAIN
             c += (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25;
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;

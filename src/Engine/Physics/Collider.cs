@@ -28,9 +28,13 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            // Indexed: asked for every collider each frame, and a foreach over the interface allocates.
             for (var t = Owner?.Transform; t is not null; t = t.Parent)
-                foreach (var c in t.SceneObject.Components)
-                    if (c is Rigidbody { IsAlive: true, Enabled: true } rb) return rb;
+            {
+                var components = t.SceneObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is Rigidbody { IsAlive: true, Enabled: true } rb) return rb;
+            }
             return null;
         }
     }

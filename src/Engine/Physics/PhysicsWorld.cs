@@ -218,7 +218,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 c.BoundBody = rb;
             }
 
-            if (c.Shape is not null && c.BuiltVersion == c.ShapeVersion && c.BuiltMatrix == toBody) continue;
+            if (c.Shape is not null && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody)) continue;
 
             var owner = rb?.Body ?? c.StaticBody!;
             if (c.Shape is not null && c.Shape.RigidBody == owner) owner.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -235,6 +235,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             rb.MassDirty = false;
             if (rb.Body.Shapes.Count > 0) rb.Body.SetMassInertia(rb.Mass);
         }
+    }
+
+    /// <summary>
+    /// Whether a shape built for <paramref name="built"/> still fits. A moving body's own collider comes out a
+    /// rounding error away from where it was each frame; rebuilding its shape for that would allocate every frame.
+    /// </summary>
+    private static bool SamePose(in Matrix4x4 built, in Matrix4x4 now)
+    {
+        const float Tolerance = 1e-5f;
+        var d = built - now;
+        return MathF.Abs(d.M11) < Tolerance && MathF.Abs(d.M12) < Tolerance && MathF.Abs(d.M13) < Tolerance
+            && MathF.Abs(d.M21) < Tolerance && MathF.Abs(d.M22) < Tolerance && MathF.Abs(d.M23) < Tolerance
+            && MathF.Abs(d.M31) < Tolerance && MathF.Abs(d.M32) < Tolerance && MathF.Abs(d.M33) < Tolerance
+            && MathF.Abs(d.M41) < Tolerance && MathF.Abs(d.M42) < Tolerance && MathF.Abs(d.M43) < Tolerance;
     }
 
     /// <summary>Takes the collider's shape off whatever body carries it and drops its own static body.</summary>

@@ -110,6 +110,23 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToWorldPoint(Vector3 screen) =>
         ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z));
 
+    /// <summary>
+    /// Whether any of the sphere may lie inside the view volume, between the clip planes. Conservative near the
+    /// volume's corners; a false answer means nothing of the sphere can show.
+    /// </summary>
+    public bool SphereInView(Vector3 center, float radius)
+    {
+        var c = Vector3.Transform(center, WorldToCameraMatrix);
+        if (c.Z + radius < NearClipPlane || c.Z - radius > FarClipPlane) return false;
+        if (Orthographic)
+            return MathF.Abs(c.X) - OrthographicSize * Aspect <= radius && MathF.Abs(c.Y) - OrthographicSize <= radius;
+        // Distance to the side planes through the eye with slopes tan(half angle).
+        var ty = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var tx = ty * Aspect;
+        return (MathF.Abs(c.X) - tx * c.Z) / MathF.Sqrt(1f + tx * tx) <= radius
+               && (MathF.Abs(c.Y) - ty * c.Z) / MathF.Sqrt(1f + ty * ty) <= radius;
+    }
+
     protected override void OnEnable() => RenderWorld.Current.Add(this);
     protected override void OnDisable() => RenderWorld.Current.Remove(this);
 }

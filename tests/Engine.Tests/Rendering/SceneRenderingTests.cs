@@ -58,6 +58,32 @@ public class SceneRenderingTests
         Assert.Equal(p, cam.ScreenToWorldPoint(back), new Vec3Comparer(1e-3f));
     }
 
+    // Spheres placed by viewport point and depth, so each case means the same for any pose of the camera.
+    public static TheoryData<bool, Vector3, float, bool> SphereCases => new()
+    {
+        { false, new Vector3(0.5f, 0.5f, 5), 0.1f, true },      // in the middle
+        { false, new Vector3(1.3f, 0.5f, 5), 0.1f, false },     // off to the right
+        { false, new Vector3(1.3f, 0.5f, 5), 4f, true },        // off to the right but reaching in
+        { false, new Vector3(0.5f, -0.4f, 5), 0.1f, false },    // below
+        { false, new Vector3(0.5f, 0.5f, -2), 1f, false },      // behind the eye
+        { false, new Vector3(0.5f, 0.5f, -0.5f), 1f, true },    // round the eye, past the near plane
+        { false, new Vector3(0.5f, 0.5f, 1100), 50f, false },   // beyond the far plane
+        { false, new Vector3(0.5f, 0.5f, 1100), 200f, true },
+        { true, new Vector3(0.5f, 0.5f, 5), 0.1f, true },
+        { true, new Vector3(1.3f, 0.5f, 5), 0.1f, false },
+        { true, new Vector3(1.3f, 0.5f, 5), 4f, true },
+        { true, new Vector3(0.5f, 1.4f, 5), 0.5f, false },
+        { true, new Vector3(0.5f, 0.5f, -2), 1f, false },
+    };
+
+    [Theory, MemberData(nameof(SphereCases))]
+    public void SphereInViewTellsWhetherAnyOfItCanShow(bool ortho, Vector3 viewport, float radius, bool expected)
+    {
+        using var world = new World();
+        var cam = MakeCamera(ortho, new Vector3(1, 2, -5), new Vector3(10, 30, 0));
+        Assert.Equal(expected, cam.SphereInView(cam.ViewportToWorldPoint(viewport), radius));
+    }
+
     [Fact]
     public void ScreenCornersFollowFieldOfViewAndAxes()
     {
