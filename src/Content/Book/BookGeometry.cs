@@ -53,13 +53,17 @@ internal sealed class GeometryBuilder
         }
     }
 
-    /// <summary>An axis-aligned box between two corners, every face in one sub-mesh with the whole texture.</summary>
-    public void Box(int subMesh, Vector3 min, Vector3 max, Func<float, float, Vector2>? uv = null)
+    /// <summary>
+    /// An axis-aligned box between two corners, every face in one sub-mesh with the whole texture, unless the top
+    /// or bottom face is given a mapping of its own.
+    /// </summary>
+    public void Box(int subMesh, Vector3 min, Vector3 max, Func<float, float, Vector2>? uv = null,
+                    Func<float, float, Vector2>? topUv = null, Func<float, float, Vector2>? bottomUv = null)
     {
         uv ??= static (u, v) => new Vector2(u, v);
         var s = max - min;
-        Patch(subMesh, min with { Y = max.Y }, Vector3.UnitX * s.X, Vector3.UnitZ * s.Z, Vector3.UnitY, 1, 1, uv);
-        Patch(subMesh, min, Vector3.UnitX * s.X, Vector3.UnitZ * s.Z, -Vector3.UnitY, 1, 1, uv);
+        Patch(subMesh, min with { Y = max.Y }, Vector3.UnitX * s.X, Vector3.UnitZ * s.Z, Vector3.UnitY, 1, 1, topUv ?? uv);
+        Patch(subMesh, min, Vector3.UnitX * s.X, Vector3.UnitZ * s.Z, -Vector3.UnitY, 1, 1, bottomUv ?? uv);
         Patch(subMesh, min, Vector3.UnitX * s.X, Vector3.UnitY * s.Y, -Vector3.UnitZ, 1, 1, uv);
         Patch(subMesh, min with { Z = max.Z }, Vector3.UnitX * s.X, Vector3.UnitY * s.Y, Vector3.UnitZ, 1, 1, uv);
         Patch(subMesh, min, Vector3.UnitZ * s.Z, Vector3.UnitY * s.Y, -Vector3.UnitX, 1, 1, uv);

@@ -79,6 +79,8 @@ public static class BookModel
         const float c = CoverThickness, b = BlockThickness, w = PageWidth, h = PageHeight, o = Overhang;
         var cover = (int)MaterialEnum.BookCover;
         var blank = static (float u, float v) => new Vector2(0.5f + u * 0.02f, 0.03f + v * 0.01f); // a strip of bare margin
+        // The covers' insides are plain leather: a corner of the cover art inside its gilt border, clear of the title.
+        var lining = static (float u, float v) => new Vector2(0.1f + u * 0.13f, 0.1f + v * 0.13f);
         Vector2 Right(float u, float v) => new(u, v);
         Vector2 Left(float u, float v) => new(1 - u, v);
         // Faces bow up from the gutter when the book lies open at high detail.
@@ -87,7 +89,7 @@ public static class BookModel
         switch (hinge)
         {
             case 0: // front cover with its half of the spine
-                g.Box(cover, new Vector3(0, c + b, -h / 2 - o), new Vector3(w + o, Thickness, h / 2 + o));
+                g.Box(cover, new Vector3(0, c + b, -h / 2 - o), new Vector3(w + o, Thickness, h / 2 + o), bottomUv: lining);
                 g.Box(cover, new Vector3(-c, Thickness / 2, -h / 2 - o), new Vector3(0, Thickness, h / 2 + o));
                 break;
             case 1: // upper half of the block: the title page on top, the left page face below
@@ -102,7 +104,7 @@ public static class BookModel
                 }
                 break;
             default: // back cover with its half of the spine
-                g.Box(cover, new Vector3(0, 0, -h / 2 - o), new Vector3(w + o, c, h / 2 + o));
+                g.Box(cover, new Vector3(0, 0, -h / 2 - o), new Vector3(w + o, c, h / 2 + o), topUv: lining);
                 g.Box(cover, new Vector3(-c, 0, -h / 2 - o), new Vector3(0, Thickness / 2, h / 2 + o));
                 break;
         }
