@@ -54,6 +54,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         ui = new UiDrawer(gpu, fonts);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
         world.Input.TouchEmulation = options.Touch;
+        ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();
         world.AddSystem(FramePhase.Render, this);
     }
@@ -142,6 +143,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             scene.Draw(w, width, height);
             ui.Draw(w, height);
+            if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);
         }
@@ -150,6 +152,16 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Raylib.EndDrawing();
             drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+    }
+
+    /// <summary>The simulated notch over the band the safe area leaves out, so layouts can be judged against it.</summary>
+    private void DrawNotch(int width, int height)
+    {
+        var safe = ScreenState.Of(world).SafeArea;
+        var band = (int)MathF.Ceiling(height - safe.YMax);
+        if (band <= 0) return;
+        var notch = new Raylib_cs.Rectangle(width * 0.32f, -band, width * 0.36f, band * 2);
+        Raylib.DrawRectangleRounded(notch, 0.6f, 8, new Raylib_cs.Color(0, 0, 0, 255));
     }
 
     private void DrawFps()

@@ -8,6 +8,7 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public string? DataDir { get; init; }
     public bool Touch { get; init; }
+    public bool Notch { get; init; }
     public bool Help { get; init; }
     public int? BenchFrames { get; init; }
     public string? MouseScript { get; init; }
@@ -20,6 +21,7 @@ internal sealed record HostOptions
           --data-dir DIR        folder for preferences and logs (also HOLLOWMERE_DATA_DIR;
                                 default: the user's data folder + hollowmere)
           --touch               the mouse also drives touch 0
+          --notch               simulate a phone's notch: the safe area loses a band at the top
           --bench-frames N      run N frames as fast as possible and print frames per second
                                 and bytes allocated per frame by the draw loop
           --mouse-script FILE   replay a recorded mouse instead of the real one, each frame
@@ -50,6 +52,7 @@ internal sealed record HostOptions
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--touch": o = o with { Touch = true }; break;
+                case "--notch": o = o with { Notch = true }; break;
                 case "--frames":
                     if (Count() is not { } f) { error = "--frames needs a positive whole number"; return null; }
                     o = o with { Frames = f };

@@ -193,6 +193,7 @@ public static class JournalScene
     {
         var canvas = Ui.CreateCanvas("Journal interface", 5);
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.UseSafeArea = true; // the hint along the top stays clear of a phone's notch
         var hint = Ui.CreateLabel(canvas.Transform, "Hint", manual
             ? "Drag a page across the book to turn it.   M: touch mode"
             : "Tap the right page to open the journal, the left to go back. Drag the map. Ribbon: contents.   M: manual turning", 20);
