@@ -62,7 +62,7 @@ public static class PageArt
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++)
         {
-            var grain = Noise.Fbm(x * 0.09f, y * 0.09f, 4) * 0.5f + Noise.Fbm(x * 0.5f, y * 0.5f, 2) * 0.2f;
+            var grain = Noise.CenteredFbm(x * 0.09f, y * 0.09f, 4) * 0.5f + Noise.CenteredFbm(x * 0.5f, y * 0.5f, 2) * 0.2f;
             var wear = MathUtil.Clamp01(1f - MathF.Min(MathF.Min(x, w - 1 - x), MathF.Min(y, h - 1 - y)) / 18f) * 0.35f;
             var k = 0.55f + grain - wear * 0.5f;
             px[y * w + x] = new Color(0.28f * k + wear * 0.1f, 0.09f * k + wear * 0.06f, 0.07f * k + wear * 0.04f);
@@ -98,7 +98,7 @@ public static class PageArt
         var g = new float[GrainWidth * Height];
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < GrainWidth; x++)
-            g[y * GrainWidth + x] = 0.08f * Noise.Fbm(x * 0.035f, y * 0.035f, 4) + 0.03f * Noise.Fbm(x * 0.6f, y * 0.08f, 2);
+            g[y * GrainWidth + x] = 0.08f * Noise.CenteredFbm(x * 0.035f, y * 0.035f, 4) + 0.03f * Noise.CenteredFbm(x * 0.6f, y * 0.08f, 2);
         return g;
     });
 
@@ -184,47 +184,5 @@ public static class PageArt
             var (px0, py0) = (cx + x, cy + y);
             if ((uint)px0 < (uint)w && (uint)py0 < (uint)h) px[py0 * w + px0] = BookFont.Blend(px[py0 * w + px0], ink);
         }
-    }
-}
-
-/// <summary>Smooth value noise for the book's surfaces.</summary>
-internal static class Noise
-{
-    private static float Hash(int x, int y)
-    {
-        unchecked
-        {
-            var h = (uint)(x * 374761393 + y * 668265263);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            return ((h ^ (h >> 16)) & 0xffffff) / (float)0xffffff;
-        }
-    }
-
-    public static float Value(float x, float y)
-    {
-        var xi = (int)MathF.Floor(x);
-        var yi = (int)MathF.Floor(y);
-        var fx = x - xi;
-        var fy = y - yi;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        var a = Hash(xi, yi) + (Hash(xi + 1, yi) - Hash(xi, yi)) * fx;
-        var b = Hash(xi, yi + 1) + (Hash(xi + 1, yi + 1) - Hash(xi, yi + 1)) * fx;
-        return a + (b - a) * fy;
-    }
-
-    /// <summary>Octaves of value noise around 0 (roughly -0.5..0.5).</summary>
-    public static float Fbm(float x, float y, int octaves)
-    {
-        float sum = 0, amp = 0.5f, norm = 0;
-        for (var i = 0; i < octaves; i++)
-        {
-            sum += (Value(x, y) - 0.5f) * amp;
-            norm += amp;
-            x *= 2.03f;
-            y *= 2.03f;
-            amp *= 0.5f;
-        }
-        return sum / norm;
     }
 }

@@ -24,9 +24,9 @@ public static class ProceduralTextures
             var plank = (int)(v * planks);
             var pv = v * planks - plank;
             // Grain: stretched noise bent into rings, offset per plank so neighbours differ.
-            var warp = Fbm(u * 3f + plank * 7.3f, pv * 0.6f + plank, 3) * 4f;
+            var warp = Noise.Fbm(u * 3f + plank * 7.3f, pv * 0.6f + plank, 3) * 4f;
             var rings = 0.5f + 0.5f * MathF.Sin((pv * 18f + warp * 3f + u * 2f) * MathF.PI);
-            var fine = Fbm(u * 40f, pv * 4f + plank * 3f, 2);
+            var fine = Noise.Fbm(u * 40f, pv * 4f + plank * 3f, 2);
             var shade = 0.55f + 0.25f * rings + 0.2f * fine - 0.08f * (plank % 2);
             var seam = pv < 0.025f || pv > 0.975f ? 0.35f : 1f;
             var c = new Color(0.42f * shade * seam, 0.25f * shade * seam, 0.12f * shade * seam);
@@ -46,9 +46,9 @@ public static class ProceduralTextures
             float u = (float)x / size * cells, v = (float)y / size * cells;
             var (d1, d2, id) = Worley(u, v, (int)cells);
             var edge = MathUtil.SmoothStep(0f, 1f, MathUtil.Clamp01((d2 - d1) * 6f));
-            var grit = Fbm(u * 6f, v * 6f, 4);
-            var tone = 0.35f + 0.25f * Hash(id, 17) + 0.25f * grit;
-            var moss = MathUtil.Clamp01((Fbm(u * 1.3f + 9f, v * 1.3f, 3) - 0.55f) * 3f);
+            var grit = Noise.Fbm(u * 6f, v * 6f, 4);
+            var tone = 0.35f + 0.25f * Noise.Hash(id, 17) + 0.25f * grit;
+            var moss = MathUtil.Clamp01((Noise.Fbm(u * 1.3f + 9f, v * 1.3f, 3) - 0.55f) * 3f);
             var baseC = Color.Lerp(new Color(tone, tone * 0.97f, tone * 0.92f), new Color(0.2f, 0.28f, 0.15f), moss * 0.6f);
             var mortar = new Color(0.12f, 0.11f, 0.1f);
             t.SetPixel(x, y, Color.Lerp(mortar, baseC, edge));
@@ -64,8 +64,8 @@ public static class ProceduralTextures
         for (var x = 0; x < size; x++)
         {
             float u = (float)x / size, v = (float)y / size;
-            var fibres = Fbm(u * 60f, v * 8f, 2) * 0.06f;
-            var stain = MathUtil.Clamp01(Fbm(u * 3f + 4f, v * 3f, 4) - 0.5f) * 0.5f;
+            var fibres = Noise.Fbm(u * 60f, v * 8f, 2) * 0.06f;
+            var stain = MathUtil.Clamp01(Noise.Fbm(u * 3f + 4f, v * 3f, 4) - 0.5f) * 0.5f;
             var edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
             var age = (1f - MathUtil.SmoothStep(0f, 1f, MathUtil.Clamp01(edge * 8f))) * 0.25f;
             var b = 0.92f - fibres - stain * 0.5f - age;
@@ -80,42 +80,6 @@ public static class ProceduralTextures
         return t;
     }
 
-    // ---- noise ----------------------------------------------------------------------------------
-
-    private static float Hash(int x, int y)
-    {
-        unchecked
-        {
-            var h = (uint)(x * 374761393 + y * 668265263);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0xFFFFFF;
-        }
-    }
-
-    private static float ValueNoise(float x, float y)
-    {
-        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
-        float fx = x - xi, fy = y - yi;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        var a = MathUtil.LerpUnclamped(Hash(xi, yi), Hash(xi + 1, yi), fx);
-        var b = MathUtil.LerpUnclamped(Hash(xi, yi + 1), Hash(xi + 1, yi + 1), fx);
-        return MathUtil.LerpUnclamped(a, b, fy);
-    }
-
-    /// <summary>Smooth value noise in 0..1, summed over octaves.</summary>
-    internal static float Fbm(float x, float y, int octaves)
-    {
-        float sum = 0, amp = 0.5f, norm = 0;
-        for (var i = 0; i < octaves; i++)
-        {
-            sum += ValueNoise(x, y) * amp;
-            norm += amp;
-            x *= 2.03f; y *= 2.03f; amp *= 0.5f;
-        }
-        return sum / norm;
-    }
-
     /// <summary>Distances to the nearest and second-nearest cell point (tiling with the period) and the nearest cell's id.</summary>
     private static (float d1, float d2, int id) Worley(float x, float y, int period)
     {
@@ -127,8 +91,8 @@ public static class ProceduralTextures
         {
             int cx = xi + i, cy = yi + j;
             int wx = ((cx % period) + period) % period, wy = ((cy % period) + period) % period;
-            var px = cx + 0.15f + 0.7f * Hash(wx, wy);
-            var py = cy + 0.15f + 0.7f * Hash(wy + 31, wx + 57);
+            var px = cx + 0.15f + 0.7f * Noise.Hash(wx, wy);
+            var py = cy + 0.15f + 0.7f * Noise.Hash(wy + 31, wx + 57);
             var d = MathF.Sqrt((px - x) * (px - x) + (py - y) * (py - y));
             if (d < d1) { d2 = d1; d1 = d; id = wx * 131 + wy; }
             else if (d < d2) d2 = d;

@@ -97,7 +97,7 @@ public static class JournalPages
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++)
         {
-            var mottle = ProceduralTextures.Fbm((x + offset) * 0.03f, y * 0.03f, 3);
+            var mottle = Noise.Fbm((x + offset) * 0.03f, y * 0.03f, 3);
             var edge = MathF.Min(MathF.Min(x, Width - 1 - x), MathF.Min(y, Height - 1 - y));
             var age = MathUtil.Clamp01(1f - edge / 30f);
             var k = 0.86f + 0.1f * mottle - 0.16f * age * age;

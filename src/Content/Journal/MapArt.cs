@@ -15,10 +15,10 @@ public static class MapArt
         for (var x = 0; x < width; x++)
         {
             float u = (float)x / width, v = (float)y / height;
-            var paper = 0.86f + 0.08f * Noise(u * 9, v * 9, 3);
+            var paper = 0.86f + 0.08f * Noise.Fbm(u * 9, v * 9, 3);
             var c = new Color(0.93f * paper, 0.86f * paper, 0.68f * paper);
             // The lake: an ellipse with a coast roughened by noise.
-            var d = MathF.Sqrt(Sq((u - 0.45f) / 0.32f) + Sq((v - 0.55f) / 0.3f)) + (Noise(u * 6, v * 6, 3) - 0.5f) * 0.35f;
+            var d = MathF.Sqrt(Sq((u - 0.45f) / 0.32f) + Sq((v - 0.55f) / 0.3f)) + (Noise.Fbm(u * 6, v * 6, 3) - 0.5f) * 0.35f;
             if (d < 1f) c = Color.Lerp(Water, Shade(Water, 0.7f), 1f - d);
             if (MathF.Abs(d - 1f) < 0.025f) c = Shore;
             // Lanes of the drowned village under the water.
@@ -39,7 +39,7 @@ public static class MapArt
         for (var x = 0; x < width; x++)
         {
             var wave = MathF.Abs(MathF.Sin(y * 0.5f + MathF.Sin(x * 0.15f) * 2f)) < 0.08f ? 0.92f : 1f;
-            px[y * width + x] = Shade(SeaColor, wave * (0.95f + 0.05f * Noise(x * 0.05f, y * 0.05f, 2)));
+            px[y * width + x] = Shade(SeaColor, wave * (0.95f + 0.05f * Noise.Fbm(x * 0.05f, y * 0.05f, 2)));
         }
         return Make("Sea", px, width, height);
     }
@@ -53,9 +53,9 @@ public static class MapArt
         for (var x = 0; x < width; x++)
         {
             float u = (float)x / width * 2 - 1, v = (float)y / height * 2 - 1;
-            var d = MathF.Sqrt(u * u + v * v) + (Noise(u * 2.5f + o, v * 2.5f + o, 3) - 0.5f) * 0.6f;
+            var d = MathF.Sqrt(u * u + v * v) + (Noise.Fbm(u * 2.5f + o, v * 2.5f + o, 3) - 0.5f) * 0.6f;
             var c = SeaColor;
-            if (d < 0.85f) c = Shade(color, 0.9f + 0.15f * Noise(u * 8 + o, v * 8, 2));
+            if (d < 0.85f) c = Shade(color, 0.9f + 0.15f * Noise.Fbm(u * 8 + o, v * 8, 2));
             else if (d < 0.9f) c = Shore;
             px[y * width + x] = c;
         }
@@ -81,8 +81,6 @@ public static class MapArt
 
     /// <summary>Darker or lighter, keeping the colour opaque.</summary>
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
-
-    private static float Noise(float x, float y, int octaves) => ProceduralTextures.Fbm(x, y, octaves);
 
     private static Texture2D Make(string name, Color[] px, int w, int h)
     {
