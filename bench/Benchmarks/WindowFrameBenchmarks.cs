@@ -22,6 +22,7 @@ public class WindowFrameBenchmarks
         if (journalPose is not null) Environment.SetEnvironmentVariable(JournalScene.DemoVariable, journalPose);
         world = new World();
         GameContent.Install(world);
+        // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
         if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(world, scene));
         // Past the opening frames: behaviours start, the journal opens, GPU caches fill.

@@ -35,8 +35,7 @@ internal sealed class JournalScript : IDisposable
 
     public string Text => script.ToString();
 
-    public static Vector3 OnPage(TouchPad.PageEnum side, float u, float v) =>
-        new((side == TouchPad.PageEnum.Left ? -1 : 0) + u * BookModel.PageWidth, JournalScene.FaceHeight, (v - 0.5f) * BookModel.PageHeight);
+    public static Vector3 OnPage(TouchPad.PageEnum side, float u, float v) => JournalFrame.OnPage(side, u, v);
 
     public void Pointer(string action, Vector3 point, bool held)
     {
@@ -152,7 +151,18 @@ public sealed class JournalMouseRuns : IDisposable
 
 public class JournalMouseTests(JournalMouseRuns runs) : IClassFixture<JournalMouseRuns>
 {
-    private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+    private static float Luma(Color c) => JournalFrame.Luma(c);
+
+    /// <summary>A grid over both open pages, as screen points.</summary>
+    private static readonly Lazy<Vector2[]> BookGrid = new(() =>
+    {
+        var points = new List<Vector3>();
+        for (var j = 0; j < 60; j++)
+        for (var i = 0; i < 120; i++)
+            points.Add(new Vector3(-BookModel.PageWidth + 2 * BookModel.PageWidth * (i + 0.5f) / 120, JournalScene.FaceHeight,
+                                   BookModel.PageHeight * ((j + 0.5f) / 60 - 0.5f)));
+        return JournalFrame.ToScreen(points);
+    });
 
     /// <summary>How much darker or lighter a pixel is than the 9x9 patch around it, relative to the patch: ink, not light.</summary>
     private static float Detail(Picture pic, int x, int y)
@@ -171,25 +181,14 @@ public class JournalMouseTests(JournalMouseRuns runs) : IClassFixture<JournalMou
     /// </summary>
     private static float Difference(Picture a, Picture b)
     {
-        using var world = new World();
-        GameContent.Install(world);
-        world.Scenes.LoadScene(GameContent.FindScene(world, JournalScene.Name));
-        world.Step(1f / 60f);
-        var cam = Camera.Main!;
         var sum = 0f;
-        var n = 0;
-        for (var j = 0; j < 60; j++)
-        for (var i = 0; i < 120; i++)
+        foreach (var s in BookGrid.Value)
         {
-            var x = -BookModel.PageWidth + 2 * BookModel.PageWidth * (i + 0.5f) / 120;
-            var z = BookModel.PageHeight * ((j + 0.5f) / 60 - 0.5f);
-            var s = cam.WorldToScreenPoint(new Vector3(x, JournalScene.FaceHeight, z));
             var px = Math.Clamp((int)s.X, 0, a.Width - 1);
             var py = Math.Clamp(a.Height - 1 - (int)s.Y, 0, a.Height - 1);
             sum += MathF.Abs(Detail(a, px, py) - Detail(b, px, py));
-            n++;
         }
-        return sum / n;
+        return sum / BookGrid.Value.Length;
     }
 
     private static void AssertRan(JournalMouseRuns.Run r) =>

@@ -1,4 +1,5 @@
 using Hollowmere.Content;
+using marlo8.Leafbinder.Demo02;
 
 namespace Hollowmere.Desktop.Tests;
 
@@ -19,35 +20,24 @@ public sealed class JournalRunFixture : IDisposable
 
 public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<JournalRunFixture>
 {
-    private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+    private static float Luma(Color c) => JournalFrame.Luma(c);
 
     /// <summary>Colours sampled over the middle of a page, as the main camera of the journal sees it.</summary>
-    private List<Color> PageSamples(float left)
+    private List<Color> PageSamples(TouchPad.PageEnum side)
     {
-        using var world = new World();
-        GameContent.Install(world);
-        world.Scenes.LoadScene(GameContent.FindScene(world, JournalScene.Name));
-        world.Step(1f / 60f);
-        var cam = Camera.Main!;
-        var samples = new List<Color>();
+        var points = new List<Vector3>();
         for (var j = 0; j < 20; j++)
         for (var i = 0; i < 20; i++)
-        {
-            var u = 0.15f + 0.7f * (i + 0.5f) / 20;
-            var v = 0.15f + 0.7f * (j + 0.5f) / 20;
-            var p = new Vector3(left + u * BookModel.PageWidth, JournalScene.FaceHeight, (v - 0.5f) * BookModel.PageHeight);
-            var s = cam.WorldToScreenPoint(p);
-            samples.Add(fixture.Picture.AtScreenPoint(s.X, s.Y));
-        }
-        return samples;
+            points.Add(JournalFrame.OnPage(side, 0.15f + 0.7f * (i + 0.5f) / 20, 0.15f + 0.7f * (j + 0.5f) / 20));
+        return JournalFrame.ToScreen(points).Select(s => fixture.Picture.AtScreenPoint(s.X, s.Y)).ToList();
     }
 
     [Fact]
     public void ContentsPageShowsItsViewsCameraImageWithInkOnPaper()
     {
         Assert.True(fixture.Run.ExitCode == 0, fixture.Run.StandardError + fixture.Run.StandardOutput);
-        var right = PageSamples(0f);
-        var left = PageSamples(-BookModel.PageWidth);
+        var right = PageSamples(TouchPad.PageEnum.Right);
+        var left = PageSamples(TouchPad.PageEnum.Left);
         // Paper on both pages: the view's picture reached the page instead of an undrawn, black target.
         Assert.True(right.Average(Luma) > 0.15f, $"contents page luma {right.Average(Luma):0.###}");
         Assert.True(left.Average(Luma) > 0.15f, $"title page luma {left.Average(Luma):0.###}");

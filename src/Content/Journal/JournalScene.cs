@@ -17,7 +17,7 @@ public static class JournalScene
     public const int TouchPadLayer = 8;
     /// <summary>Where the first page view stands; the others follow along x.</summary>
     public static readonly Vector3 ViewsOrigin = new(0, -60, 0);
-    /// <summary>Environment variable that poses the journal for screenshots: front, contents, map, map-dragged, entry, page:N, back, drag.</summary>
+    /// <summary>Environment variable that poses the journal for screenshots: front, contents, map, map-dragged, page:N, back, drag.</summary>
     public const string DemoVariable = "HOLLOWMERE_JOURNAL_DEMO";
     /// <summary>Height of the open page faces above the desk.</summary>
     public const float FaceHeight = BookModel.Thickness / 2;
@@ -237,7 +237,6 @@ public sealed class JournalDemo : Behaviour
             case "front": controller?.OpenFront(); break;
             case "contents": controller?.OpenMiddle(); break;
             case "map": controller?.TurnToPage(JournalText.MapLeftPage); break;
-            case "entry": controller?.TurnToPage(JournalText.FirstEntryPage + 2); break;
             case "back": controller?.OpenBack(); break;
             case "map-dragged":
                 // The chart held at the end a long drag to the right leaves it.
