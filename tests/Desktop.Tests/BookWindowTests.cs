@@ -48,8 +48,8 @@ public class BookWindowTests(BookDragRunFixture fixture) : IClassFixture<BookDra
     private static bool PaperNear(Picture pic, Vector2 p)
     {
         for (var dy = -4; dy <= 4; dy++)
-        for (var dx = -4; dx <= 4; dx++)
-            if (IsPaper(pic.AtScreenPoint(p.X + dx, p.Y + dy))) return true;
+            for (var dx = -4; dx <= 4; dx++)
+                if (IsPaper(pic.AtScreenPoint(p.X + dx, p.Y + dy))) return true;
         return false;
     }
 

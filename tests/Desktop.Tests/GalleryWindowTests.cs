@@ -45,12 +45,12 @@ public class GalleryWindowTests(GalleryRunFixture fixture) : IClassFixture<Galle
     private IEnumerable<Color> Sample(Rect r, float inset, int steps = 24)
     {
         for (var j = 0; j < steps; j++)
-        for (var i = 0; i < steps; i++)
-        {
-            var x = r.X + r.Width * (inset + (1 - 2 * inset) * (i + 0.5f) / steps);
-            var y = r.Y + r.Height * (inset + (1 - 2 * inset) * (j + 0.5f) / steps);
-            yield return fixture.Picture.AtScreenPoint(x, y);
-        }
+            for (var i = 0; i < steps; i++)
+            {
+                var x = r.X + r.Width * (inset + (1 - 2 * inset) * (i + 0.5f) / steps);
+                var y = r.Y + r.Height * (inset + (1 - 2 * inset) * (j + 0.5f) / steps);
+                yield return fixture.Picture.AtScreenPoint(x, y);
+            }
     }
 
     [Fact]

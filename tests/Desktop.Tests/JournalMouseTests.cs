@@ -158,9 +158,9 @@ public class JournalMouseTests(JournalMouseRuns runs) : IClassFixture<JournalMou
     {
         var points = new List<Vector3>();
         for (var j = 0; j < 60; j++)
-        for (var i = 0; i < 120; i++)
-            points.Add(new Vector3(-BookModel.PageWidth + 2 * BookModel.PageWidth * (i + 0.5f) / 120, JournalScene.FaceHeight,
-                                   BookModel.PageHeight * ((j + 0.5f) / 60 - 0.5f)));
+            for (var i = 0; i < 120; i++)
+                points.Add(new Vector3(-BookModel.PageWidth + 2 * BookModel.PageWidth * (i + 0.5f) / 120, JournalScene.FaceHeight,
+                                       BookModel.PageHeight * ((j + 0.5f) / 60 - 0.5f)));
         return JournalFrame.ToScreen(points);
     });
 
@@ -169,8 +169,8 @@ public class JournalMouseTests(JournalMouseRuns runs) : IClassFixture<JournalMou
     {
         var sum = 0f;
         for (var dy = -4; dy <= 4; dy++)
-        for (var dx = -4; dx <= 4; dx++)
-            sum += Luma(pic.Pixel(Math.Clamp(x + dx, 0, pic.Width - 1), Math.Clamp(y + dy, 0, pic.Height - 1)));
+            for (var dx = -4; dx <= 4; dx++)
+                sum += Luma(pic.Pixel(Math.Clamp(x + dx, 0, pic.Width - 1), Math.Clamp(y + dy, 0, pic.Height - 1)));
         var mean = sum / 81f;
         return (Luma(pic.Pixel(x, y)) - mean) / MathF.Max(mean, 0.02f);
     }

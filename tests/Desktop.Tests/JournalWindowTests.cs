@@ -27,8 +27,8 @@ public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<Journ
     {
         var points = new List<Vector3>();
         for (var j = 0; j < 20; j++)
-        for (var i = 0; i < 20; i++)
-            points.Add(JournalFrame.OnPage(side, 0.15f + 0.7f * (i + 0.5f) / 20, 0.15f + 0.7f * (j + 0.5f) / 20));
+            for (var i = 0; i < 20; i++)
+                points.Add(JournalFrame.OnPage(side, 0.15f + 0.7f * (i + 0.5f) / 20, 0.15f + 0.7f * (j + 0.5f) / 20));
         return JournalFrame.ToScreen(points).Select(s => fixture.Picture.AtScreenPoint(s.X, s.Y)).ToList();
     }
 

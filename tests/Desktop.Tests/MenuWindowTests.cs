@@ -20,12 +20,12 @@ public class MenuWindowTests
     {
         int bright = 0, total = 0;
         for (var y = r.Y; y < r.YMax; y += 3)
-        for (var x = r.X; x < r.XMax; x += 3)
-        {
-            var c = picture.AtScreenPoint(x, y);
-            if (c.R + c.G + c.B > 1.6f) bright++;
-            total++;
-        }
+            for (var x = r.X; x < r.XMax; x += 3)
+            {
+                var c = picture.AtScreenPoint(x, y);
+                if (c.R + c.G + c.B > 1.6f) bright++;
+                total++;
+            }
         return total == 0 ? 0 : bright / (float)total;
     }
 

@@ -77,18 +77,18 @@ public static class BookFont
         foreach (var c in text)
         {
             for (var gy = 0; gy < GlyphHeight; gy++)
-            for (var gx = 0; gx < GlyphWidth; gx++)
-            {
-                if (!Ink(c, gx, gy)) continue;
-                for (var sy = 0; sy < scale; sy++)
-                for (var sx = 0; sx < scale; sx++)
+                for (var gx = 0; gx < GlyphWidth; gx++)
                 {
-                    var px = x0 + gx * scale + sx;
-                    var py = top - gy * scale - sy;
-                    if (px < 0 || py < 0 || px >= width || py >= height) continue;
-                    pixels[py * width + px] = Blend(pixels[py * width + px], ink);
+                    if (!Ink(c, gx, gy)) continue;
+                    for (var sy = 0; sy < scale; sy++)
+                        for (var sx = 0; sx < scale; sx++)
+                        {
+                            var px = x0 + gx * scale + sx;
+                            var py = top - gy * scale - sy;
+                            if (px < 0 || py < 0 || px >= width || py >= height) continue;
+                            pixels[py * width + px] = Blend(pixels[py * width + px], ink);
+                        }
                 }
-            }
             x0 += (GlyphWidth + 1) * scale;
         }
     }

@@ -32,25 +32,25 @@ internal sealed class GeometryBuilder
     {
         var start = vertices.Count;
         for (var j = 0; j <= segV; j++)
-        for (var i = 0; i <= segU; i++)
-        {
-            float fu = (float)i / segU, fv = (float)j / segV;
-            var p = corner + edgeU * fu + edgeV * fv + normal * (lift?.Invoke(fu, fv) ?? 0f);
-            vertices.Add(p - Origin);
-            normals.Add(normal);
-            uvs.Add(uv(fu, fv));
-            bones.Add(Bone);
-        }
+            for (var i = 0; i <= segU; i++)
+            {
+                float fu = (float)i / segU, fv = (float)j / segV;
+                var p = corner + edgeU * fu + edgeV * fv + normal * (lift?.Invoke(fu, fv) ?? 0f);
+                vertices.Add(p - Origin);
+                normals.Add(normal);
+                uvs.Add(uv(fu, fv));
+                bones.Add(Bone);
+            }
         var flip = Vector3.Dot(Vector3.Cross(edgeU, edgeV), normal) > 0;
         var tri = subMeshes[subMesh];
         for (var j = 0; j < segV; j++)
-        for (var i = 0; i < segU; i++)
-        {
-            var a = start + j * (segU + 1) + i;
-            int b = a + segU + 1, c = b + 1, d = a + 1;
-            if (!flip) tri.AddRange(new[] { a, b, c, a, c, d });
-            else tri.AddRange(new[] { a, c, b, a, d, c });
-        }
+            for (var i = 0; i < segU; i++)
+            {
+                var a = start + j * (segU + 1) + i;
+                int b = a + segU + 1, c = b + 1, d = a + 1;
+                if (!flip) tri.AddRange(new[] { a, b, c, a, c, d });
+                else tri.AddRange(new[] { a, c, b, a, d, c });
+            }
     }
 
     /// <summary>

@@ -198,15 +198,15 @@ public static class BookModel
             rest[s].AddBehaviour<marlo8.Leafbinder.BookAnimationCompleted>();
         }
         foreach (var a in Enum.GetValues<StateEnum>())
-        foreach (var b in Enum.GetValues<StateEnum>())
-        {
-            if (a == b) continue;
-            var move = layer.AddState($"{a} to {b}", clips[ClipBetween(a, b)]);
-            move.SpeedParameter = "AnimationSpeed";
-            move.Speed = a < b ? 1f : -1f;
-            layer.AddAnyStateTransition(move).When("Current" + a).When("New" + b);
-            move.AddTransition(rest[b]).AtExitTime(a < b ? 1f : 0f);
-        }
+            foreach (var b in Enum.GetValues<StateEnum>())
+            {
+                if (a == b) continue;
+                var move = layer.AddState($"{a} to {b}", clips[ClipBetween(a, b)]);
+                move.SpeedParameter = "AnimationSpeed";
+                move.Speed = a < b ? 1f : -1f;
+                layer.AddAnyStateTransition(move).When("Current" + a).When("New" + b);
+                move.AddTransition(rest[b]).AtExitTime(a < b ? 1f : 0f);
+            }
         return c;
     }
 

@@ -60,23 +60,23 @@ public static class PageArt
         const int w = 256, h = 256;
         var px = new Color[w * h];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var grain = Noise.CenteredFbm(x * 0.09f, y * 0.09f, 4) * 0.5f + Noise.CenteredFbm(x * 0.5f, y * 0.5f, 2) * 0.2f;
-            var wear = MathUtil.Clamp01(1f - MathF.Min(MathF.Min(x, w - 1 - x), MathF.Min(y, h - 1 - y)) / 18f) * 0.35f;
-            var k = 0.55f + grain - wear * 0.5f;
-            px[y * w + x] = new Color(0.28f * k + wear * 0.1f, 0.09f * k + wear * 0.06f, 0.07f * k + wear * 0.04f);
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var grain = Noise.CenteredFbm(x * 0.09f, y * 0.09f, 4) * 0.5f + Noise.CenteredFbm(x * 0.5f, y * 0.5f, 2) * 0.2f;
+                var wear = MathUtil.Clamp01(1f - MathF.Min(MathF.Min(x, w - 1 - x), MathF.Min(y, h - 1 - y)) / 18f) * 0.35f;
+                var k = 0.55f + grain - wear * 0.5f;
+                px[y * w + x] = new Color(0.28f * k + wear * 0.1f, 0.09f * k + wear * 0.06f, 0.07f * k + wear * 0.04f);
+            }
         var gilt = new Color(0.78f, 0.62f, 0.3f, 0.9f);
         for (var i = 0; i < w; i++)
-        for (var inset = 14; inset <= 17; inset += 3)
-        {
-            if (i >= inset && i < w - inset)
+            for (var inset = 14; inset <= 17; inset += 3)
             {
-                px[inset * w + i] = gilt; px[(h - 1 - inset) * w + i] = gilt;
-                px[i * w + inset] = gilt; px[i * w + (w - 1 - inset)] = gilt;
+                if (i >= inset && i < w - inset)
+                {
+                    px[inset * w + i] = gilt; px[(h - 1 - inset) * w + i] = gilt;
+                    px[i * w + inset] = gilt; px[i * w + (w - 1 - inset)] = gilt;
+                }
             }
-        }
         BookFont.Draw(px, w, h, "JOURNAL", (w - BookFont.Measure("JOURNAL", 3)) / 2, h / 2 + 30, 3, gilt);
         Diamond(px, w, h, w / 2, h / 2 - 20, 10, gilt);
         return Make("Cover", px, w, h);
@@ -97,8 +97,8 @@ public static class PageArt
     {
         var g = new float[GrainWidth * Height];
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < GrainWidth; x++)
-            g[y * GrainWidth + x] = 0.08f * Noise.CenteredFbm(x * 0.035f, y * 0.035f, 4) + 0.03f * Noise.CenteredFbm(x * 0.6f, y * 0.08f, 2);
+            for (var x = 0; x < GrainWidth; x++)
+                g[y * GrainWidth + x] = 0.08f * Noise.CenteredFbm(x * 0.035f, y * 0.035f, 4) + 0.03f * Noise.CenteredFbm(x * 0.6f, y * 0.08f, 2);
         return g;
     });
 
@@ -111,16 +111,16 @@ public static class PageArt
         var grain = Grain.Value;
         var (sx, sy, sr) = (rng.Next(30, Width - 30), rng.Next(40, Height - 40), rng.Next(14, 34));
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var g = grain[y * GrainWidth + x + ox];
-            var edge = MathF.Min(MathF.Min(x, Width - 1 - x), MathF.Min(y, Height - 1 - y));
-            var age = MathUtil.Clamp01(1f - edge / 22f);
-            var d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy));
-            var stain = d < sr ? 0.06f * (1f - d / sr) + (MathF.Abs(d - sr * 0.92f) < 1.2f ? 0.05f : 0f) : 0f;
-            var k = 0.9f + g - 0.14f * age * age - stain;
-            px[y * Width + x] = new Color(0.95f * k, 0.89f * k, 0.74f * k - age * 0.04f);
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var g = grain[y * GrainWidth + x + ox];
+                var edge = MathF.Min(MathF.Min(x, Width - 1 - x), MathF.Min(y, Height - 1 - y));
+                var age = MathUtil.Clamp01(1f - edge / 22f);
+                var d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy));
+                var stain = d < sr ? 0.06f * (1f - d / sr) + (MathF.Abs(d - sr * 0.92f) < 1.2f ? 0.05f : 0f) : 0f;
+                var k = 0.9f + g - 0.14f * age * age - stain;
+                px[y * Width + x] = new Color(0.95f * k, 0.89f * k, 0.74f * k - age * 0.04f);
+            }
         return px;
     }
 
@@ -156,15 +156,15 @@ public static class PageArt
         var x0 = (int)MathF.Floor(cx);
         var y0 = (int)MathF.Floor(cy);
         for (var y = y0 - 1; y <= y0 + 1; y++)
-        for (var x = x0 - 1; x <= x0 + 1; x++)
-        {
-            if ((uint)x >= Width || (uint)y >= Height) continue;
-            var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
-            var a = MathUtil.Clamp01(1.1f - d * 0.9f) * ink.A;
-            if (a <= 0) continue;
-            var i = y * Width + x;
-            px[i] = BookFont.Blend(px[i], ink with { A = MathF.Max(a, 0) });
-        }
+            for (var x = x0 - 1; x <= x0 + 1; x++)
+            {
+                if ((uint)x >= Width || (uint)y >= Height) continue;
+                var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                var a = MathUtil.Clamp01(1.1f - d * 0.9f) * ink.A;
+                if (a <= 0) continue;
+                var i = y * Width + x;
+                px[i] = BookFont.Blend(px[i], ink with { A = MathF.Max(a, 0) });
+            }
     }
 
     private static void Rule(Color[] px, int y, int x0, int x1, Color ink)
@@ -177,12 +177,12 @@ public static class PageArt
     private static void Diamond(Color[] px, int w, int h, int cx, int cy, int r, Color ink)
     {
         for (var y = -r; y <= r; y++)
-        for (var x = -r; x <= r; x++)
-        {
-            var d = Math.Abs(x) + Math.Abs(y);
-            if (d != r && d != r / 2) continue;
-            var (px0, py0) = (cx + x, cy + y);
-            if ((uint)px0 < (uint)w && (uint)py0 < (uint)h) px[py0 * w + px0] = BookFont.Blend(px[py0 * w + px0], ink);
-        }
+            for (var x = -r; x <= r; x++)
+            {
+                var d = Math.Abs(x) + Math.Abs(y);
+                if (d != r && d != r / 2) continue;
+                var (px0, py0) = (cx + x, cy + y);
+                if ((uint)px0 < (uint)w && (uint)py0 < (uint)h) px[py0 * w + px0] = BookFont.Blend(px[py0 * w + px0], ink);
+            }
     }
 }

@@ -85,8 +85,8 @@ public static class JournalPages
     private static void Rule(Color[] px, int y, int from, int to)
     {
         for (var x = from; x < to; x++)
-        for (var t = 0; t < 2; t++)
-            px[(y - t) * Width + x] = BookFont.Blend(px[(y - t) * Width + x], FadedInk);
+            for (var t = 0; t < 2; t++)
+                px[(y - t) * Width + x] = BookFont.Blend(px[(y - t) * Width + x], FadedInk);
     }
 
     /// <summary>Warm paper, mottled and browned towards the edges.</summary>
@@ -95,14 +95,14 @@ public static class JournalPages
         var px = new Color[Width * Height];
         var offset = (seed * 73856093) & 1023;
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var mottle = Noise.Fbm((x + offset) * 0.03f, y * 0.03f, 3);
-            var edge = MathF.Min(MathF.Min(x, Width - 1 - x), MathF.Min(y, Height - 1 - y));
-            var age = MathUtil.Clamp01(1f - edge / 30f);
-            var k = 0.86f + 0.1f * mottle - 0.16f * age * age;
-            px[y * Width + x] = new Color(0.95f * k, 0.89f * k, 0.74f * k - age * 0.04f);
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var mottle = Noise.Fbm((x + offset) * 0.03f, y * 0.03f, 3);
+                var edge = MathF.Min(MathF.Min(x, Width - 1 - x), MathF.Min(y, Height - 1 - y));
+                var age = MathUtil.Clamp01(1f - edge / 30f);
+                var k = 0.86f + 0.1f * mottle - 0.16f * age * age;
+                px[y * Width + x] = new Color(0.95f * k, 0.89f * k, 0.74f * k - age * 0.04f);
+            }
         return px;
     }
 

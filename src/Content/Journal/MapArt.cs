@@ -12,22 +12,22 @@ public static class MapArt
     {
         var px = new Color[width * height];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            float u = (float)x / width, v = (float)y / height;
-            var paper = 0.86f + 0.08f * Noise.Fbm(u * 9, v * 9, 3);
-            var c = new Color(0.93f * paper, 0.86f * paper, 0.68f * paper);
-            // The lake: an ellipse with a coast roughened by noise.
-            var d = MathF.Sqrt(Sq((u - 0.45f) / 0.32f) + Sq((v - 0.55f) / 0.3f)) + (Noise.Fbm(u * 6, v * 6, 3) - 0.5f) * 0.35f;
-            if (d < 1f) c = Color.Lerp(Water, Shade(Water, 0.7f), 1f - d);
-            if (MathF.Abs(d - 1f) < 0.025f) c = Shore;
-            // Lanes of the drowned village under the water.
-            if (d < 0.8f && (MathF.Abs(MathF.Sin(u * 40f)) < 0.05f || MathF.Abs(MathF.Sin(v * 36f)) < 0.04f)) c = Color.Lerp(c, Shore, 0.35f);
-            // A dotted path from the ferry to the house.
-            var path = MathF.Abs(v - (0.2f + 0.5f * u * u));
-            if (path < 0.006f && ((x / 6) & 1) == 0 && d > 1f) c = Shore;
-            px[y * width + x] = c;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                float u = (float)x / width, v = (float)y / height;
+                var paper = 0.86f + 0.08f * Noise.Fbm(u * 9, v * 9, 3);
+                var c = new Color(0.93f * paper, 0.86f * paper, 0.68f * paper);
+                // The lake: an ellipse with a coast roughened by noise.
+                var d = MathF.Sqrt(Sq((u - 0.45f) / 0.32f) + Sq((v - 0.55f) / 0.3f)) + (Noise.Fbm(u * 6, v * 6, 3) - 0.5f) * 0.35f;
+                if (d < 1f) c = Color.Lerp(Water, Shade(Water, 0.7f), 1f - d);
+                if (MathF.Abs(d - 1f) < 0.025f) c = Shore;
+                // Lanes of the drowned village under the water.
+                if (d < 0.8f && (MathF.Abs(MathF.Sin(u * 40f)) < 0.05f || MathF.Abs(MathF.Sin(v * 36f)) < 0.04f)) c = Color.Lerp(c, Shore, 0.35f);
+                // A dotted path from the ferry to the house.
+                var path = MathF.Abs(v - (0.2f + 0.5f * u * u));
+                if (path < 0.006f && ((x / 6) & 1) == 0 && d > 1f) c = Shore;
+                px[y * width + x] = c;
+            }
         Compass(px, width, height, (int)(width * 0.85f), (int)(height * 0.82f), 26);
         return Make("Chart", px, width, height);
     }
@@ -36,11 +36,11 @@ public static class MapArt
     {
         var px = new Color[width * height];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var wave = MathF.Abs(MathF.Sin(y * 0.5f + MathF.Sin(x * 0.15f) * 2f)) < 0.08f ? 0.92f : 1f;
-            px[y * width + x] = Shade(SeaColor, wave * (0.95f + 0.05f * Noise.Fbm(x * 0.05f, y * 0.05f, 2)));
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var wave = MathF.Abs(MathF.Sin(y * 0.5f + MathF.Sin(x * 0.15f) * 2f)) < 0.08f ? 0.92f : 1f;
+                px[y * width + x] = Shade(SeaColor, wave * (0.95f + 0.05f * Noise.Fbm(x * 0.05f, y * 0.05f, 2)));
+            }
         return Make("Sea", px, width, height);
     }
 
@@ -50,31 +50,31 @@ public static class MapArt
         var px = new Color[width * height];
         var o = seed * 13.7f;
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            float u = (float)x / width * 2 - 1, v = (float)y / height * 2 - 1;
-            var d = MathF.Sqrt(u * u + v * v) + (Noise.Fbm(u * 2.5f + o, v * 2.5f + o, 3) - 0.5f) * 0.6f;
-            var c = SeaColor;
-            if (d < 0.85f) c = Shade(color, 0.9f + 0.15f * Noise.Fbm(u * 8 + o, v * 8, 2));
-            else if (d < 0.9f) c = Shore;
-            px[y * width + x] = c;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                float u = (float)x / width * 2 - 1, v = (float)y / height * 2 - 1;
+                var d = MathF.Sqrt(u * u + v * v) + (Noise.Fbm(u * 2.5f + o, v * 2.5f + o, 3) - 0.5f) * 0.6f;
+                var c = SeaColor;
+                if (d < 0.85f) c = Shade(color, 0.9f + 0.15f * Noise.Fbm(u * 8 + o, v * 8, 2));
+                else if (d < 0.9f) c = Shore;
+                px[y * width + x] = c;
+            }
         return Make($"Land {seed}", px, width, height);
     }
 
     private static void Compass(Color[] px, int w, int h, int cx, int cy, int r)
     {
         for (var y = -r; y <= r; y++)
-        for (var x = -r; x <= r; x++)
-        {
-            var ax = Math.Abs(x);
-            var ay = Math.Abs(y);
-            var star = (ax <= 2 && ay <= r) || (ay <= 2 && ax <= r * 2 / 3) || ax + ay <= r / 3;
-            var ring = Math.Abs(MathF.Sqrt(x * x + y * y) - r * 0.55f) < 1f;
-            if (!star && !ring) continue;
-            var i = (cy + y) * w + cx + x;
-            if (i >= 0 && i < px.Length) px[i] = Shore;
-        }
+            for (var x = -r; x <= r; x++)
+            {
+                var ax = Math.Abs(x);
+                var ay = Math.Abs(y);
+                var star = (ax <= 2 && ay <= r) || (ay <= 2 && ax <= r * 2 / 3) || ax + ay <= r / 3;
+                var ring = Math.Abs(MathF.Sqrt(x * x + y * y) - r * 0.55f) < 1f;
+                if (!star && !ring) continue;
+                var i = (cy + y) * w + cx + x;
+                if (i >= 0 && i < px.Length) px[i] = Shore;
+            }
     }
 
     private static float Sq(float x) => x * x;

@@ -3,9 +3,9 @@ using Color = Hollowmere.Engine.Color;
 using Material = Hollowmere.Engine.Material;
 using Mesh = Hollowmere.Engine.Mesh;
 using Ray = Hollowmere.Engine.Ray;
+using RTexture = Raylib_cs.Texture2D;
 using Texture2D = Hollowmere.Engine.Texture2D;
 using Transform = Hollowmere.Engine.Transform;
-using RTexture = Raylib_cs.Texture2D;
 
 namespace Hollowmere.Desktop;
 
@@ -78,7 +78,10 @@ internal sealed unsafe class GpuResources : IDisposable
                 g.Texture = new RTexture
                 {
                     Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1),
-                    Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                    Width = t.Width,
+                    Height = t.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
                 };
             g.Version = t.Version;
             if (t.MipCount > 1) Raylib.GenTextureMipmaps(ref g.Texture);

@@ -3,9 +3,9 @@ using Color = Hollowmere.Engine.Color;
 using Material = Hollowmere.Engine.Material;
 using Mesh = Hollowmere.Engine.Mesh;
 using Ray = Hollowmere.Engine.Ray;
+using RTexture = Raylib_cs.Texture2D;
 using Texture2D = Hollowmere.Engine.Texture2D;
 using Transform = Hollowmere.Engine.Transform;
-using RTexture = Raylib_cs.Texture2D;
 
 namespace Hollowmere.Desktop;
 
@@ -68,7 +68,10 @@ internal sealed unsafe class PostProcessPass : IDisposable
 
         public static Settings Neutral => new()
         {
-            VignetteSmoothness = 0.2f, BloomThreshold = 0.9f, ColorFilter = Color.White, VignetteColor = Color.Black,
+            VignetteSmoothness = 0.2f,
+            BloomThreshold = 0.9f,
+            ColorFilter = Color.White,
+            VignetteColor = Color.Black,
         };
     }
 

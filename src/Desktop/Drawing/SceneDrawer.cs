@@ -3,10 +3,10 @@ using Color = Hollowmere.Engine.Color;
 using Material = Hollowmere.Engine.Material;
 using Mesh = Hollowmere.Engine.Mesh;
 using Ray = Hollowmere.Engine.Ray;
-using Texture2D = Hollowmere.Engine.Texture2D;
-using Transform = Hollowmere.Engine.Transform;
 using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
+using Texture2D = Hollowmere.Engine.Texture2D;
+using Transform = Hollowmere.Engine.Transform;
 
 namespace Hollowmere.Desktop;
 
@@ -182,35 +182,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var lights = rw.Lights;
         // Directional lights first so a crowd of candles cannot push the moon out of the list.
         for (var pass = 0; pass < 2; pass++)
-        for (var i = 0; i < lights.Count && n < Shaders.MaxLights; i++)
-        {
-            var l = lights[i];
-            var directional = l.Type == LightType.Directional;
-            if (directional != (pass == 0)) continue;
-            // Every light costs every pixel: leave out those that add nothing or cannot reach this camera's view.
-            if (l.Intensity <= 0f || (l.Color.R <= 0f && l.Color.G <= 0f && l.Color.B <= 0f)) continue;
-            var t = l.Transform;
-            var range = MathF.Max(l.Range, 1e-3f);
-            if (!directional && !cam.SphereInView(t.Position, range)) continue;
-            var dir = Axes.Direction(t.Forward);
-            lightPos[n] = directional ? new Vector4(-dir, 0f) : new Vector4(Axes.Point(t.Position), 1f);
-            lightDir[n] = dir;
-            lightColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            lightRange[n] = directional ? EndlessRange : range;
-            if (l.Type == LightType.Spot)
+            for (var i = 0; i < lights.Count && n < Shaders.MaxLights; i++)
             {
-                var half = l.SpotAngle * 0.5f * MathUtil.Deg2Rad;
-                lightCosOuter[n] = MathF.Cos(half);
-                lightCosInner[n] = MathF.Cos(half * 0.8f);
+                var l = lights[i];
+                var directional = l.Type == LightType.Directional;
+                if (directional != (pass == 0)) continue;
+                // Every light costs every pixel: leave out those that add nothing or cannot reach this camera's view.
+                if (l.Intensity <= 0f || (l.Color.R <= 0f && l.Color.G <= 0f && l.Color.B <= 0f)) continue;
+                var t = l.Transform;
+                var range = MathF.Max(l.Range, 1e-3f);
+                if (!directional && !cam.SphereInView(t.Position, range)) continue;
+                var dir = Axes.Direction(t.Forward);
+                lightPos[n] = directional ? new Vector4(-dir, 0f) : new Vector4(Axes.Point(t.Position), 1f);
+                lightDir[n] = dir;
+                lightColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+                lightRange[n] = directional ? EndlessRange : range;
+                if (l.Type == LightType.Spot)
+                {
+                    var half = l.SpotAngle * 0.5f * MathUtil.Deg2Rad;
+                    lightCosOuter[n] = MathF.Cos(half);
+                    lightCosInner[n] = MathF.Cos(half * 0.8f);
+                }
+                else
+                {
+                    // A cone wider than any direction: the edge term is 1 everywhere.
+                    lightCosOuter[n] = -3f;
+                    lightCosInner[n] = -2f;
+                }
+                n++;
             }
-            else
-            {
-                // A cone wider than any direction: the edge term is 1 everywhere.
-                lightCosOuter[n] = -3f;
-                lightCosInner[n] = -2f;
-            }
-            n++;
-        }
         lit = litByCount[n];
 
         var viewPos = Axes.Point(cam.Transform.Position);

@@ -224,21 +224,21 @@ internal sealed class MeshBuilder
         var origin = centred ? corner - (edgeU + edgeV) * 0.5f : corner;
         var start = v.Count;
         for (var j = 0; j <= segV; j++)
-        for (var i = 0; i <= segU; i++)
-        {
-            float fu = (float)i / segU, fv = (float)j / segV;
-            Vertex(origin + edgeU * fu + edgeV * fv, normal, new Vector2(fu, fv));
-        }
+            for (var i = 0; i <= segU; i++)
+            {
+                float fu = (float)i / segU, fv = (float)j / segV;
+                Vertex(origin + edgeU * fu + edgeV * fv, normal, new Vector2(fu, fv));
+            }
         // Seen from the normal side with U right and V up, (0,0) -> (0,1) -> (1,1) is clockwise.
         var flip = Vector3.Dot(Vector3.Cross(edgeU, edgeV), normal) > 0;
         for (var j = 0; j < segV; j++)
-        for (var i = 0; i < segU; i++)
-        {
-            var a = start + j * (segU + 1) + i;
-            int b = a + segU + 1, c = b + 1, d = a + 1;
-            if (!flip) { Triangle(a, b, c); Triangle(a, c, d); }
-            else { Triangle(a, c, b); Triangle(a, d, c); }
-        }
+            for (var i = 0; i < segU; i++)
+            {
+                var a = start + j * (segU + 1) + i;
+                int b = a + segU + 1, c = b + 1, d = a + 1;
+                if (!flip) { Triangle(a, b, c); Triangle(a, c, d); }
+                else { Triangle(a, c, b); Triangle(a, d, c); }
+            }
     }
 
     public Mesh Build(string name) => new()

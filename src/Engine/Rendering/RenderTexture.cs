@@ -120,12 +120,12 @@ public static class Graphics
         else
         {
             for (var y = 0; y < target.Height; y++)
-            for (var x = 0; x < target.Width; x++)
-            {
-                // Sample at the target texel's centre, as a full-screen pass does.
-                var c = Texture.SampleBilinear(src, source.Width, source.Height, (x + 0.5f) / target.Width, (y + 0.5f) / target.Height);
-                Texture.Write(dst, (y * target.Width + x) * 4, c);
-            }
+                for (var x = 0; x < target.Width; x++)
+                {
+                    // Sample at the target texel's centre, as a full-screen pass does.
+                    var c = Texture.SampleBilinear(src, source.Width, source.Height, (x + 0.5f) / target.Width, (y + 0.5f) / target.Height);
+                    Texture.Write(dst, (y * target.Width + x) * 4, c);
+                }
         }
         target.CpuWrote();
     }

@@ -137,18 +137,18 @@ public sealed class Texture2D : Texture
             var dst = mips[level - 1];
             int dw = MipWidth(level), dh = MipHeight(level);
             for (var y = 0; y < dh; y++)
-            for (var x = 0; x < dw; x++)
-            {
-                // Box filter over the 2x2 (or 2x1 at odd edges) parent texels.
-                int x0 = Math.Min(x * 2, sw - 1), x1 = Math.Min(x * 2 + 1, sw - 1);
-                int y0 = Math.Min(y * 2, sh - 1), y1 = Math.Min(y * 2 + 1, sh - 1);
-                for (var ch = 0; ch < 4; ch++)
+                for (var x = 0; x < dw; x++)
                 {
-                    var sum = src[(y0 * sw + x0) * 4 + ch] + src[(y0 * sw + x1) * 4 + ch]
-                            + src[(y1 * sw + x0) * 4 + ch] + src[(y1 * sw + x1) * 4 + ch];
-                    dst[(y * dw + x) * 4 + ch] = (byte)((sum + 2) / 4);
+                    // Box filter over the 2x2 (or 2x1 at odd edges) parent texels.
+                    int x0 = Math.Min(x * 2, sw - 1), x1 = Math.Min(x * 2 + 1, sw - 1);
+                    int y0 = Math.Min(y * 2, sh - 1), y1 = Math.Min(y * 2 + 1, sh - 1);
+                    for (var ch = 0; ch < 4; ch++)
+                    {
+                        var sum = src[(y0 * sw + x0) * 4 + ch] + src[(y0 * sw + x1) * 4 + ch]
+                                + src[(y1 * sw + x0) * 4 + ch] + src[(y1 * sw + x1) * 4 + ch];
+                        dst[(y * dw + x) * 4 + ch] = (byte)((sum + 2) / 4);
+                    }
                 }
-            }
             src = dst;
             sw = dw;
             sh = dh;

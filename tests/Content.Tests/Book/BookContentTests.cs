@@ -53,16 +53,16 @@ public class BookContentTests
         var book = LoadBookScene(world);
         var reports = new List<string>();
         foreach (var from in Enum.GetValues<StateEnum>())
-        foreach (var to in Enum.GetValues<StateEnum>())
-        {
-            if (from == to) continue;
-            book.SetState(from, 0);
-            book.SetState(to, 0.25f, (a, b, _) => reports.Add($"{a}>{b}"));
-            StepUntil(world, () => !book.isChangingState, 2f);
-            Assert.Equal($"{from}>{to}", reports[^1]);
-            Assert.False(book.bookController!.SceneObject.ActiveSelf);
-            for (var s = 0; s < 5; s++) Assert.Equal(s == (int)to, book.standins[s]!.ActiveSelf);
-        }
+            foreach (var to in Enum.GetValues<StateEnum>())
+            {
+                if (from == to) continue;
+                book.SetState(from, 0);
+                book.SetState(to, 0.25f, (a, b, _) => reports.Add($"{a}>{b}"));
+                StepUntil(world, () => !book.isChangingState, 2f);
+                Assert.Equal($"{from}>{to}", reports[^1]);
+                Assert.False(book.bookController!.SceneObject.ActiveSelf);
+                for (var s = 0; s < 5; s++) Assert.Equal(s == (int)to, book.standins[s]!.ActiveSelf);
+            }
         Assert.Equal(20, reports.Count);
     }
 

@@ -71,7 +71,7 @@ public class TextureTests
         var t = new Texture2D(8, 4);
         Assert.Equal(4, t.MipCount);
         for (var y = 0; y < 4; y++)
-        for (var x = 0; x < 8; x++) t.SetPixel(x, y, x < 4 ? Color.White : Color.Black);
+            for (var x = 0; x < 8; x++) t.SetPixel(x, y, x < 4 ? Color.White : Color.Black);
         t.Apply();
         Assert.Equal(new[] { 4, 2, 1, 1 }, new[] { t.MipWidth(1), t.MipWidth(2), t.MipWidth(3), t.MipHeight(3) });
         Near(Color.White, t.GetPixel(1, 1, mipLevel: 1));

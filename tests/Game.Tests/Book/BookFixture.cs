@@ -118,15 +118,15 @@ public sealed class BookFixture
             return r;
         });
         foreach (var a in Enum.GetValues<StateEnum>())
-        foreach (var b in Enum.GetValues<StateEnum>())
-        {
-            if (a == b) continue;
-            var move = layer.AddState($"{a}To{b}", clips[ClipBetween(a, b)]);
-            move.SpeedParameter = "AnimationSpeed";
-            move.Speed = a < b ? 1 : -1;
-            layer.AddAnyStateTransition(move).When("Current" + a).When("New" + b);
-            move.AddTransition(rest[b]).AtExitTime(a < b ? 1 : 0);
-        }
+            foreach (var b in Enum.GetValues<StateEnum>())
+            {
+                if (a == b) continue;
+                var move = layer.AddState($"{a}To{b}", clips[ClipBetween(a, b)]);
+                move.SpeedParameter = "AnimationSpeed";
+                move.Speed = a < b ? 1 : -1;
+                layer.AddAnyStateTransition(move).When("Current" + a).When("New" + b);
+                move.AddTransition(rest[b]).AtExitTime(a < b ? 1 : 0);
+            }
         return c;
     }
 

@@ -2,7 +2,7 @@ namespace Hollowmere.Game.Tests;
 
 public class SettingsProxyTests
 {
-    private static SettingsProxy MakeStore(string name = "Store") 
+    private static SettingsProxy MakeStore(string name = "Store")
     {
         var obj = new SceneObject(name);
         obj.SetActive(false); // fill the lists first, as the editor does, then let it come alive

@@ -181,12 +181,12 @@ public class Leafbinder : Behaviour
     {
         var table = new AnimationClipName[StateCount, StateCount];
         for (var a = 0; a < StateCount; a++)
-        for (var b = 0; b < StateCount; b++)
-        {
-            if (a == b) continue;
-            var name = $"{(StateEnum)Math.Min(a, b)}To{(StateEnum)Math.Max(a, b)}";
-            table[a, b] = Enum.Parse<AnimationClipName>(name);
-        }
+            for (var b = 0; b < StateCount; b++)
+            {
+                if (a == b) continue;
+                var name = $"{(StateEnum)Math.Min(a, b)}To{(StateEnum)Math.Max(a, b)}";
+                table[a, b] = Enum.Parse<AnimationClipName>(name);
+            }
         return table;
     }
 
