@@ -27,5 +27,6 @@ public static class MainMenuScene
         version.Layout.Place(new Vector2(1, 0), new Vector2(300, 30), new Vector2(-16, 12), new Vector2(1, 0));
 
         MenuExtras.Build();
+        MenuAds.Build();
     }
 }

@@ -11,11 +11,15 @@ public static class StartupScene
         var services = new SceneObject(PersistentObject);
         services.SetActive(false); // fill the design-time lists before it comes alive
         var settings = services.AddComponent<SettingsProxy>();
-        settings.saveInts = new[] { new SavedData { key = "Age" }, new SavedData { key = "Dificulty" } };
+        settings.saveInts = new[] { new SavedData { key = "Age" }, new SavedData { key = "Dificulty" }, new SavedData { key = JournalPageReward.Key } };
         settings.saveFloats = new[] { new SavedFloat { key = "MusicVolume" }, new SavedFloat { key = "SfxVolume" } };
         settings.saveStrings = new[] { new SavedString { key = "playerName" } };
         services.AddComponent<DontDestroy>();
+        AdServices.AddReview(services);
         services.SetActive(true);
+
+        ConsentPanel.Build();
+        AdServices.BuildAdService();
 
         new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
         new SceneObject("MenuLoader").AddComponent<MenuLoader>();

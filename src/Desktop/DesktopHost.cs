@@ -27,6 +27,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly GpuResources gpu;
     private readonly SceneDrawer scene;
     private readonly UiDrawer ui;
+    private readonly AdOverlay ads;
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private readonly char[] typed = new char[16];
     private bool showFps;
@@ -52,6 +53,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         gpu = new GpuResources();
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
+        ads = new AdOverlay(world, fonts);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
@@ -108,16 +110,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     {
         var input = world.Input;
         var h = Raylib.GetScreenHeight();
-        if (mouse is not null)
-        {
-            mouse.Advance(frame);
-            input.SetPointer(new Vector2(mouse.Position.X, h - mouse.Position.Y), mouse.Held);
-        }
-        else
-        {
-            var m = Raylib.GetMousePosition();
-            input.SetPointer(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
-        }
+        mouse?.Advance(frame);
+        var m = mouse?.Position ?? Raylib.GetMousePosition();
+        var held = mouse?.Held ?? Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A shown ad or the review panel covers the game: it gets the mouse, the game a released pointer off screen.
+        if (ads.TakeMouse(m, held, Raylib.GetScreenWidth(), h)) input.SetPointer(new Vector2(-1, -1), false);
+        else input.SetPointer(new Vector2(m.X, h - m.Y), held);
         for (var i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
         var n = 0;
         for (var c = Raylib.GetCharPressed(); c != 0 && n < typed.Length - 1; c = Raylib.GetCharPressed())
@@ -143,6 +141,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             scene.Draw(w, width, height);
             ui.Draw(w, height);
+            ads.Draw(width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);

@@ -1,0 +1,48 @@
+namespace Hollowmere.Content;
+
+/// <summary>The age gate's template: a slider from 0 to 99 in whole years, the age, a confirm button and two links.</summary>
+public static class AgeGate
+{
+    public const string TemplateName = "AgePopUp";
+
+    public static readonly Template Template = new(TemplateName, Build);
+
+    private static SceneObject Build()
+    {
+        var root = new SceneObject(TemplateName);
+        var card = AdsStyle.Overlay(root.Transform, "AgeCanvas", sortOrder: 30, new Vector2(620, 400));
+        var title = AdsStyle.Text(card, "Title", "How old are you?", 34, -26, 50, MenuStyle.Title);
+        title.Bold = true;
+        AdsStyle.Text(card, "Why", "We ask once, so the ads you see suit your age.", 20, -80, 30, MenuStyle.Muted);
+
+        var ageText = Ui.CreateLabel(card, "AgeText", "0", 44);
+        ageText.Color = MenuStyle.Title;
+        ageText.Bold = true;
+        ageText.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 60), new Vector2(0, 36));
+
+        var slider = Ui.CreateSlider(card, "Slider", 0, 99, wholeNumbers: true);
+        slider.SceneObject.GetComponent<LayoutRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(460, 28), new Vector2(0, -22));
+        ((UiImage)slider.TargetGraphic!).Color = MenuStyle.Title;
+        slider.FillRect!.SceneObject.GetComponent<UiImage>()!.Color = MenuStyle.Accent;
+        slider.SceneObject.GetComponent<UiImage>()!.Color = new Color(0.2f, 0.2f, 0.24f);
+
+        var confirm = MenuStyle.Button(card, "ConfirmButton", "Confirm", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(240, 54));
+        confirm.Interactable = false; // the slider starts at 0
+        var agreement = MenuStyle.Button(card, "UserAgreementButton", "User agreement", new Vector2(0.5f, 0), new Vector2(-140, 26), new Vector2(250, 42));
+        var privacy = MenuStyle.Button(card, "PrivacyButton", "Privacy policy", new Vector2(0.5f, 0), new Vector2(140, 26), new Vector2(250, 42));
+        foreach (var link in new[] { agreement, privacy })
+            link.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!.FontSize = 19;
+
+        var gate = root.AddComponent<AgePopUp>();
+        gate.slider = slider;
+        gate.boton = confirm;
+        gate.ageText = ageText;
+        gate.userAgreementURL = AdsStyle.UserAgreementUrl;
+        gate.privacyURL = AdsStyle.PrivacyUrl;
+        gate.userAgreementButton = agreement;
+        gate.privacyButton = privacy;
+        slider.onValueChanged.AddPersistentListener(_ => gate.OnChange());
+        confirm.onClick.AddPersistentListener(gate.SetAge);
+        return root;
+    }
+}

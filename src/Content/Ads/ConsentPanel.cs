@@ -1,0 +1,40 @@
+namespace Hollowmere.Content;
+
+/// <summary>
+/// <see cref="Monetiza"/> and its consent panel: a short text on ads and data, a link to the privacy page and
+/// Accept, which stores "RGPD" before hiding the panel so it stays hidden on later starts.
+/// </summary>
+public static class ConsentPanel
+{
+    public const string ObjectName = "Monetiza";
+    public const string PanelName = "ConsentPanel";
+
+    public static Monetiza Build()
+    {
+        var root = new SceneObject(ObjectName);
+        var card = AdsStyle.Overlay(root.Transform, PanelName, sortOrder: 40, new Vector2(660, 340));
+        var panel = card.Parent!.SceneObject;
+        panel.SetActive(false); // Monetiza shows it while no consent is stored
+
+        var title = AdsStyle.Text(card, "Title", "Before you play", 34, -28, 50, MenuStyle.Title);
+        title.Bold = true;
+        AdsStyle.Text(card, "Body",
+            "Hollowmere is free because it shows ads. Our ad partners may use data from this device, such as an "
+            + "advertising identifier, to choose ads and count what they show.", 21, -92, 120, MenuStyle.ButtonText);
+
+        var privacy = MenuStyle.Button(card, "PrivacyButton", "Privacy policy", new Vector2(0.5f, 0), new Vector2(-150, 44), new Vector2(250, 54));
+        privacy.onClick.AddPersistentListener(() => UrlOpener.Open(AdsStyle.PrivacyUrl));
+        var accept = MenuStyle.Button(card, "AcceptButton", "Accept", new Vector2(0.5f, 0), new Vector2(150, 44), new Vector2(250, 54));
+        accept.onClick.AddPersistentListener(Accept);
+
+        var monetiza = root.AddComponent<Monetiza>();
+        monetiza.panelRGPD = panel;
+        return monetiza;
+    }
+
+    private static void Accept()
+    {
+        Preferences.SetInt(Monetiza.ConsentKey, 1);
+        Monetiza.Init();
+    }
+}
