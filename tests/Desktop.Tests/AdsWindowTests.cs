@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text;
+using Hollowmere.Content;
+using Microsoft.Data.Sqlite;
+
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>
+/// A first launch in the real window with the replayed mouse: consent, the age gate, a rewarded ad watched to its
+/// reward, and what the preferences file holds afterwards. The simulated SDK fills every ad, shows no app-open ad
+/// (it would cover the consent panel) and runs each ad for two seconds, so every run plays the same.
+/// </summary>
+public class AdsWindowTests
+{
+    private const int Height = DesktopHost.DefaultHeight;
+    private const int Age = 30;
+
+    private static readonly Dictionary<string, string> Ads = new() { [AdOverlay.SettingsVariable] = "fill=1,appopen=0,latency=0.5,seconds=2,viewer=window" };
+
+    /// <summary>The centre of a widget in script pixels (from the top-left), learnt from the scene built headless.</summary>
+    private static Vector2 Centre(SceneObject obj) => Flip(obj.GetComponent<Graphic>()!.ScreenRect.Center);
+
+    private static Vector2 Flip(Vector2 p) => new(p.X, Height - p.Y);
+
+    private static Rect Rect(SceneObject obj) => obj.GetComponent<Graphic>()!.ScreenRect;
+
+    private sealed record Places(Vector2 Accept, Rect ConsentCard, Vector2 SliderAtAge, Vector2 Confirm, Rect AgeCard,
+                                 Vector2 WatchAd, Vector2 RateGame, Rect RewardText);
+
+    private static Places Learn()
+    {
+        using var world = new World();
+        GameContent.Install(world);
+        world.Scenes.LoadScene(0);
+        var consent = world.Scenes.FindObject(ConsentPanel.ObjectName)!.Transform.Find(ConsentPanel.PanelName)!;
+        var accept = Centre(consent.Find("Card/AcceptButton")!.SceneObject);
+        var consentCard = Rect(consent.Find("Card")!.SceneObject);
+
+        var gate = Resources.Instantiate(AgeGate.Template).Transform.Find("AgeCanvas")!;
+        var slider = Rect(gate.Find("Card/Slider")!.SceneObject);
+        var atAge = Flip(new Vector2(slider.X + slider.Width * Age / 99f, slider.Center.Y));
+        var confirm = Centre(gate.Find("Card/ConfirmButton")!.SceneObject);
+        var ageCard = Rect(gate.Find("Card")!.SceneObject);
+
+        world.Scenes.LoadScene(GameContent.MainMenu);
+        var menu = world.Scenes.FindObject(MenuAds.CanvasName)!.Transform;
+        return new Places(accept, consentCard, atAge, confirm, ageCard, Centre(menu.Find("WatchAdButton")!.SceneObject),
+            Centre(menu.Find("RateButton")!.SceneObject), Rect(menu.Find("RewardText")!.SceneObject));
+    }
+
+    private static string Click(int frame, Vector2 p) =>
+        string.Create(CultureInfo.InvariantCulture, $"{frame} move {p.X:0.##} {p.Y:0.##}\n{frame} down {p.X:0.##} {p.Y:0.##}\n{frame + 2} up {p.X:0.##} {p.Y:0.##}\n");
+
+    /// <summary>Mean brightness (r + g + b) over a grid of the rectangle's pixels.</summary>
+    private static float Brightness(Picture picture, Rect r)
+    {
+        float sum = 0;
+        var n = 0;
+        for (var y = r.Y + 4; y < r.YMax - 4; y += 6)
+            for (var x = r.X + 4; x < r.XMax - 4; x += 6)
+            {
+                var c = picture.AtScreenPoint(x, y);
+                sum += c.R + c.G + c.B;
+                n++;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
+    /// <summary>Share of sampled pixels as bright as the menus' bone-white type.</summary>
+    private static float BrightShare(Picture picture, Rect r)
+    {
+        int bright = 0, total = 0;
+        for (var y = r.Y; y < r.YMax; y += 2)
+            for (var x = r.X; x < r.XMax; x += 2)
+            {
+                if (picture.AtScreenPoint(x, y) is var c && c.R + c.G + c.B > 1.6f) bright++;
+                total++;
+            }
+        return total == 0 ? 0 : bright / (float)total;
+    }
+
+    /// <summary>The ad card's blue-green: more green and blue than red, unlike anything in the menus.</summary>
+    private static bool AdCardAt(Picture picture, Vector2 enginePoint)
+    {
+        var c = picture.AtScreenPoint(enginePoint.X, enginePoint.Y);
+        return c.G > c.R + 0.06f && c.B > c.R + 0.08f;
+    }
+
+    [Fact]
+    public void ConsentAgeGateAndARewardedAdPlayOutWithTheMouseAndTheAnswersAreStored()
+    {
+        var at = Learn();
+        var close = OverlayLayout.AdClose(1280, Height); // window pixels from the top-left, as the script's
+        var script = new StringBuilder()
+            .Append(Click(40, at.Accept))
+            .Append(Click(170, at.SliderAtAge))
+            .Append(Click(185, at.Confirm))
+            .Append(Click(205, at.WatchAd))
+            .Append(Click(280, at.RateGame)) // under the ad card: the menu must not hear it
+            .Append(Click(345, new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2)))
+            .ToString();
+
+        var runs = new List<GameRun>();
+        try
+        {
+            Picture Shot(int frames)
+            {
+                var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-ads-" + Guid.NewGuid().ToString("N")[..12]);
+                Directory.CreateDirectory(dataDir);
+                var scriptFile = Path.Combine(dataDir, "mouse.txt");
+                File.WriteAllText(scriptFile, script);
+                var shot = Path.Combine(dataDir, "shot.png");
+                var run = GameWindow.Run(new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--mouse-script", scriptFile },
+                    dataDir, environment: Ads);
+                runs.Add(run);
+                Assert.True(run.ExitCode == 0 && File.Exists(shot), run.StandardError + run.StandardOutput);
+                return Picture.Decode(File.ReadAllBytes(shot));
+            }
+
+            var consentCorner = new Vector2(at.ConsentCard.X + 6, at.ConsentCard.Center.Y); // left of the age card
+            var ageStrip = new Rect(at.AgeCard.X + 4, at.AgeCard.Center.Y - 20, 12, 40); // inside the age card, outside the consent card
+            var centre = new Vector2(640, Height / 2f);
+
+            var start = Shot(30);
+            Assert.InRange(Brightness(start, new Rect(consentCorner.X, consentCorner.Y - 20, 12, 40)), 0.15f, 0.5f); // the card's tone
+            Assert.True(BrightShare(start, at.ConsentCard) > 0.02f, "the consent panel's text should show at start-up");
+
+            var gate = Shot(160);
+            Assert.True(Brightness(gate, new Rect(consentCorner.X, consentCorner.Y - 20, 12, 40)) < 0.1f, "Accept should hide the consent panel");
+            Assert.InRange(Brightness(gate, ageStrip), 0.17f, 0.5f); // the age card's tone
+
+            var menu = Shot(195);
+            Assert.True(Brightness(menu, ageStrip) < 0.13f, "confirming an age should close the gate");
+            Assert.True(BrightShare(menu, at.RewardText) < 0.01f, "no reward before the ad");
+
+            var ad = Shot(260);
+            Assert.False(AdCardAt(menu, centre));
+            Assert.True(AdCardAt(ad, centre), "watch an ad should cover the menu with the ad card");
+
+            var after = Shot(400);
+            Assert.False(AdCardAt(after, centre), "the close button should take the ad card away");
+            Assert.True(BrightShare(after, at.RewardText) > 0.04f, "the menu should show the unlocked journal page");
+            Assert.True(Brightness(after, new Rect(600, 320, 80, 80)) < 0.4f, "a click under the ad card must not reach the menu's Rate the game");
+
+            var stored = ReadPreferences(runs[^1].DataDir);
+            Assert.Equal(Age, stored["Age"]);
+            Assert.True(stored.ContainsKey("RGPD"), "Accept should store RGPD");
+            Assert.Equal(1, stored[JournalPageReward.Key]);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            foreach (var r in runs) r.DeleteDataDir();
+        }
+    }
+
+    /// <summary>The integer rows of the game's preferences file, read straight from SQLite.</summary>
+    private static Dictionary<string, long> ReadPreferences(string dataDir)
+    {
+        var file = Path.Combine(dataDir, SqlitePreferences.FileName);
+        var rows = new Dictionary<string, long>(StringComparer.Ordinal);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM preferences";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            if (reader.GetValue(1) is long value) rows[reader.GetString(0)] = value;
+        return rows;
+    }
+}
