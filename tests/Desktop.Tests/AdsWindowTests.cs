@@ -103,19 +103,7 @@ public class AdsWindowTests
         var runs = new List<GameRun>();
         try
         {
-            Picture Shot(int frames)
-            {
-                var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-ads-" + Guid.NewGuid().ToString("N")[..12]);
-                Directory.CreateDirectory(dataDir);
-                var scriptFile = Path.Combine(dataDir, "mouse.txt");
-                File.WriteAllText(scriptFile, script);
-                var shot = Path.Combine(dataDir, "shot.png");
-                var run = GameWindow.Run(new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--mouse-script", scriptFile },
-                    dataDir, environment: Ads);
-                runs.Add(run);
-                Assert.True(run.ExitCode == 0 && File.Exists(shot), run.StandardError + run.StandardOutput);
-                return Picture.Decode(File.ReadAllBytes(shot));
-            }
+            Picture Shot(int frames) => RunScript(script, frames, runs);
 
             var consentCorner = new Vector2(at.ConsentCard.X + 6, at.ConsentCard.Center.Y); // left of the age card
             var ageStrip = new Rect(at.AgeCard.X + 4, at.AgeCard.Center.Y - 20, 12, 40); // inside the age card, outside the consent card
@@ -152,6 +140,67 @@ public class AdsWindowTests
             SqliteConnection.ClearAllPools();
             foreach (var r in runs) r.DeleteDataDir();
         }
+    }
+
+    private static Vector2 Centre(Raylib_cs.Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    private static Picture RunScript(string script, int frames, List<GameRun> runs)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-ads-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dataDir);
+        var scriptFile = Path.Combine(dataDir, "mouse.txt");
+        File.WriteAllText(scriptFile, script);
+        var shot = Path.Combine(dataDir, "shot.png");
+        var run = GameWindow.Run(new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--mouse-script", scriptFile },
+            dataDir, environment: Ads);
+        runs.Add(run);
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), run.StandardError + run.StandardOutput);
+        return Picture.Decode(File.ReadAllBytes(shot));
+    }
+
+    [Fact]
+    public void RateTheGameShowsTheStarsPanelWhichTheMouseAnswersOncePerRun()
+    {
+        var at = Learn();
+        const int W = DesktopHost.DefaultWidth;
+        var star4 = Centre(OverlayLayout.Star(W, Height, 4));
+        var star5 = Centre(OverlayLayout.Star(W, Height, 5));
+        var script = new StringBuilder()
+            .Append(Click(40, at.Accept))
+            .Append(Click(170, at.SliderAtAge))
+            .Append(Click(185, at.Confirm))
+            .Append(Click(205, at.RateGame))
+            .Append(Click(230, at.WatchAd)) // under the panel: the menu must not hear it
+            .Append(Click(240, star4))
+            .Append(Click(260, Centre(OverlayLayout.ReviewSubmit(W, Height))))
+            .Append(Click(280, at.RateGame)) // the information is used up: the store refuses
+            .ToString();
+        var runs = new List<GameRun>();
+        try
+        {
+            var panel = RunScript(script, 250, runs);
+            Color At(Picture p, Vector2 scriptPoint) => p.AtScreenPoint(scriptPoint.X, Height - scriptPoint.Y);
+            Assert.True(At(panel, star4) is { R: > 0.8f, G: > 0.55f, B: < 0.4f }, "four stars should be lit");
+            Assert.True(At(panel, star5) is { R: < 0.9f, B: > 0.7f }, "the fifth stays grey");
+            Assert.DoesNotContain("MENU Solicitado", File.ReadAllText(runs[^1].LogFile));
+
+            var after = RunScript(script, 320, runs);
+            Assert.True(At(after, Centre(OverlayLayout.ReviewCard(W, Height))).R < 0.5f, "submitting should take the panel away, and the second request shows none");
+            var lines = File.ReadAllText(runs[^1].LogFile);
+            Assert.Contains("errror de Show InvalidRequest", lines);
+            Assert.Equal(1, CountOf(lines, "errror de Show"));
+        }
+        finally
+        {
+            foreach (var r in runs) r.DeleteDataDir();
+        }
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     /// <summary>The integer rows of the game's preferences file, read straight from SQLite.</summary>
