@@ -42,9 +42,10 @@ public static class GameWindow
 
     /// <summary>Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last.</summary>
     public static GameRun Screenshot(int frames, string? scene = null, IEnumerable<string>? extraArgs = null, TimeSpan? timeout = null,
-                                     IReadOnlyDictionary<string, string>? environment = null)
+                                     IReadOnlyDictionary<string, string>? environment = null, Action<string>? prepareDataDir = null)
     {
         var dataDir = NewDataDir();
+        prepareDataDir?.Invoke(dataDir);
         var shot = Path.Combine(dataDir, "screenshot.png");
         var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });

@@ -29,13 +29,26 @@ public class MenuWindowTests
         return total == 0 ? 0 : bright / (float)total;
     }
 
+    /// <summary>No app-open ad over the splash, and a player who has answered consent and age, so nothing covers the hand-over.</summary>
+    private static readonly Dictionary<string, string> NoAds = new() { [AdOverlay.SettingsVariable] = "appopen=0" };
+
+    private static void Answered(string dataDir)
+    {
+        using (var prefs = (SqlitePreferences)SqlitePreferences.Open(dataDir))
+        {
+            prefs.SetInt("RGPD", 1);
+            prefs.SetInt("Age", 30);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
     [Fact]
     public void FirstLaunchShowsTheSplashThenTheMenuAndLaterLaunchesAreQuicker()
     {
         var menuTitle = LabelRect(1, MainMenuScene.CanvasName, "Title");
         var splashTitle = LabelRect(0, "Splash", "Title");
 
-        var early = GameWindow.Screenshot(frames: 60);
+        var early = GameWindow.Screenshot(frames: 60, environment: NoAds, prepareDataDir: Answered);
         try
         {
             var picture = early.Screenshot ?? throw new InvalidOperationException(early.StandardError + early.StandardOutput);
@@ -44,7 +57,7 @@ public class MenuWindowTests
         }
         finally { early.DeleteDataDir(); }
 
-        var first = GameWindow.Screenshot(frames: 200);
+        var first = GameWindow.Screenshot(frames: 200, environment: NoAds, prepareDataDir: Answered);
         try
         {
             Assert.True(first.ExitCode == 0, first.StandardError + first.StandardOutput);
@@ -57,7 +70,7 @@ public class MenuWindowTests
 
             // A later launch waits about one second: after 1.5 s of frames the menu is up.
             var shot = Path.Combine(first.DataDir, "second.png");
-            var second = GameWindow.Run(new[] { "--frames", "90", "--screenshot", shot }, first.DataDir);
+            var second = GameWindow.Run(new[] { "--frames", "90", "--screenshot", shot }, first.DataDir, environment: NoAds);
             Assert.True(second.ExitCode == 0, second.StandardError + second.StandardOutput);
             var again = Picture.Decode(File.ReadAllBytes(shot));
             Assert.True(BrightShare(again, menuTitle) > 0.05f, "a later launch should reach the menu within 1.5 s");
