@@ -29,7 +29,7 @@ public static class MainMenuScene
         play.Interactable = false; // the first chapter is not in this build yet
         var soon = MenuStyle.Note(entries.Transform, "ComingSoon", "The first chapter is still being written.", 18);
         soon.Alignment = TextAnchor.UpperLeft;
-        soon.Layout.SizeDelta = new Vector2(340 - 52, 22);
+        soon.Layout.SizeDelta = new Vector2(300, 44); // two lines where the face runs wide
 
         var loading = MenuSceneSwitch.Build();
         // The journal is playable now: the book the chapters will hang off.
