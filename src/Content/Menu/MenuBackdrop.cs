@@ -32,7 +32,7 @@ public static class MenuBackdrop
         atmosphere.FogDensity = FogDensity;
 
         var floorMat = new Material("Flagstones") { MainTexture = stone, MainTextureScale = new Vector2(5, 5), Color = new Color(0.55f, 0.55f, 0.6f) };
-        var wallMat = new Material("Plaster") { MainTexture = stone, MainTextureScale = new Vector2(3, 1.5f), Color = new Color(0.45f, 0.43f, 0.42f) };
+        var wallMat = new Material("Plaster") { MainTexture = stone, MainTextureScale = new Vector2(7, 3), Color = new Color(0.45f, 0.43f, 0.42f) };
         var woodMat = new Material("Old wood") { MainTexture = wood, Color = new Color(0.5f, 0.42f, 0.36f) };
         Block("Floor", new Vector3(0, -0.05f, 2), new Vector3(14, 0.1f, 14), floorMat);
 
@@ -54,7 +54,7 @@ public static class MenuBackdrop
         var moon = new SceneObject("Moonlight").AddComponent<Light>();
         moon.Type = LightType.Spot;
         moon.Color = new Color(0.55f, 0.62f, 0.85f);
-        moon.Intensity = 2.2f;
+        moon.Intensity = 3f;
         moon.Range = 9f;
         moon.SpotAngle = 38f;
         moon.Transform.Position = new Vector3(winX + 0.3f, 3.6f, wallZ + 0.8f);
@@ -101,10 +101,10 @@ public static class MenuBackdrop
         var light = lightObj.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.66f, 0.36f);
-        light.Intensity = 1.6f;
-        light.Range = 5f;
+        light.Intensity = 2.2f;
+        light.Range = 6f;
         var flicker = lightObj.AddComponent<Candle>();
-        flicker.minMaxIntensity = new Vector2(1.1f, 1.9f);
+        flicker.minMaxIntensity = new Vector2(1.6f, 2.6f);
         flicker.minMaxInterval = new Vector2(0.05f, 0.2f);
     }
 

@@ -67,7 +67,7 @@ public sealed class MenuLayout : Behaviour
     {
         var top = new Vector2(0.5f, 1);
         var bottom = new Vector2(0.5f, 0);
-        Title.FontSize = 96;
+        Title.FontSize = 84;
         Title.Alignment = TextAnchor.MiddleCenter;
         Title.Layout.Place(top, new Vector2(680, 120), new Vector2(0, -110));
         Rule.Layout.Place(top, new Vector2(260, 2), new Vector2(0, -236));
