@@ -43,7 +43,9 @@ public class AdsWindowTests
         var ageCard = Rect(gate.Find("Card")!.SceneObject);
 
         world.Scenes.LoadScene(GameContent.MainMenu);
-        var menu = world.Scenes.FindObject(MenuAds.CanvasName)!.Transform;
+        var menu = world.Scenes.FindObject(MainMenuScene.CanvasName)!.Transform.Find(MainMenuScene.EntriesName)!;
+        menu.Find("RewardText")!.SceneObject.SetActive(true); // where the reward will be told
+        world.Step(1 / 60f);
         return new Places(accept, consentCard, atAge, confirm, ageCard, Centre(menu.Find("WatchAdButton")!.SceneObject),
             Centre(menu.Find("RateButton")!.SceneObject), Rect(menu.Find("RewardText")!.SceneObject));
     }
@@ -79,6 +81,15 @@ public class AdsWindowTests
         return total == 0 ? 0 : bright / (float)total;
     }
 
+    /// <summary>Whether the red edge drawn round a card of the consent panel or the age gate runs down its left side.</summary>
+    private static bool EdgeAt(Picture picture, Rect card)
+    {
+        var red = 0;
+        for (var y = card.Center.Y - 20; y < card.Center.Y + 20; y += 2)
+            if (picture.AtScreenPoint(card.X - 1, y) is var c && c.R > 0.35f && c.R > 2.5f * c.G && c.R > 2.5f * c.B) red++;
+        return red >= 15;
+    }
+
     /// <summary>The ad card's blue-green: more green and blue than red, unlike anything in the menus.</summary>
     private static bool AdCardAt(Picture picture, Vector2 enginePoint)
     {
@@ -105,20 +116,18 @@ public class AdsWindowTests
         {
             Picture Shot(int frames) => RunScript(script, frames, runs);
 
-            var consentCorner = new Vector2(at.ConsentCard.X + 6, at.ConsentCard.Center.Y); // left of the age card
-            var ageStrip = new Rect(at.AgeCard.X + 4, at.AgeCard.Center.Y - 20, 12, 40); // inside the age card, outside the consent card
             var centre = new Vector2(640, Height / 2f);
 
             var start = Shot(30);
-            Assert.InRange(Brightness(start, new Rect(consentCorner.X, consentCorner.Y - 20, 12, 40)), 0.15f, 0.5f); // the card's tone
-            Assert.True(BrightShare(start, at.ConsentCard) > 0.02f, "the consent panel's text should show at start-up");
+            Assert.True(EdgeAt(start, at.ConsentCard), "the consent panel should show at start-up");
+            Assert.True(BrightShare(start, at.ConsentCard) > 0.02f, "with its text");
 
             var gate = Shot(160);
-            Assert.True(Brightness(gate, new Rect(consentCorner.X, consentCorner.Y - 20, 12, 40)) < 0.1f, "Accept should hide the consent panel");
-            Assert.InRange(Brightness(gate, ageStrip), 0.17f, 0.5f); // the age card's tone
+            Assert.False(EdgeAt(gate, at.ConsentCard), "Accept should hide the consent panel");
+            Assert.True(EdgeAt(gate, at.AgeCard), "the menu should open the age gate");
 
             var menu = Shot(195);
-            Assert.True(Brightness(menu, ageStrip) < 0.13f, "confirming an age should close the gate");
+            Assert.False(EdgeAt(menu, at.AgeCard), "confirming an age should close the gate");
             Assert.True(BrightShare(menu, at.RewardText) < 0.01f, "no reward before the ad");
 
             var ad = Shot(260);

@@ -11,13 +11,12 @@ public static class AgeGate
     {
         var root = new SceneObject(TemplateName);
         var card = AdsStyle.Overlay(root.Transform, "AgeCanvas", sortOrder: 30, new Vector2(620, 400));
-        var title = AdsStyle.Text(card, "Title", "How old are you?", 34, -26, 50, MenuStyle.Title);
-        title.Bold = true;
-        AdsStyle.Text(card, "Why", "We ask once, so the ads you see suit your age.", 20, -80, 30, MenuStyle.Muted);
+        AdsStyle.Text(card, "Title", "How old are you?", 40, -22, 56, MenuStyle.Title, MenuStyle.TitleFont);
+        AdsStyle.Text(card, "Why", "We ask once, so the ads you see suit your age.", 21, -80, 30, MenuStyle.Muted, MenuStyle.NoteFont);
 
         var ageText = Ui.CreateLabel(card, "AgeText", "0", 44);
         ageText.Color = MenuStyle.Title;
-        ageText.Bold = true;
+        ageText.Bold = true; // lining figures: the serif's old-style digits read poorly at a glance
         ageText.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 60), new Vector2(0, 36));
 
         var slider = Ui.CreateSlider(card, "Slider", 0, 99, wholeNumbers: true);
@@ -31,8 +30,9 @@ public static class AgeGate
         var agreement = MenuStyle.Button(card, "UserAgreementButton", "User agreement", new Vector2(0.5f, 0), new Vector2(-140, 26), new Vector2(250, 42));
         var privacy = MenuStyle.Button(card, "PrivacyButton", "Privacy policy", new Vector2(0.5f, 0), new Vector2(140, 26), new Vector2(250, 42));
         foreach (var link in new[] { agreement, privacy })
-            link.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!.FontSize = 19;
+            MenuStyle.Caption(link).FontSize = 19;
 
+        root.AddComponent<BackButton>(); // the age must be given: back does nothing while the gate is open
         var gate = root.AddComponent<AgePopUp>();
         gate.slider = slider;
         gate.boton = confirm;

@@ -11,20 +11,22 @@ public sealed class JournalPageReward : Behaviour
 
     protected override void OnStart()
     {
-        if (Found > 0) Show($"Torn journal pages found: {Found}");
+        if (Found > 0) Show($"Torn journal pages found: {Found}.");
     }
 
     public void Grant()
     {
         var found = Found + 1;
         SettingsProxy.instance!.SetInt(Key, found);
-        Show(found == 1 ? "Journal page unlocked: a torn page was added to your journal." : $"Journal page unlocked: {found} torn pages found.");
+        Show(found == 1 ? "Journal page unlocked." : $"Journal page unlocked: {found} found.");
     }
 
-    public void Refuse() => Show("No ad to watch right now. Try again later.");
+    public void Refuse() => Show("No ad right now. Try again later.");
 
     private void Show(string text)
     {
-        if (message is not null) message.Text = text;
+        if (message is null) return;
+        message.Text = text;
+        message.SceneObject.SetActive(true);
     }
 }

@@ -1,40 +1,38 @@
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The menu's ad and rating buttons, on a canvas of their own: "Rate the game" opens the store's prompt, and
-/// "Watch an ad" asks for a rewarded ad whose "Reward" graph unlocks a journal page. Built inside the menu's builder.
+/// The menu's ad and rating entries, added to its column: "Rate the game" opens the store's prompt, and
+/// "Watch an ad" asks for a rewarded ad whose "Reward" graph unlocks a journal page, told by a note under the
+/// entries. Built inside the menu's builder.
 /// </summary>
 public static class MenuAds
 {
-    public const string CanvasName = "MenuAds";
     public const string Placement = "MENU";
 
-    public static Canvas Build(Transform? parent = null)
+    public static void Build(Transform column)
     {
-        var canvas = Ui.CreateCanvas(CanvasName, sortOrder: 5, parent);
-        canvas.MatchWidthOrHeight = 0.5f; // scales as the menu under it does
-        var root = canvas.Transform;
-        var column = new Vector2(0.5f, 0.40f); // under the menu's Journal button
-
-        var rate = MenuStyle.Button(root, "RateButton", "Rate the game", column, new Vector2(0, -72));
+        var rate = MenuStyle.Entry(column, "RateButton", "Rate the game");
         rate.onClick.AddPersistentListener(() => SettingsProxy.instance?.ShowReview());
 
-        var message = Ui.CreateLabel(root, "RewardText", "", 22);
-        message.Color = MenuStyle.Title;
-        message.Layout.Place(new Vector2(0.5f, 0.84f), new Vector2(900, 34), new Vector2(0, -124));
+        var watch = MenuStyle.Entry(column, "WatchAdButton", "Watch an ad");
 
-        var reward = new SceneObject("MenuReward", root);
+        var message = MenuStyle.Note(column, "RewardText", "", 19);
+        message.Color = MenuStyle.Title;
+        message.Alignment = TextAnchor.MiddleLeft;
+        message.Wrap = false;
+        message.Layout.SizeDelta = new Vector2(300, 26); // one short line: the column keeps its room for more entries
+        message.SceneObject.SetActive(false); // the column closes up until there is something to tell
+
+        var reward = new SceneObject("MenuReward", column);
         var page = reward.AddComponent<JournalPageReward>();
         page.message = message;
         var graph = reward.AddComponent<RewardGraph>();
         graph.granted.AddPersistentListener(page.Grant);
         graph.refused.AddPersistentListener(page.Refuse);
 
-        var watch = MenuStyle.Button(root, "WatchAdButton", "Watch an ad", column, new Vector2(0, -144));
         var request = watch.SceneObject.AddComponent<RequestReward>();
         request.placement = Placement;
         request.target = reward;
         watch.onClick.AddPersistentListener(request.Reward);
-        return canvas;
     }
 }

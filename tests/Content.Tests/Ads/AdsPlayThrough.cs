@@ -86,18 +86,18 @@ public class AdsPlayThrough
     }
 
     [Theory]
-    [InlineData(1.0, "Journal page unlocked: a torn page was added to your journal.", 1)]
-    [InlineData(0.0, "No ad to watch right now. Try again later.", -1)]
+    [InlineData(1.0, "Journal page unlocked.", 1)]
+    [InlineData(0.0, "No ad right now. Try again later.", -1)]
     public void WatchingAnAdInTheMenuUnlocksAJournalPage(double fill, string message, int pages)
     {
         using var game = new Game(Answered(), new AdSimulation { FillRate = fill, AppOpenFillRate = 0, LoadLatency = 0.2, AdSeconds = 1 });
         game.Seconds(2.6f);
-        game.Click(game.Widget<Button>(MenuAds.CanvasName, "WatchAdButton"));
+        game.Click(game.Widget<Button>(MainMenuScene.CanvasName, "Entries/WatchAdButton"));
         game.World.Step(Dt); // the SDK opens it at the next frame boundary
         if (fill > 0) Assert.Equal(AdFormat.Rewarded, game.Sdk.OnScreen?.Format);
         game.Seconds(1.5f);
         Assert.Null(game.Sdk.OnScreen);
-        Assert.Equal(message, game.Widget<Label>(MenuAds.CanvasName, "RewardText").Text);
+        Assert.Equal(message, game.Widget<Label>(MainMenuScene.CanvasName, "Entries/RewardText").Text);
         Assert.Equal(pages, game.World.Preferences.GetInt(JournalPageReward.Key, -1));
     }
 
@@ -106,7 +106,7 @@ public class AdsPlayThrough
     {
         using var game = new Game(Answered());
         game.Seconds(2.6f);
-        game.Click(game.Widget<Button>(MenuAds.CanvasName, "RateButton"));
+        game.Click(game.Widget<Button>(MainMenuScene.CanvasName, "Entries/RateButton"));
         game.World.Step(Dt);
         Assert.Equal(1, game.Store.Launches);
         Assert.Single(game.Store.Ratings);
