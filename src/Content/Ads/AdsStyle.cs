@@ -9,8 +9,7 @@ public static class AdsStyle
     /// <summary>A full-screen canvas whose dim layer catches the pointer, so nothing beneath is pressed, and a centred card.</summary>
     public static Transform Overlay(Transform? parent, string name, int sortOrder, Vector2 cardSize)
     {
-        var canvas = Ui.CreateCanvas(name, sortOrder, parent);
-        canvas.MatchWidthOrHeight = 0.5f;
+        var canvas = MenuStyle.Overlay(name, sortOrder, parent);
         Ui.CreatePanel(canvas.Transform, "Dim", MenuStyle.Dim.WithAlpha(0.8f));
         var edge = Ui.CreateImage(canvas.Transform, "Edge", MenuStyle.Accent);
         edge.Layout.Place(new Vector2(0.5f, 0.5f), cardSize + new Vector2(4, 4));

@@ -79,7 +79,7 @@ internal sealed unsafe class AdOverlay
             new Raylib_cs.Color(38, 70, 84, 255), new Raylib_cs.Color(14, 26, 34, 255));
         Raylib.DrawRectangleLinesEx(card, 3, new Raylib_cs.Color(214, 180, 96, 255));
         Text("Advertisement", card.X + 22, card.Y + 22, 22, new Raylib_cs.Color(200, 210, 214, 255));
-        Centred("LANTERNLIGHT TEA", card, card.Y + card.Height * 0.30f, 64, true,
+        Centred("LANTERNLIGHT TEA", card, card.Y + card.Height * 0.30f, Fit("LANTERNLIGHT TEA", 64, card.Width - 40), true,
             new Raylib_cs.Color(244, 222, 160, 255));
         Centred("Brewed for long nights by the water.", card, card.Y + card.Height * 0.30f + 86, 30, false, new Raylib_cs.Color(220, 226, 228, 255));
 
@@ -140,6 +140,13 @@ internal sealed unsafe class AdOverlay
         Raylib.DrawRectangleRec(r, face);
         Raylib.DrawRectangleLinesEx(r, 2, new Raylib_cs.Color(214, 180, 96, enabled ? 255 : 90));
         Centred(caption, r, r.Y + (r.Height - 26) / 2, 26, false, new Raylib_cs.Color(236, 230, 214, enabled ? 255 : 120));
+    }
+
+    /// <summary>The size up to <paramref name="size"/> at which bold <paramref name="text"/> fits <paramref name="width"/> pixels.</summary>
+    private float Fit(string text, float size, float width)
+    {
+        var w = Raylib.MeasureTextEx(fonts.Bold, fonts.Utf8(text), size, Fonts.Spacing).X;
+        return w <= width ? size : size * width / w;
     }
 
     private void Centred(string text, Rectangle box, float y, float size, bool bold, Raylib_cs.Color color)

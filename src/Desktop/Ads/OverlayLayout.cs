@@ -5,7 +5,12 @@ namespace Hollowmere.Desktop;
 /// <summary>Where the ad card's and the rate-the-game panel's parts sit in a window, in pixels from the top-left.</summary>
 internal static class OverlayLayout
 {
-    public static Rectangle AdCard(int width, int height) => new(width * 0.15f, height * 0.12f, width * 0.70f, height * 0.76f);
+    /// <summary>Most of the window, a little wider when the window stands upright.</summary>
+    public static Rectangle AdCard(int width, int height)
+    {
+        var share = height > width ? 0.86f : 0.70f;
+        return new Rectangle(width * (1 - share) / 2, height * 0.12f, width * share, height * 0.76f);
+    }
 
     public static Rectangle AdClose(int width, int height)
     {
