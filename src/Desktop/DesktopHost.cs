@@ -115,10 +115,10 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         mouse?.Advance(frame);
         var m = mouse?.Position ?? Raylib.GetMousePosition();
         var held = mouse?.Held ?? Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A shown ad or the review panel covers the game: it gets the mouse, the game a released pointer off screen.
-        if (ads.TakeMouse(m, held, Raylib.GetScreenWidth(), h)) input.SetPointer(new Vector2(-1, -1), false);
-        else input.SetPointer(new Vector2(m.X, h - m.Y), held);
-        for (var i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
+        // A shown ad or the review panel covers the game: it gets the mouse and keys, the game a released pointer off screen.
+        var covered = ads.TakeInput(m, held, Raylib.GetScreenWidth(), h);
+        input.SetPointer(covered ? new Vector2(-1, -1) : new Vector2(m.X, h - m.Y), held && !covered);
+        for (var i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, !covered && Raylib.IsKeyDown(KeyMap[i].raylib));
         var n = 0;
         for (var c = Raylib.GetCharPressed(); c != 0 && n < typed.Length - 1; c = Raylib.GetCharPressed())
         {

@@ -5,8 +5,9 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// The platform's full-screen pieces in the window: a shown ad as a card over the game with a real-time
-/// countdown and a close button, and the store's rate-the-game panel with stars. While either is up the mouse
-/// drives only it; the game beneath sees the pointer released and away.
+/// countdown and a close button, and the store's rate-the-game panel with stars. While either is up the mouse and
+/// keys drive only it (Esc is the phone's back: it closes an ad that may be closed, and says "not now"); the game
+/// beneath sees the pointer released and away.
 /// </summary>
 internal sealed unsafe class AdOverlay
 {
@@ -18,6 +19,7 @@ internal sealed unsafe class AdOverlay
     private readonly World world;
     private readonly Fonts fonts;
     private bool wasHeld;
+    private bool escapeHeld;
     private Vector2 pressedAt;
 
     public AdOverlay(World world, Fonts fonts)
@@ -41,13 +43,22 @@ internal sealed unsafe class AdOverlay
 
     public bool Showing => Ad is not null || Review is not null;
 
-    /// <summary>Takes this frame's mouse (window pixels from the top-left) when an overlay is up; false lets the game have it.</summary>
-    public bool TakeMouse(Vector2 mouse, bool held, int width, int height)
+    /// <summary>Takes this frame's mouse (window pixels from the top-left) and keys when an overlay is up; false lets the game have them.</summary>
+    public bool TakeInput(Vector2 mouse, bool held, int width, int height)
     {
         var down = held && !wasHeld;
         var up = !held && wasHeld;
         wasHeld = held;
-        if (!Showing) return false;
+        // An Esc that answered the overlay is kept from the game until it is let go, or it would go back a level too.
+        if (escapeHeld && !Raylib.IsKeyDown(KeyboardKey.Escape)) escapeHeld = false;
+        if (!Showing) return escapeHeld;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            escapeHeld = true;
+            if (Ad is { } shown) shown.Close();
+            else Review?.Answer(0);
+            return true;
+        }
         if (down) pressedAt = mouse;
         if (!up) return true;
         bool Clicked(Rectangle r) => Contains(r, mouse) && Contains(r, pressedAt);
