@@ -5,14 +5,14 @@ namespace Hollowmere.Game.Tests.Ads;
 public class MediationAdServiceTests
 {
     [Fact]
-    public void StartingInitializesTheSdkOnceWithFixedPrivacySettings()
+    public void StartingInitializesTheSdkOnceTellingItOnlyWhatThePlayerAnswered()
     {
         using var f = new AdsFixture();
         Assert.Same(f.Service, MediationAdService.instance);
         Assert.True(f.Service.IsInitialized); // before the SDK answers
         Assert.Equal(1, f.Sdk.InitializeRequests);
         Assert.False(f.Sdk.Configuration!.UserPrivacyDialog);
-        Assert.Equal((true, false, false), (f.Sdk.GdprConsent, f.Sdk.CoppaAgeRestricted, f.Sdk.CcpaDoNotSell));
+        Assert.Equal((false, true, false), (f.Sdk.GdprConsent, f.Sdk.CoppaAgeRestricted, f.Sdk.CcpaDoNotSell));
 
         f.Service.Initialize();
         Assert.Equal(1, f.Sdk.InitializeRequests);
@@ -22,6 +22,19 @@ public class MediationAdServiceTests
         f.Ready();
         Assert.Equal(new[] { "OnInitializeSuccess", "OnInterstitialAdLoad", "OnRewardedAdLoad" }, f.Events);
         Assert.Equal((1, 1, 1), (f.Sdk.Interstitial.LoadRequests, f.Sdk.Rewarded.LoadRequests, f.Sdk.AppOpen.LoadRequests));
+    }
+
+    [Theory]
+    [InlineData(false, -1, false, true)]
+    [InlineData(true, 12, true, true)]
+    [InlineData(true, 13, true, false)]
+    public void LaterAnswersReachTheSdkBeforeTheNextLoad(bool consent, int age, bool gdpr, bool coppa)
+    {
+        using var f = new AdsFixture();
+        if (consent) f.World.Preferences.SetInt("RGPD", 1);
+        f.World.Preferences.SetInt("Age", age);
+        f.Service.LoadRewardedAd();
+        Assert.Equal((gdpr, coppa, false), (f.Sdk.GdprConsent, f.Sdk.CoppaAgeRestricted, f.Sdk.CcpaDoNotSell));
     }
 
     [Fact]

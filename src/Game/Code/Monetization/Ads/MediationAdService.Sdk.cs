@@ -55,6 +55,7 @@ public partial class MediationAdService
         ad.OnAdOpened += AppOpenOpened;
         ad.OnAdOpenFailed += AppOpenOpenFailed;
         ad.OnAdClosed += AppOpenClosed;
+        ApplyPrivacy();
         appOpenAd.Load();
     }
 

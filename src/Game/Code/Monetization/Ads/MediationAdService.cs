@@ -12,6 +12,8 @@ public partial class MediationAdService : AdsService
 {
     private const int MainMenuIndex = 1;
     private const string MissingPlacement = "Missing";
+    /// <summary>Below this age ads must be restricted for children.</summary>
+    private const int AdultAge = 13;
 
     public static MediationAdService? instance;
 
@@ -86,11 +88,20 @@ public partial class MediationAdService : AdsService
         var sdk = Sdk;
         sdk.OnSdkInitialized += OnSdkInitialized;
         sdk.SetConfiguration(new SdkConfiguration().WithUserPrivacyDialog(false));
-        // Fixed on every start, whatever age the player gave.
-        sdk.SetGdprConsent(true);
-        sdk.SetCoppaAgeRestricted(false);
-        sdk.SetCcpaDoNotSell(false);
+        ApplyPrivacy();
         sdk.Initialize();
+    }
+
+    /// <summary>
+    /// Tells the SDK what the player answered, never more: consent only once "RGPD" is stored, and ads restricted
+    /// for children until an age of 13 or more is. Applied again before every load, so later answers count.
+    /// </summary>
+    private void ApplyPrivacy()
+    {
+        var sdk = Sdk;
+        sdk.SetGdprConsent(Preferences.HasKey(Monetiza.ConsentKey));
+        sdk.SetCoppaAgeRestricted(Preferences.GetInt("Age", -1) < AdultAge);
+        sdk.SetCcpaDoNotSell(false);
     }
 
     private IEnumerator AgeRoutine()
@@ -112,12 +123,14 @@ public partial class MediationAdService : AdsService
     public void LoadInterstitial()
     {
         OnInterstitialAdLoad?.Invoke();
+        ApplyPrivacy();
         Sdk.Interstitial.Load();
     }
 
     public void LoadRewardedAd()
     {
         OnRewardedAdLoad?.Invoke();
+        ApplyPrivacy();
         Sdk.Rewarded.Load();
     }
 
