@@ -49,6 +49,7 @@ internal sealed unsafe class AdOverlay
         var down = held && !wasHeld;
         var up = !held && wasHeld;
         wasHeld = held;
+        if (down) pressedAt = mouse; // a click counts only where it was both pressed and let go
         // An Esc that answered the overlay is kept from the game until it is let go, or it would go back a level too.
         if (escapeHeld && !Raylib.IsKeyDown(KeyboardKey.Escape)) escapeHeld = false;
         if (!Showing) return escapeHeld;
@@ -59,7 +60,6 @@ internal sealed unsafe class AdOverlay
             else Review?.Answer(0);
             return true;
         }
-        if (down) pressedAt = mouse;
         if (!up) return true;
         bool Clicked(Rectangle r) => Contains(r, mouse) && Contains(r, pressedAt);
         if (Ad is { } ad)
