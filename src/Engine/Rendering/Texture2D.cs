@@ -26,6 +26,9 @@ public sealed class Texture2D : Texture
     }
 
     public TextureFormat Format { get; }
+
+    /// <summary>The full-size level's CPU copy, bottom row first, for bulk writers in the engine.</summary>
+    internal Span<byte> CpuPixels => cpu;
     public int MipCount { get; }
     public bool IsReadable { get; private set; } = true;
 
