@@ -27,8 +27,12 @@ public sealed class Texture2D : Texture
 
     public TextureFormat Format { get; }
 
-    /// <summary>The full-size level's CPU copy, bottom row first, for bulk writers in the engine.</summary>
-    internal Span<byte> CpuPixels => cpu;
+    /// <summary>The full-size level's CPU copy itself, bottom row first, four bytes per pixel, for bulk readers and writers.</summary>
+    public Span<byte> GetRawTextureData()
+    {
+        RequireReadable();
+        return cpu;
+    }
     public int MipCount { get; }
     public bool IsReadable { get; private set; } = true;
 

@@ -71,7 +71,7 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
         {
             if (texture is not null || Finished is not { Result: WebRequestResult.Success, Pixels: { } pixels } done) return texture;
             texture = new Texture2D(done.Width, done.Height) { Name = Url };
-            pixels.AsSpan().CopyTo(texture.CpuPixels);
+            pixels.AsSpan().CopyTo(texture.GetRawTextureData());
             texture.Apply();
             return texture;
         }
