@@ -26,7 +26,7 @@ public static class MainMenuScene
         version.Color = MenuStyle.Muted;
         version.Layout.Place(new Vector2(1, 0), new Vector2(300, 30), new Vector2(-16, 12), new Vector2(1, 0));
 
-        NameEntry.Install(canvas.Transform, new Vector2(0.5f, 0.635f), Vector2.Zero);
+        NameEntry.Install(canvas.Transform, new Vector2(0.5f, 0.66f), Vector2.Zero);
         EggDemoScene.AddMenuEntry(canvas.Transform, new Vector2(0.5f, 0.40f), new Vector2(0, -80));
 
         MenuExtras.Build();

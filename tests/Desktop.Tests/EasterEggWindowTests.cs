@@ -14,9 +14,9 @@ public class EasterEggWindowTests
         var script = Path.Combine(Path.GetTempPath(), $"hollowmere-eggs-{Guid.NewGuid():N}.txt");
         // The menu is up after the first launch's 2.2 s; then field, typing, the demo entry, and time for the download.
         File.WriteAllText(script, $"""
-            200 move 640 263
-            201 down 640 263
-            203 up 640 263
+            200 move 640 245
+            201 down 640 245
+            203 up 640 245
             206 type {name}
             212 move 640 512
             213 down 640 512
