@@ -36,6 +36,10 @@ public static class MainMenuScene
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "Journal");
         journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "Opening the journal\u2026"));
 
+        // Until the first chapter's rooms carry the posters, the easter-egg room is reached from here.
+        EggDemoScene.AddMenuEntry(entries.Transform);
+        NameEntry.Install(entries.Transform);
+
         var version = Ui.CreateLabel(root, "Version", "desktop build", 15, TextAnchor.LowerLeft);
         version.Color = MenuStyle.Muted.WithAlpha(0.7f);
 

@@ -18,6 +18,7 @@ public static class StartupScene
         services.SetActive(true);
 
         new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
+        EasterEggsInstaller.Install();
         new SceneObject("MenuLoader").AddComponent<MenuLoader>();
         SplashScreen.Build();
     }

@@ -114,6 +114,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         {
             mouse.Advance(frame);
             input.SetPointer(new Vector2(mouse.Position.X, h - mouse.Position.Y), mouse.Held);
+            if (mouse.TakeTyped() is { Length: > 0 } text) input.TypeText(text);
         }
         else
         {

@@ -37,15 +37,22 @@ public sealed class ResourceRegistry
         return made;
     }
 
+    /// <summary>The text resource at <paramref name="path"/> (relative to <see cref="TextRoot"/>, without extension); null if none.</summary>
     public TextAsset? FindText(string path)
     {
+        var root = Path.GetFullPath(TextRoot);
         foreach (var ext in new[] { ".txt", ".csv", ".json", ".tsv", "" })
         {
-            var file = Path.Combine(TextRoot, path + ext);
+            var file = Path.GetFullPath(Path.Combine(root, path + ext));
+            // A name never reaches outside the resource folder, whatever dots or rooted parts it holds.
+            if (!file.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
             if (File.Exists(file)) return new TextAsset(Path.GetFileName(path), File.ReadAllText(file));
         }
         return null;
     }
+
+    /// <summary>The file address of a bundled file under <see cref="TextRoot"/>, for requests that read it like a download.</summary>
+    public string FileUrl(string relativePath) => new Uri(Path.GetFullPath(Path.Combine(TextRoot, relativePath))).AbsoluteUri;
 
     public TextAsset LoadText(string path) => FindText(path) ?? throw new MissingResourceException("text", path);
 }
