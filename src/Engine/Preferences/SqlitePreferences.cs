@@ -68,6 +68,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             file = null;
+            store.failing = true; // said here; the writer says no more until the file takes values again
             store.Say(LogLevel.Warning, $"Preferences file '{store.Path}' cannot be read now ({e.Message}); " +
                                         "starting with the values kept from earlier runs, and reading it once it is free");
         }
