@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Hollowmere.Engine;
 
 /// <summary>
@@ -123,7 +121,7 @@ public sealed partial class SqlitePreferences
             if (unsavedId is not null) ForgetUnsavedFile(unsavedId);
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) // whatever goes wrong with the file, the values stay and the thread goes on
         {
             if (batch is not null)
             {
@@ -163,7 +161,7 @@ public sealed partial class SqlitePreferences
             unsavedOnDisk = set.Id;
             unsavedFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             lock (gate) unsavedChanged = true; // what is on disk, if anything, is behind
             if (unsavedFailing) return;

@@ -27,39 +27,46 @@ public sealed class PreferencesFolder : IDisposable
     }
 
     /// <summary>
-    /// Makes the file read-only. Permissions do not stop the superuser, so there it is made immutable as well;
-    /// a machine that allows neither cannot run the test and says so.
+    /// Makes the file (or the folder itself) read-only. Permissions do not stop the superuser, so there it is made immutable
+    /// as well; a machine that allows neither cannot run the test and says so.
     /// </summary>
-    public void MakeReadOnly(bool readOnly)
+    public void MakeReadOnly(bool readOnly, bool folder = false)
     {
-        if (!readOnly && immutable) Chattr("-i");
-        if (OperatingSystem.IsWindows()) System.IO.File.SetAttributes(File, readOnly ? FileAttributes.ReadOnly : FileAttributes.Normal);
-        else System.IO.File.SetUnixFileMode(File, readOnly ? UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead
-                                                           : UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        immutable = false;
-        if (!readOnly || !Writable()) return;
-        immutable = Chattr("+i") && !Writable();
-        if (!immutable) throw new InvalidOperationException($"cannot make '{File}' read-only on this machine (neither permissions nor chattr +i hold)");
+        var target = folder ? Path : File;
+        if (!readOnly && immutable.Remove(target)) Chattr("-i", target);
+        var mode = readOnly ? UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead : UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (folder) mode |= UnixFileMode.UserExecute;
+        if (OperatingSystem.IsWindows()) System.IO.File.SetAttributes(target, readOnly ? FileAttributes.ReadOnly : FileAttributes.Normal);
+        else System.IO.File.SetUnixFileMode(target, mode);
+        if (!readOnly || !Writable(folder)) return;
+        if (Chattr("+i", target)) immutable.Add(target);
+        if (Writable(folder)) throw new InvalidOperationException($"cannot make '{target}' read-only on this machine (neither permissions nor chattr +i hold)");
     }
 
-    private bool immutable;
+    private readonly HashSet<string> immutable = new();
 
-    private bool Writable()
+    private bool Writable(bool folder)
     {
         try
         {
-            using var _ = new FileStream(File, FileMode.Open, FileAccess.ReadWrite);
+            if (folder)
+            {
+                var probe = System.IO.Path.Combine(Path, "probe");
+                System.IO.File.WriteAllText(probe, "");
+                System.IO.File.Delete(probe);
+            }
+            else using (new FileStream(File, FileMode.Open, FileAccess.ReadWrite)) { }
             return true;
         }
         catch (UnauthorizedAccessException) { return false; }
         catch (IOException) { return false; }
     }
 
-    private bool Chattr(string flag)
+    private static bool Chattr(string flag, string target)
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("chattr", new[] { flag, File }) { RedirectStandardError = true });
+            using var p = Process.Start(new ProcessStartInfo("chattr", new[] { flag, target }) { RedirectStandardError = true });
             p!.WaitForExit();
             return p.ExitCode == 0;
         }
@@ -68,7 +75,7 @@ public sealed class PreferencesFolder : IDisposable
 
     public void Dispose()
     {
-        if (immutable) MakeReadOnly(false);
+        foreach (var target in immutable.ToList()) MakeReadOnly(false, target == Path);
         if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
     }
 }

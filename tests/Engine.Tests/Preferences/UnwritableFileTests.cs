@@ -42,7 +42,7 @@ public sealed class UnwritableFileTests : IDisposable
             Assert.True(free.Flush(Patience));
             Assert.False(File.Exists(folder.Unsaved));
         }
-        File.Delete(folder.Unsaved + ".tmp"); // none is left behind either way
+        Assert.False(File.Exists(folder.Unsaved + ".tmp"));
         using var reopened = folder.Open();
         Assert.Equal(1, reopened.GetInt("First", -1));
         Assert.Equal("Ada", reopened.GetString("playerName"));
@@ -95,6 +95,27 @@ public sealed class UnwritableFileTests : IDisposable
         Assert.False(File.Exists(folder.Unsaved));
         using var reopened = folder.Open();
         Assert.Equal(1, reopened.GetInt("First", -1));
+        Assert.Equal(16, reopened.GetInt("Age", -1));
+    }
+
+    [Fact]
+    public void InAFolderThatCannotBeWrittenValuesAreHeldInMemoryAndWrittenWhenItCanBe()
+    {
+        using (var before = folder.Open()) before.SetInt("Age", 16);
+        folder.MakeReadOnly(true, folder: true);
+        var hub = new LogHub();
+        var log = hub.Capture();
+        using var store = folder.Open(hub);
+        for (var i = 0; i < 20; i++) store.SetInt("First", i);
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(300)));
+        Assert.Equal(19, store.GetInt("First", -1));
+        Assert.False(File.Exists(folder.Unsaved));
+        Assert.Single(log.Entries, e => e.Message.Contains("in memory only", StringComparison.Ordinal));
+
+        folder.MakeReadOnly(false, folder: true);
+        Assert.True(store.Flush(Patience));
+        using var reopened = folder.Open();
+        Assert.Equal(19, reopened.GetInt("First", -1));
         Assert.Equal(16, reopened.GetInt("Age", -1));
     }
 
