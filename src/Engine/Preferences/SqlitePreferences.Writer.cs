@@ -16,7 +16,7 @@ public sealed partial class SqlitePreferences
     private Thread? writer;
     // Only the writer thread uses these once it runs.
     private PreferencesFile? file;
-    private bool upgraded, failing, unsavedFailing;
+    private bool upgraded, failing, unsavedFailing, unsavedBehind;
     private string? lastError;
     private string? unsavedOnDisk; // the id of the set now in the unsaved-values file
     // Under the gate.
@@ -151,7 +151,7 @@ public sealed partial class SqlitePreferences
         UnsavedPreferences set;
         lock (gate)
         {
-            if (pending.Count == 0 || (!unsavedChanged && unsavedOnDisk is not null)) return;
+            if (pending.Count == 0 || (!unsavedChanged && !unsavedBehind && unsavedOnDisk is not null)) return;
             set = new UnsavedPreferences(Guid.NewGuid().ToString("N"), pending.ToList());
             unsavedChanged = false;
         }
@@ -159,11 +159,11 @@ public sealed partial class SqlitePreferences
         {
             set.Write(UnsavedPath);
             unsavedOnDisk = set.Id;
-            unsavedFailing = false;
+            unsavedFailing = unsavedBehind = false;
         }
         catch (Exception e)
         {
-            lock (gate) unsavedChanged = true; // what is on disk, if anything, is behind
+            unsavedBehind = true; // tried again on the file's schedule, not at once
             if (unsavedFailing) return;
             unsavedFailing = true;
             notes.Enqueue((LogLevel.Warning, $"Unsaved preferences cannot be kept in '{UnsavedPath}' ({e.Message}); they are held in memory only"));
