@@ -67,8 +67,10 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var limit = options.BenchFrames + warmUp ?? options.Frames;
         var clock = new Stopwatch();
         var frameBytesStart = 0L;
+        var longest = TimeSpan.Zero;
         while (!quit && !Raylib.WindowShouldClose())
         {
+            var frameStart = clock.Elapsed;
             if (frame == warmUp)
             {
                 clock.Start();
@@ -77,6 +79,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             }
             // A replayed mouse steps fixed frames, so it acts at the same moments of the game on any machine.
             Frame(mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
             if (limit is { } n && frame >= n) break;
         }
         var seconds = clock.Elapsed.TotalSeconds;
@@ -85,7 +88,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             var measured = frame - warmUp;
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)measured;
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
-                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame");
+                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame; " +
+                              $"longest frame {longest.TotalMilliseconds:F1} ms");
         }
         if (screenshotError is not null)
         {
