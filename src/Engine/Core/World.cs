@@ -237,8 +237,7 @@ public sealed partial class World : IDisposable
             c.Created = true;
             if (c is Behaviour cb) Call(cb, Lifecycle.Create);
         }
-        if (c is Behaviour b && c.IsAlive && !c.IsDying && b.Enabled && !b.IsEnabledInWorld && b.Owner is { IsAlive: true, IsDying: false } o && o.ActiveInHierarchy)
-            EnableInWorld(b);
+        if (c is Behaviour b && !b.IsEnabledInWorld && ShouldRun(b)) EnableInWorld(b);
     }
 
     private void Activate(SceneObject obj)
@@ -283,10 +282,14 @@ public sealed partial class World : IDisposable
 
     internal void RefreshEnabled(Behaviour b)
     {
-        var shouldRun = b.Enabled && !b.IsDying && b.Owner is { IsLive: true, IsAlive: true, IsDying: false } o && o.ActiveInHierarchy;
+        var shouldRun = ShouldRun(b);
         if (shouldRun && !b.IsEnabledInWorld) EnableInWorld(b);
         else if (!shouldRun && b.IsEnabledInWorld) DisableInWorld(b, stopRoutines: false);
     }
+
+    /// <summary>Enabled, alive, on a spawned object active in the hierarchy, and neither it nor its object being destroyed.</summary>
+    private static bool ShouldRun(Behaviour b) =>
+        b.Enabled && b.IsAlive && !b.IsDying && b.Owner is { IsLive: true, IsAlive: true, IsDying: false } o && o.ActiveInHierarchy;
 
     private void EnableInWorld(Behaviour b)
     {

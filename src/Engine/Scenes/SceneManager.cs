@@ -99,7 +99,7 @@ public sealed class SceneManager
     {
         NameOf(buildIndex);
         var op = new SceneOperation(buildIndex, mode, unload: false);
-        // The scenes it replaces go first, as their builders never see the new one's half-built objects.
+        // The scenes it replaces go before it is built, so its builder never finds their objects.
         if (mode == LoadSceneMode.Single) UnloadAllButPersistent();
         while (!op.IsBuilt) BuildStage(op);
         FinishLoad(op);
