@@ -64,7 +64,7 @@ public static class Resources
 
     public static TextAsset LoadText(string path) => Registry.LoadText(path);
 
-    /// <summary>Builds the template and spawns it into the active scene (or under <paramref name="parent"/>).</summary>
+    /// <summary>Builds the template and spawns it into the active scene (or under <paramref name="parent"/>); inside a builder it stays dormant.</summary>
     public static SceneObject Instantiate(Template template, Transform? parent = null) =>
         Instantiate(template, null, null, parent);
 
@@ -82,10 +82,14 @@ public static class Resources
             t.SetParent(parent, keepWorldPose: false); // spawns it when the parent is live
             return obj;
         }
-        var scene = world.Scenes.ActiveScene;
-        scene.AddRoot(obj);
-        obj.VisitHierarchy(o => o.Scene = scene);
-        world.Spawn(obj);
+        // Inside a scene builder it joins the scene being built and comes to life with it.
+        var scene = world.IsBuilding ? world.BuildTarget : world.Scenes.ActiveScene;
+        if (scene is not null)
+        {
+            scene.AddRoot(obj);
+            obj.VisitHierarchy(o => o.Scene = scene);
+        }
+        if (!world.IsBuilding) world.Spawn(obj);
         return obj;
     }
 

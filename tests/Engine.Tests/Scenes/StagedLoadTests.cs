@@ -109,4 +109,32 @@ public class StagedLoadTests
         Assert.NotNull(world.Scenes.FindObject("before"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'ruin'") && e.Message.Contains("crumbled"));
     }
+    [Fact]
+    public void ATemplateInstantiatedByABuilderSpawnsWithItsScene()
+    {
+        var journal = new List<string>();
+        using var world = new World();
+        Probe.Journal = journal;
+        world.Resources.AddTemplate("Bat", () =>
+        {
+            var bat = new SceneObject("Bat");
+            bat.AddComponent<Probe>();
+            return bat;
+        });
+        static IEnumerable<float> Belfry(Scene s)
+        {
+            Resources.Instantiate("Bat");
+            yield return 0.5f;
+        }
+        world.Scenes.Register("belfry", Belfry);
+        world.Scenes.LoadScene(world.Scenes.Register("square", _ => new SceneObject("well")));
+        var op = world.Scenes.LoadSceneAsync("belfry");
+        world.Step(1 / 60f);
+        Assert.Empty(journal); // built, not yet alive
+        Assert.Null(world.Scenes.FindObject("Bat"));
+        world.Step(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "Bat.create", "Bat.start" }, journal);
+        Assert.Equal("belfry", world.Scenes.FindObject("Bat")!.Scene!.Name);
+    }
 }
