@@ -128,6 +128,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) quit = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+        if (Raylib.IsKeyPressed(KeyboardKey.F4)) NavMeshWorld.Of(world).DrawDebug ^= true;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
