@@ -18,6 +18,7 @@ public static class GameContent
         scenes.Register(JournalScene.Name, JournalScene.Build);
         scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
         scenes.Register(EggDemoScene.Name, EggDemoScene.Build);
+        scenes.Register(NavDemoScene.Name, NavDemoScene.Build);
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>
