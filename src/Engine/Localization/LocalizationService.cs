@@ -82,6 +82,8 @@ public sealed class LocalizationService
     /// <summary>The translation of <paramref name="key"/> in <paramref name="table"/>, parameters filled; the key itself when missing.</summary>
     public string Translate(string table, string key)
     {
+        // The empty term is how a caller says "nothing to show"; it is not a missing term.
+        if (key.Length == 0) return string.Empty;
         var raw = RawTranslation(table, key);
         return raw is null ? key : TermParameters.Apply(raw, ParameterValue);
     }
