@@ -44,7 +44,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Hollowmere");
+        Raylib.InitWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
@@ -59,7 +59,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         world.AddSystem(FramePhase.Render, this);
     }
 
-    /// <summary>Runs until the window closes, Esc, or the frame count of the options; returns the exit code.</summary>
+    /// <summary>Runs until the window closes, the game quits, or the frame count of the options; returns the exit code.</summary>
     public int Run()
     {
         // The bench leaves out its first frames, which fill the GPU caches.
@@ -102,6 +102,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.Step(dt);
         frame++;
+        // Esc is the game's back key; only the game itself (its "Quit?" answered Yes) or closing the window ends the run.
+        if (Application.QuitRequested) quit = true;
     }
 
     private void SampleInput()
@@ -126,7 +128,6 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         }
         if (n > 0) input.TypeText(new string(typed, 0, n));
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) quit = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }

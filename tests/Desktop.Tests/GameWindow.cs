@@ -63,9 +63,9 @@ public static class GameWindow
         {
             psi.FileName = "xvfb-run";
             psi.ArgumentList.Add("-a");
-            // The default virtual screen is smaller than the window and 8-bit.
+            // The default virtual screen is 8-bit and smaller than the wide-phone and portrait windows the menu is tried at.
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1920x1080x24");
+            psi.ArgumentList.Add("-screen 0 2560x1440x24");
             psi.ArgumentList.Add("dotnet");
         }
         else psi.FileName = "dotnet";

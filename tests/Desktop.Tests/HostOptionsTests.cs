@@ -13,6 +13,11 @@ public class HostOptionsTests
         { "--data-dir --touch", "--data-dir needs a folder" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "--mouse-script", "--mouse-script needs a file name" },
+        { "--size", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 1280", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 0x720", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 1280x-720", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 99999x720", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
     };
 
     [Theory, MemberData(nameof(Errors))]
@@ -25,9 +30,9 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --mouse-script m.txt".Split(' '), out var error);
+        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --mouse-script m.txt --size 720x1280".Split(' '), out var error);
         Assert.Null(error);
-        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, MouseScript = "m.txt" }, o);
+        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, MouseScript = "m.txt", Width = 720, Height = 1280 }, o);
     }
 
     [Fact]

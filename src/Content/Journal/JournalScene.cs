@@ -202,6 +202,8 @@ public static class JournalScene
 
         var menu = MenuStyle.Button(canvas.Transform, "Main menu", "Main menu", new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 50));
         menu.onClick.AddListener(() => Scenes.LoadScene(GameContent.MainMenu));
+        // Back from the journal is the menu it was opened from.
+        canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => Scenes.LoadScene(GameContent.MainMenu));
         var other = MenuStyle.Button(canvas.Transform, "Switch", manual ? "Touch mode" : "Manual turning", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 50));
         other.onClick.AddListener(() => Scenes.LoadScene(manual ? Name : ManualName));
         new SceneObject("Journal keys").AddComponent<JournalKeys>().otherScene = manual ? Name : ManualName;
