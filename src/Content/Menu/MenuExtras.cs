@@ -86,8 +86,8 @@ public static class MenuExtras
         holidayObj.SetActive(false);
         skins.holydaysSelect = holidayObj;
         skins.normalSelect = normal.SceneObject;
-        Mark(normal, "Normal");
-        Mark(holiday, "Holidays");
+        Mark(normal);
+        Mark(holiday);
 
         normal.onClick.AddPersistentListener(skins.Normal);
         holiday.onClick.AddPersistentListener(skins.Holydays);
@@ -95,12 +95,10 @@ public static class MenuExtras
         return obj;
     }
 
-    private static void Mark(Button button, string caption)
+    private static void Mark(Button button)
     {
         var graph = button.SceneObject.AddComponent<SkinChoiceGraph>();
         graph.Look = button.SceneObject.GetComponent<MenuButtonLook>()!;
-        graph.Normal = caption;
-        graph.Selected = $"\u2014  {caption}  \u2014";
     }
 
     private static void Close(SceneObject dialog, float height)

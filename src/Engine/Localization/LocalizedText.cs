@@ -9,7 +9,20 @@ public sealed class LocalizedText : Behaviour
     private LocalizationService? service;
     private string shownLanguage = string.Empty;
 
+    private string format = "{0}";
+
     public LocalizedString Term { get; set; } = new();
+
+    /// <summary>Decoration around the translation, "{0}" being the translation (a selection mark, a counter); shown at once.</summary>
+    public string Format
+    {
+        get => format;
+        set
+        {
+            format = value;
+            Refresh();
+        }
+    }
 
     /// <summary>The text as shown; kept even when no target component exists, so tests and graphs can read it.</summary>
     public string Shown { get; private set; } = string.Empty;
@@ -41,7 +54,8 @@ public sealed class LocalizedText : Behaviour
 
     private void Refresh()
     {
-        Shown = Term.GetLocalizedString();
+        // The translation is an argument, never part of the format, so braces in it stay as written.
+        Shown = format == "{0}" ? Term.GetLocalizedString() : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Term.GetLocalizedString());
         shownLanguage = service?.CurrentLanguage ?? string.Empty;
         if (SceneObject.GetComponent<Label>() is { } label) label.Text = Shown;
         else if (SceneObject.GetComponent<TextMesh>() is { } mesh) mesh.Text = Shown;

@@ -9,7 +9,7 @@ public class GameOptions : Behaviour
     public const string LanguageKey = "Language";
     public const string MasterVolumeKey = "MasterVolume";
     public const string MusicVolumeKey = "MusicVolume";
-    public const string EffectsVolumeKey = "EffectsVolume";
+    public const string EffectsVolumeKey = "SfxVolume";
     public const string StandinQualityKey = "StandinQuality";
     public const string RenderScaleKey = "RenderScale";
     public const string PostProcessingKey = "PostProcessing";

@@ -144,6 +144,22 @@ public class LocalizationServiceTests
     }
 
     [Fact]
+    public void AFormatDecoratesTheTranslationAcrossSwitchesWithoutReadingItsBraces()
+    {
+        var (world, service, _) = Make("Key,English,Spanish\nodd,{x} {0},{y} {0}\n");
+        using var _w = world;
+        var label = new SceneObject("Label").AddComponent<Label>();
+        var text = label.SceneObject.AddComponent<LocalizedText>();
+        text.SetTerm("Game", "odd");
+        text.Format = "- {0} -";
+        Assert.Equal("- {x} {0} -", label.Text);
+        service.SetLanguage("Spanish");
+        Assert.Equal("- {y} {0} -", label.Text);
+        text.Format = "{0}";
+        Assert.Equal("{y} {0}", label.Text);
+    }
+
+    [Fact]
     public void AFailingTextDoesNotStopTheOthers()
     {
         var (world, service, log) = Make();
