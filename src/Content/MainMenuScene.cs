@@ -36,6 +36,9 @@ public static class MainMenuScene
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
         journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
 
+        var options = OptionsScreen.Build();
+        MenuStyle.Entry(entries.Transform, "Options", "menu.options").onClick.AddPersistentListener(() => options.SetActive(true));
+
         var version = Ui.CreateLabel(root, "Version", "", 15, TextAnchor.LowerLeft).Localize("menu.version");
         version.Color = MenuStyle.Muted.WithAlpha(0.7f);
 
