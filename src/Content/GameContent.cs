@@ -10,6 +10,7 @@ public static class GameContent
 
     public static void Install(World world)
     {
+        GameLocalization.Install(world);
         var scenes = world.Scenes;
         scenes.Register(Startup, StartupScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);

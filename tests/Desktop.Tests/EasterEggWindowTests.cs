@@ -1,3 +1,5 @@
+using Hollowmere.Content;
+
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>
@@ -12,15 +14,17 @@ public class EasterEggWindowTests
     private static Color Typed(string name, out GameRun run)
     {
         var script = Path.Combine(Path.GetTempPath(), $"hollowmere-eggs-{Guid.NewGuid():N}.txt");
+        var (fx, fy) = MenuPlaces.Centre(NameEntry.FieldName);
+        var (ex, ey) = MenuPlaces.Centre("EggDemo");
         // The menu is up after the first launch's 2.2 s; then field, typing, the demo entry, and time for the download.
         File.WriteAllText(script, $"""
-            200 move 265 509
-            201 down 265 509
-            203 up 265 509
+            200 move {fx} {fy}
+            201 down {fx} {fy}
+            203 up {fx} {fy}
             206 type {name}
-            212 move 180 411
-            213 down 180 411
-            215 up 180 411
+            212 move {ex} {ey}
+            213 down {ex} {ey}
+            215 up {ex} {ey}
             """);
         try { run = GameWindow.Screenshot(340, extraArgs: ["--mouse-script", script]); }
         finally { File.Delete(script); }

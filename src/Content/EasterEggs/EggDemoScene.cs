@@ -53,7 +53,7 @@ public static class EggDemoScene
     /// <summary>Adds the menu's way into the room, a small button under the name field.</summary>
     public static Button AddMenuEntry(Transform column)
     {
-        var button = MenuStyle.Entry(column, "EggDemo", "Egg demo");
+        var button = MenuStyle.Entry(column, "EggDemo", "menu.eggdemo");
         button.onClick.AddListener(() => Scenes.LoadScene(Name));
         return button;
     }

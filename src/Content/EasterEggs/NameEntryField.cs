@@ -11,10 +11,10 @@ public static class NameEntry
     /// <summary>Adds the caption and the field to a menu's column, which stacks them.</summary>
     public static InputField Install(Transform column)
     {
-        var caption = MenuStyle.Note(column, "PlayerNameCaption", "Your name", 16);
+        var caption = MenuStyle.Note(column, "PlayerNameCaption", "menu.name", 16);
         caption.Alignment = TextAnchor.LowerLeft;
         caption.Layout.SizeDelta = new Vector2(300, 26);
-        var field = Ui.CreateInputField(column, FieldName, "Type your name", 24);
+        var field = Ui.CreateInputField(column, FieldName, "", 24).Localize("menu.name.placeholder");
         field.CharacterLimit = 40;
         // The menu's dark face and bone type, not the default white box.
         if (field.TargetGraphic is UiImage face) face.Color = MenuStyle.ButtonFace;

@@ -43,5 +43,5 @@ public class GetInputEaster : Behaviour
         ParseableEasterEggsManager.instance is { } m && Alive(m) && Alive(m.SceneObject) ? m : null;
 
     // The texts showing the player's name read it from the store, so they must be redrawn after each change.
-    private static void LocalizeAll() => World.Current.FindFeature<ILocalization>()?.LocalizeAll(forceLocalize: true);
+    private static void LocalizeAll() => LocalizationService.Of(World.Current)?.LocalizeAll(force: true);
 }

@@ -4,11 +4,17 @@ namespace Hollowmere.Game.Tests.EasterEggs;
 
 public class ManagerAndNameEntryTests
 {
-    private sealed class RecordingLocalization : ILocalization
+    /// <summary>The real service, counting the forced re-localizations asked of it.</summary>
+    private sealed class RecordingLocalization
     {
         public int Forced;
-        public string Translate(string table, string key) => key;
-        public void LocalizeAll(bool forceLocalize) { if (forceLocalize) Forced++; }
+
+        public RecordingLocalization(World world)
+        {
+            var service = new LocalizationService(world);
+            service.Localize += force => { if (force) Forced++; };
+            world.SetFeature(service);
+        }
     }
 
     private static InputField NameField(string designText = "Your name")
@@ -24,8 +30,7 @@ public class ManagerAndNameEntryTests
     public void FirstRunStoresDorinAndHandsTheDesignTextOn()
     {
         using var f = new EggFixture(EggFixture.Row("Your name"));
-        var localization = new RecordingLocalization();
-        f.World.SetFeature<ILocalization>(localization);
+        var localization = new RecordingLocalization(f.World);
         f.Load(1);
         var field = NameField();
         f.World.Step(1f / 60f);
@@ -54,8 +59,7 @@ public class ManagerAndNameEntryTests
     public void TypingMatchesIgnoringCaseCarriesTheTypedNameAndClearingFails()
     {
         using var f = new EggFixture(EggFixture.Row("Ember Hollow", "first"), EggFixture.Row("EMBER HOLLOW", "second"));
-        var localization = new RecordingLocalization();
-        f.World.SetFeature<ILocalization>(localization);
+        var localization = new RecordingLocalization(f.World);
         f.Load(1);
         var field = NameField();
         f.World.Step(1f / 60f);
