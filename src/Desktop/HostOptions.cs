@@ -28,6 +28,8 @@ internal sealed record HostOptions
                                 stepping 1/60 s (lines: FRAME move|down|up X Y)
           --help                show this text
         Keys: Esc quits, F3 shows frames per second, F11 toggles fullscreen.
+        Exit codes: 0 done, 1 the screenshot could not be written, 2 a mistake in the arguments,
+          3 no window could be opened (no display, or no OpenGL 3.3).
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
