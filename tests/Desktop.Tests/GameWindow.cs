@@ -53,13 +53,23 @@ public static class GameWindow
         return File.Exists(shot) ? run with { Screenshot = Picture.Decode(File.ReadAllBytes(shot)) } : run;
     }
 
-    /// <summary>Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.</summary>
+    /// <summary>
+    /// Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.
+    /// The game gets the test's display, or a virtual screen where there is none; with <paramref name="noScreen"/> neither:
+    /// DISPLAY and WAYLAND_DISPLAY are removed before the environment, which may name a display of its own, is applied.
+    /// </summary>
     public static GameRun Run(IEnumerable<string> gameArgs, string? dataDir = null, TimeSpan? timeout = null,
-                              IReadOnlyDictionary<string, string>? environment = null)
+                              IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false)
     {
         dataDir ??= NewDataDir();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (noScreen)
+        {
+            psi.FileName = "dotnet";
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             psi.FileName = "xvfb-run";
             psi.ArgumentList.Add("-a");
