@@ -45,7 +45,7 @@ public static class Program
 
         using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
         world.Log.AddSink(sink);
-        world.Log.Write(LogLevel.Info, sink.Where);
+        world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
         try
         {
             DesktopHost host;
