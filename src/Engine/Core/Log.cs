@@ -10,13 +10,14 @@ public interface ILogSink
 }
 
 /// <summary>
-/// Where the world's log lines go: the host's sinks, plus any captures a test holds. A line that keeps coming
-/// (a component failing every frame) is written a few times, then only counted, with a line giving the count
-/// at every power of ten and at most once a minute, so a fault cannot fill the disk.
+/// Where the world's log lines go: the host's sinks, plus any captures a test holds. A warning or error that
+/// keeps coming (a component failing every frame) is written a few times, then only counted, with a line giving
+/// the count at every power of ten and at most once a minute, so a fault cannot fill the disk. Information lines
+/// are the game's own account of what it does and are always written.
 /// </summary>
 public sealed class LogHub
 {
-    /// <summary>How many times an identical line is written before it is only counted.</summary>
+    /// <summary>How many times an identical warning or error is written before it is only counted.</summary>
     public const int RepeatsWritten = 3;
     /// <summary>The longest a line that keeps coming goes without its count being written.</summary>
     public static readonly TimeSpan CountEvery = TimeSpan.FromMinutes(1);
@@ -60,6 +61,11 @@ public sealed class LogHub
     {
         lock (gate)
         {
+            if (level == LogLevel.Info)
+            {
+                Emit(level, message);
+                return;
+            }
             var now = Clock.GetTimestamp();
             if (!repeats.TryGetValue((level, message), out var r))
             {

@@ -61,17 +61,19 @@ public class LogTests
     }
 
     [Fact]
-    public void LinesThatDifferAreAllWrittenEvenPastWhatIsTracked()
+    public void LinesThatDifferAndInformationAreAllWrittenEvenPastWhatIsTracked()
     {
         var hub = new LogHub();
         var log = hub.Capture();
 
-        for (var i = 0; i < 3000; i++) hub.Write(LogLevel.Info, $"frame {i}");
-        for (var i = 0; i < 3; i++) hub.Write(LogLevel.Info, "same");
+        for (var i = 0; i < 3000; i++) hub.Write(LogLevel.Warning, $"frame {i}");
+        for (var i = 0; i < 3; i++) hub.Write(LogLevel.Warning, "same");
         hub.Write(LogLevel.Error, "same"); // another level is another line
+        for (var i = 0; i < 20; i++) hub.Write(LogLevel.Info, "saved");
 
-        Assert.Equal(3004, log.Entries.Count);
+        Assert.Equal(3024, log.Entries.Count);
         Assert.Equal(Enumerable.Range(0, 3000).Select(i => $"frame {i}"), log.Lines.Take(3000));
-        Assert.Equal(LogLevel.Error, log.Entries[^1].Level);
+        Assert.Equal(new LogEntry(LogLevel.Error, "same"), log.Entries[3003]);
+        Assert.All(log.Entries.Skip(3004), e => Assert.Equal(new LogEntry(LogLevel.Info, "saved"), e));
     }
 }
