@@ -20,15 +20,22 @@ internal static unsafe class DisplayCheck
     /// <summary>Opens the window, or throws <see cref="NoWindowException"/> saying what is missing, with no window left open.</summary>
     public static void OpenWindow(int width, int height, string title)
     {
-        if (BeforeWindow() is { } missing) throw new NoWindowException(missing);
-        Raylib.InitWindow(width, height, title);
+        // The asking connection stays open until the window has its own: an X server resets when its last client
+        // leaves, and a window opened during the reset is refused.
+        var missing = BeforeWindow(out var asking);
+        using (asking)
+        {
+            if (missing is not null) throw new NoWindowException(missing);
+            Raylib.InitWindow(width, height, title);
+        }
         // Where nothing could be asked first (another system, no libX11), a Raylib that survives its failure ends here.
         if (!Raylib.IsWindowReady()) throw new NoWindowException($"Cannot open the game window. {Needs}");
     }
 
     /// <summary>What is missing for the window, asked before it is tried; null when nothing is, or where the display cannot be asked.</summary>
-    internal static string? BeforeWindow()
+    private static string? BeforeWindow(out XConnection? asking)
     {
+        asking = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -38,40 +45,50 @@ internal static unsafe class DisplayCheck
                 ? "DISPLAY is not set" : "DISPLAY is not set; the window needs X, so start Xwayland";
             return $"Cannot open the game window: no display ({why}). {Needs}";
         }
-        return AskX(display);
+        return AskX(display, out asking);
+    }
+
+    /// <summary>An open connection to an X display, closed on dispose.</summary>
+    private sealed class XConnection(nint display, nint closeExport) : IDisposable
+    {
+        public void Dispose() => ((delegate* unmanaged<nint, int>)closeExport)(display);
     }
 
     /// <summary>
     /// Opens the display through libX11, asks for GLX, and makes (and drops) an OpenGL 3.3 core context the way
-    /// the window will; null when all is there, or when libX11 cannot be loaded to ask.
+    /// the window will; null when all is there, with the connection left open, or when libX11 cannot be loaded to ask.
     /// </summary>
-    private static string? AskX(string display)
+    private static string? AskX(string display, out XConnection? asking)
     {
-        // Loaded for good, like libGL below: the window goes through both.
+        asking = null;
+        // Never freed, like libGL below: the window goes through both.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
         try
         {
             var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var closeExport = NativeLibrary.GetExport(x11, "XCloseDisplay");
             var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
             nint d;
             fixed (byte* p = name) d = open(p);
             if (d == 0)
                 return $"Cannot open the game window: the display '{display}' cannot be reached (check DISPLAY, and that its X server runs and lets this user in). {Needs}";
+            var connection = new XConnection(d, closeExport);
             try
             {
                 int opcode, firstEvent, firstError, has;
                 fixed (byte* g = "GLX\0"u8) has = query(d, g, &opcode, &firstEvent, &firstError);
                 if (has == 0) return $"Cannot open the game window: the display '{display}' has no GLX, so no OpenGL. {Needs}";
-                return MakeContext(x11, d) switch
+                var missing = MakeContext(x11, d) switch
                 {
                     GlAnswer.NoLibrary => $"Cannot open the game window: no OpenGL library (libGL.so.1) is installed. {Needs}",
                     GlAnswer.TooOld => $"Cannot open the game window: the display '{display}' gives no OpenGL 3.3 core context (its driver or graphics card is older). {Needs}",
                     _ => null,
                 };
+                if (missing is null) (asking, connection) = (connection, null);
+                return missing;
             }
-            finally { close(d); }
+            finally { connection?.Dispose(); }
         }
         catch (EntryPointNotFoundException) { return null; }
     }
@@ -90,6 +107,7 @@ internal static unsafe class DisplayCheck
     /// <summary>Tries the window's context: OpenGL 3.3, core profile, double-buffered. X's default handler would end the process on a refusal.</summary>
     private static GlAnswer MakeContext(nint x11, nint d)
     {
+        // Never freed: GLX hooks the display's closing, and the window needs libGL next anyway.
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return GlAnswer.NoLibrary;
         try
         {
@@ -126,6 +144,5 @@ internal static unsafe class DisplayCheck
             return context != 0 && !xFailed ? GlAnswer.Works : GlAnswer.TooOld;
         }
         catch (EntryPointNotFoundException) { return GlAnswer.Unknown; }
-        // libGL stays loaded: GLX hooks the display's closing, and the window needs it next anyway.
     }
 }

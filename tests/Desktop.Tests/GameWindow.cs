@@ -17,7 +17,7 @@ public sealed record GameRun(int ExitCode, string StandardOutput, string Standar
 }
 
 /// <summary>
-/// Runs the built game as a child process, under a virtual screen when there is no display, and hands back
+/// Runs the built game as a child process, on a virtual screen of its own when there is no display, and hands back
 /// its exit code, output and screenshot. Each run gets its own data folder.
 /// </summary>
 public static class GameWindow
@@ -62,23 +62,14 @@ public static class GameWindow
                               IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false)
     {
         dataDir ??= NewDataDir();
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var screen = !noScreen && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new VirtualScreen() : null;
+        if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
         if (noScreen)
         {
-            psi.FileName = "dotnet";
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
-            // The default virtual screen is smaller than the window and 8-bit.
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1920x1080x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -94,7 +85,7 @@ public static class GameWindow
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            throw new InvalidOperationException($"Could not start '{psi.FileName}' ({e.Message}); without a display the tests need xvfb-run (Debian package xvfb)", e);
+            throw new InvalidOperationException($"Could not start '{psi.FileName}' ({e.Message})", e);
         }
         using var _ = p;
         var stdout = p.StandardOutput.ReadToEndAsync();

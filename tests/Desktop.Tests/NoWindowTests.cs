@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>Where no window can open, the game says what is missing in one line, logs it, and exits with 3 instead of crashing.</summary>
@@ -12,33 +10,6 @@ public class NoWindowTests
     {
         for (var n = 901; ; n++)
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
-    }
-
-    /// <summary>A virtual screen of the test's own, started with these server options; xvfb-run's clean-up can mask a quick exit's code.</summary>
-    private sealed class VirtualScreen : IDisposable
-    {
-        private readonly Process server;
-
-        public string Display { get; }
-
-        public VirtualScreen(string options)
-        {
-            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            // The server writes its display number once it takes connections.
-            foreach (var a in $"-displayfd 1 -nolisten tcp -screen 0 1280x720x24 {options}".Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                psi.ArgumentList.Add(a);
-            server = Process.Start(psi) ?? throw new InvalidOperationException("Could not start Xvfb");
-            server.ErrorDataReceived += static (_, _) => { };
-            server.BeginErrorReadLine();
-            Display = ":" + (server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start"));
-        }
-
-        public void Dispose()
-        {
-            server.Kill();
-            server.WaitForExit();
-            server.Dispose();
-        }
     }
 
     public static TheoryData<string, string> Cases => new()
@@ -55,7 +26,7 @@ public class NoWindowTests
         using var screen = setting switch
         {
             "no GLX" => new VirtualScreen("-extension GLX"),
-            "old OpenGL" => new VirtualScreen(""),
+            "old OpenGL" => new VirtualScreen(),
             _ => null,
         };
         var environment = new Dictionary<string, string>();
