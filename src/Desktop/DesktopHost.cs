@@ -44,7 +44,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
+        DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
@@ -53,6 +53,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
+        Device.Of(world).Kind = DeviceKind.Desktop;
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();

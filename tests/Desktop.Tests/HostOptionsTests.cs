@@ -35,15 +35,31 @@ public class HostOptionsTests
         Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, MouseScript = "m.txt", Width = 720, Height = 1280 }, o);
     }
 
-    [Fact]
-    public void UnknownSceneListsTheScenesAndExitsWithTwo()
+    public static TheoryData<string, string> MistakesFoundBeforeAnythingIsWritten => new()
     {
-        var run = GameWindow.Run(new[] { "--scene", "no-such-place" });
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("no scene named 'no-such-place'", run.StandardError);
-        Assert.Contains("Gallery", run.StandardError);
-        Assert.Contains("MainMenu", run.StandardError);
-        run.DeleteDataDir();
+        { "--scene no-such-place", "no scene named 'no-such-place'. Scenes:" },
+        { "--mouse-script no-such-script.txt", "cannot read the mouse script 'no-such-script.txt'" },
+        { $"--frames 3 --screenshot {Path.GetTempPath()}", "is a folder" },
+        { "--frames 0", "--frames needs a positive whole number" },
+    };
+
+    [Theory, MemberData(nameof(MistakesFoundBeforeAnythingIsWritten))]
+    public void AMistakeExitsWithTwoAndLeavesNoDataFolder(string line, string said)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-test-" + Guid.NewGuid().ToString("N")[..12]);
+        var run = GameWindow.Run(line.Split(' '), dataDir);
+        try
+        {
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains(said, run.StandardError);
+            Assert.False(Directory.Exists(dataDir), "the data folder was made");
+            if (line.StartsWith("--scene", StringComparison.Ordinal))
+            {
+                Assert.Contains("Gallery", run.StandardError);
+                Assert.Contains("MainMenu", run.StandardError);
+            }
+        }
+        finally { run.DeleteDataDir(); }
     }
 
     [Fact]
