@@ -10,6 +10,7 @@ public static class GameContent
 
     public static void Install(World world)
     {
+        GameLocalization.Install(world);
         var scenes = world.Scenes;
         scenes.Register(Startup, StartupScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
@@ -17,6 +18,8 @@ public static class GameContent
         scenes.Register(BookScene.Name, BookScene.Build);
         scenes.Register(JournalScene.Name, JournalScene.Build);
         scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
+        scenes.Register(EggDemoScene.Name, EggDemoScene.Build);
+        scenes.Register(NavDemoScene.Name, NavDemoScene.Build);
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>

@@ -45,7 +45,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
+        DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
@@ -55,6 +55,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         ui = new UiDrawer(gpu, fonts);
         ads = new AdOverlay(world, fonts);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
+        Device.Of(world).Kind = DeviceKind.Desktop;
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();
@@ -69,8 +70,10 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var limit = options.BenchFrames + warmUp ?? options.Frames;
         var clock = new Stopwatch();
         var frameBytesStart = 0L;
+        var longest = TimeSpan.Zero;
         while (!quit && !Raylib.WindowShouldClose())
         {
+            var frameStart = clock.Elapsed;
             if (frame == warmUp)
             {
                 clock.Start();
@@ -79,6 +82,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             }
             // A replayed mouse steps fixed frames, so it acts at the same moments of the game on any machine.
             Frame(mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
             if (limit is { } n && frame >= n) break;
         }
         var seconds = clock.Elapsed.TotalSeconds;
@@ -87,7 +91,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             var measured = frame - warmUp;
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)measured;
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
-                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame");
+                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame; " +
+                              $"longest frame {longest.TotalMilliseconds:F1} ms");
         }
         if (screenshotError is not null)
         {
@@ -113,6 +118,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var input = world.Input;
         var h = Raylib.GetScreenHeight();
         mouse?.Advance(frame);
+        if (mouse?.TakeTyped() is { Length: > 0 } text) input.TypeText(text);
         var m = mouse?.Position ?? Raylib.GetMousePosition();
         var held = mouse?.Held ?? Raylib.IsMouseButtonDown(MouseButton.Left);
         // A shown ad or the review panel covers the game: it gets the mouse and keys, the game a released pointer off screen.
@@ -127,6 +133,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         if (n > 0) input.TypeText(new string(typed, 0, n));
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+        if (Raylib.IsKeyPressed(KeyboardKey.F4)) NavMeshWorld.Of(world).DrawDebug ^= true;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
@@ -142,6 +149,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             scene.Draw(w, width, height);
             ui.Draw(w, height);
+            LoadingOverlay.Draw(w, fonts, width, height);
             ads.Draw(width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();

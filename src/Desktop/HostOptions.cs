@@ -32,6 +32,8 @@ internal sealed record HostOptions
           --help                show this text
         Keys: Esc goes back (in the menu it asks whether to quit), F3 shows frames per second,
         F11 toggles fullscreen.
+        Exit codes: 0 done, 1 the screenshot could not be written, 2 a mistake in the arguments,
+          3 no window could be opened (no display, or no OpenGL 3.3).
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>

@@ -90,6 +90,19 @@ public class AdsWindowTests
         return red >= 15;
     }
 
+    /// <summary>Share of sampled pixels in the reward note's gold: far more red than blue, unlike the bone-white type.</summary>
+    private static float GoldShare(Picture picture, Rect r)
+    {
+        int gold = 0, total = 0;
+        for (var y = r.Y; y < r.YMax; y += 1)
+            for (var x = r.X; x < r.XMax; x += 2)
+            {
+                if (picture.AtScreenPoint(x, y) is var c && c.R > 0.45f && c.R - c.B > 0.3f) gold++;
+                total++;
+            }
+        return total == 0 ? 0 : gold / (float)total;
+    }
+
     /// <summary>The ad card's blue-green: more green and blue than red, unlike anything in the menus.</summary>
     private static bool AdCardAt(Picture picture, Vector2 enginePoint)
     {
@@ -128,7 +141,7 @@ public class AdsWindowTests
 
             var menu = Shot(195);
             Assert.False(EdgeAt(menu, at.AgeCard), "confirming an age should close the gate");
-            Assert.True(BrightShare(menu, at.RewardText) < 0.01f, "no reward before the ad");
+            Assert.True(GoldShare(menu, at.RewardText) < 0.002f, "no reward before the ad");
 
             var ad = Shot(260);
             Assert.False(AdCardAt(menu, centre));
@@ -136,7 +149,7 @@ public class AdsWindowTests
 
             var after = Shot(400);
             Assert.False(AdCardAt(after, centre), "the close button should take the ad card away");
-            Assert.True(BrightShare(after, at.RewardText) > 0.04f, "the menu should show the unlocked journal page");
+            Assert.True(GoldShare(after, at.RewardText) > 0.01f, "the menu should show the unlocked journal page");
             Assert.True(Brightness(after, new Rect(600, 320, 80, 80)) < 0.4f, "a click under the ad card must not reach the menu's Rate the game");
 
             var stored = ReadPreferences(runs[^1].DataDir);
@@ -161,7 +174,7 @@ public class AdsWindowTests
         File.WriteAllText(scriptFile, script);
         var shot = Path.Combine(dataDir, "shot.png");
         var run = GameWindow.Run(new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--mouse-script", scriptFile },
-            dataDir, environment: Ads);
+            dataDir, environment: Ads, newcomer: true);
         runs.Add(run);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.StandardError + run.StandardOutput);
         return Picture.Decode(File.ReadAllBytes(shot));
@@ -223,7 +236,11 @@ public class AdsWindowTests
         command.CommandText = "SELECT key, value FROM preferences";
         using var reader = command.ExecuteReader();
         while (reader.Read())
-            if (reader.GetValue(1) is long value) rows[reader.GetString(0)] = value;
+        {
+            // Keys are kept as UTF-16 bytes, so that any string the game uses reads back exactly.
+            var key = reader.GetValue(0) is byte[] utf16 ? Encoding.Unicode.GetString(utf16) : reader.GetString(0);
+            if (reader.GetValue(1) is long value) rows[key] = value;
+        }
         return rows;
     }
 }

@@ -17,7 +17,7 @@ public sealed record GameRun(int ExitCode, string StandardOutput, string Standar
 }
 
 /// <summary>
-/// Runs the built game as a child process, under a virtual screen when there is no display, and hands back
+/// Runs the built game as a child process, on a virtual screen of its own when there is no display, and hands back
 /// its exit code, output and screenshot. Each run gets its own data folder.
 /// </summary>
 public static class GameWindow
@@ -42,10 +42,9 @@ public static class GameWindow
 
     /// <summary>Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last.</summary>
     public static GameRun Screenshot(int frames, string? scene = null, IEnumerable<string>? extraArgs = null, TimeSpan? timeout = null,
-                                     IReadOnlyDictionary<string, string>? environment = null, Action<string>? prepareDataDir = null)
+                                     IReadOnlyDictionary<string, string>? environment = null)
     {
         var dataDir = NewDataDir();
-        prepareDataDir?.Invoke(dataDir);
         var shot = Path.Combine(dataDir, "screenshot.png");
         var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
@@ -54,27 +53,32 @@ public static class GameWindow
         return File.Exists(shot) ? run with { Screenshot = Picture.Decode(File.ReadAllBytes(shot)) } : run;
     }
 
-    /// <summary>Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.</summary>
+    /// <summary>
+    /// Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.
+    /// The game gets the test's display, or a virtual screen where there is none; with <paramref name="noScreen"/> neither:
+    /// DISPLAY and WAYLAND_DISPLAY are removed before the environment, which may name a display of its own, is applied.
+    /// The game plays a player who has answered the consent panel and the age gate, with no ads to show, so none of
+    /// them covers what a test looks at; a test of those asks for a <paramref name="newcomer"/> and sets its own ad settings.
+    /// </summary>
     public static GameRun Run(IEnumerable<string> gameArgs, string? dataDir = null, TimeSpan? timeout = null,
-                              IReadOnlyDictionary<string, string>? environment = null)
+                              IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false, bool newcomer = false)
     {
         dataDir ??= NewDataDir();
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!newcomer) Answered(dataDir);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var screen = !noScreen && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new VirtualScreen() : null;
+        if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
+        if (noScreen)
         {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
-            // The default virtual screen is 8-bit and smaller than the wide-phone and portrait windows the menu is tried at.
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 2560x1440x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.Environment.Remove("HOLLOWMERE_DATA_DIR");
+        psi.Environment[AdOverlay.SettingsVariable] = NoAds;
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
 
@@ -85,7 +89,7 @@ public static class GameWindow
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            throw new InvalidOperationException($"Could not start '{psi.FileName}' ({e.Message}); without a display the tests need xvfb-run (Debian package xvfb)", e);
+            throw new InvalidOperationException($"Could not start '{psi.FileName}' ({e.Message})", e);
         }
         using var _ = p;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -98,6 +102,20 @@ public static class GameWindow
         }
         p.WaitForExit();
         return new GameRun(p.ExitCode, stdout.Result, stderr.Result, dataDir, null);
+    }
+
+    /// <summary>Ad settings under which no ad ever fills.</summary>
+    public const string NoAds = "fill=0,appopen=0";
+
+    /// <summary>Stores the consent and an adult age in the data folder's preferences, unless they are there already.</summary>
+    private static void Answered(string dataDir)
+    {
+        using (var prefs = (SqlitePreferences)SqlitePreferences.Open(dataDir))
+        {
+            if (!prefs.HasKey("RGPD")) prefs.SetInt("RGPD", 1);
+            if (!prefs.HasKey("Age")) prefs.SetInt("Age", 30);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
     private static string NewDataDir()

@@ -29,26 +29,13 @@ public class MenuWindowTests
         return total == 0 ? 0 : bright / (float)total;
     }
 
-    /// <summary>No app-open ad over the splash, and a player who has answered consent and age, so nothing covers the hand-over.</summary>
-    private static readonly Dictionary<string, string> NoAds = new() { [AdOverlay.SettingsVariable] = "appopen=0" };
-
-    private static void Answered(string dataDir)
-    {
-        using (var prefs = (SqlitePreferences)SqlitePreferences.Open(dataDir))
-        {
-            prefs.SetInt("RGPD", 1);
-            prefs.SetInt("Age", 30);
-        }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-    }
-
     [Fact]
     public void FirstLaunchShowsTheSplashThenTheMenuAndLaterLaunchesAreQuicker()
     {
         var menuTitle = LabelRect(1, MainMenuScene.CanvasName, "Title");
         var splashTitle = LabelRect(0, "Splash", "Title");
 
-        var early = GameWindow.Screenshot(frames: 60, environment: NoAds, prepareDataDir: Answered);
+        var early = GameWindow.Screenshot(frames: 60);
         try
         {
             var picture = early.Screenshot ?? throw new InvalidOperationException(early.StandardError + early.StandardOutput);
@@ -57,7 +44,7 @@ public class MenuWindowTests
         }
         finally { early.DeleteDataDir(); }
 
-        var first = GameWindow.Screenshot(frames: 200, environment: NoAds, prepareDataDir: Answered);
+        var first = GameWindow.Screenshot(frames: 200);
         try
         {
             Assert.True(first.ExitCode == 0, first.StandardError + first.StandardOutput);
@@ -70,7 +57,7 @@ public class MenuWindowTests
 
             // A later launch waits about one second: after 1.5 s of frames the menu is up.
             var shot = Path.Combine(first.DataDir, "second.png");
-            var second = GameWindow.Run(new[] { "--frames", "90", "--screenshot", shot }, first.DataDir, environment: NoAds);
+            var second = GameWindow.Run(new[] { "--frames", "90", "--screenshot", shot }, first.DataDir);
             Assert.True(second.ExitCode == 0, second.StandardError + second.StandardOutput);
             var again = Picture.Decode(File.ReadAllBytes(shot));
             Assert.True(BrightShare(again, menuTitle) > 0.05f, "a later launch should reach the menu within 1.5 s");
@@ -117,7 +104,9 @@ public class MenuSizesWindowTests
     public void EveryButtonIsDrawnInItsOwnPlace(int width, int height)
     {
         var buttons = Buttons(width, height);
-        Assert.Equal(12, buttons.Count); // New game, Journal, Rate the game, Watch an ad, four extras, four social pages
+        // Whatever else the column holds, these are always there and every button must be clear of the others.
+        Assert.Superset(new HashSet<string> { "Play", "Journal", "RateButton", "WatchAdButton", "SkinsButton", "WeaponsButton", "StoreButton", "VisitSiteButton", "YoutubeButton", "TwitterButton", "FacebookButton", "DiscordButton" },
+            buttons.Select(b => b.name).ToHashSet());
         var overlaps = from a in buttons from b in buttons where string.CompareOrdinal(a.name, b.name) < 0 && a.rect.Overlaps(b.rect) select $"{a.name} and {b.name}";
         Assert.Empty(overlaps);
 

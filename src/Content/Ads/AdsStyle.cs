@@ -18,11 +18,12 @@ public static class AdsStyle
         return card.Transform;
     }
 
-    public static Label Text(Transform card, string name, string text, float size, float y, float height, Color color, string? font = null)
+    /// <summary>A label of term <paramref name="term"/> across the card, its top <paramref name="y"/> below the card's.</summary>
+    public static Label Text(Transform card, string name, string term, float size, float y, float height, Color color, string font)
     {
-        var label = Ui.CreateLabel(card, name, text, size);
+        var label = Ui.CreateLabel(card, name, "", size).Localize(term);
         label.Color = color;
-        if (font is not null) label.Font = font;
+        label.Font = font;
         label.Layout.Place(new Vector2(0.5f, 1), new Vector2(card.SceneObject.GetComponent<LayoutRect>()!.SizeDelta.X - 60, height), new Vector2(0, y), new Vector2(0.5f, 1));
         return label;
     }

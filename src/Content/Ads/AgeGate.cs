@@ -11,8 +11,8 @@ public static class AgeGate
     {
         var root = new SceneObject(TemplateName);
         var card = AdsStyle.Overlay(root.Transform, "AgeCanvas", sortOrder: 30, new Vector2(620, 400));
-        AdsStyle.Text(card, "Title", "How old are you?", 40, -22, 56, MenuStyle.Title, MenuStyle.TitleFont);
-        AdsStyle.Text(card, "Why", "We ask once, so the ads you see suit your age.", 21, -80, 30, MenuStyle.Muted, MenuStyle.NoteFont);
+        AdsStyle.Text(card, "Title", "ads.age.title", 40, -22, 56, MenuStyle.Title, MenuStyle.TitleFont);
+        AdsStyle.Text(card, "Why", "ads.age.why", 21, -80, 30, MenuStyle.Muted, MenuStyle.NoteFont);
 
         var ageText = Ui.CreateLabel(card, "AgeText", "0", 44);
         ageText.Color = MenuStyle.Title;
@@ -25,10 +25,10 @@ public static class AgeGate
         slider.FillRect!.SceneObject.GetComponent<UiImage>()!.Color = MenuStyle.Accent;
         slider.SceneObject.GetComponent<UiImage>()!.Color = new Color(0.2f, 0.2f, 0.24f);
 
-        var confirm = MenuStyle.Button(card, "ConfirmButton", "Confirm", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(240, 54));
+        var confirm = MenuStyle.Button(card, "ConfirmButton", "ads.age.confirm", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(240, 54));
         confirm.Interactable = false; // the slider starts at 0
-        var agreement = MenuStyle.Button(card, "UserAgreementButton", "User agreement", new Vector2(0.5f, 0), new Vector2(-140, 26), new Vector2(250, 42));
-        var privacy = MenuStyle.Button(card, "PrivacyButton", "Privacy policy", new Vector2(0.5f, 0), new Vector2(140, 26), new Vector2(250, 42));
+        var agreement = MenuStyle.Button(card, "UserAgreementButton", "ads.age.agreement", new Vector2(0.5f, 0), new Vector2(-140, 26), new Vector2(250, 42));
+        var privacy = MenuStyle.Button(card, "PrivacyButton", "ads.age.privacy", new Vector2(0.5f, 0), new Vector2(140, 26), new Vector2(250, 42));
         foreach (var link in new[] { agreement, privacy })
             MenuStyle.Caption(link).FontSize = 19;
 

@@ -16,14 +16,12 @@ public static class ConsentPanel
         var panel = card.Parent!.SceneObject;
         panel.SetActive(false); // Monetiza shows it while no consent is stored
 
-        AdsStyle.Text(card, "Title", "Before you play", 40, -24, 56, MenuStyle.Title, MenuStyle.TitleFont);
-        AdsStyle.Text(card, "Body",
-            "Hollowmere is free because it shows ads. Our ad partners may use data from this device, such as an "
-            + "advertising identifier, to choose ads and count what they show.", 24, -96, 120, MenuStyle.ButtonText, MenuStyle.TitleFont);
+        AdsStyle.Text(card, "Title", "ads.consent.title", 40, -24, 56, MenuStyle.Title, MenuStyle.TitleFont);
+        AdsStyle.Text(card, "Body", "ads.consent.body", 24, -96, 120, MenuStyle.ButtonText, MenuStyle.TitleFont);
 
-        var privacy = MenuStyle.Button(card, "PrivacyButton", "Privacy policy", new Vector2(0.5f, 0), new Vector2(-150, 44), new Vector2(250, 54));
+        var privacy = MenuStyle.Button(card, "PrivacyButton", "ads.consent.privacy", new Vector2(0.5f, 0), new Vector2(-150, 44), new Vector2(250, 54));
         privacy.onClick.AddPersistentListener(() => UrlOpener.Open(AdsStyle.PrivacyUrl));
-        var accept = MenuStyle.Button(card, "AcceptButton", "Accept", new Vector2(0.5f, 0), new Vector2(150, 44), new Vector2(250, 54));
+        var accept = MenuStyle.Button(card, "AcceptButton", "ads.consent.accept", new Vector2(0.5f, 0), new Vector2(150, 44), new Vector2(250, 54));
         accept.onClick.AddPersistentListener(Accept);
 
         var monetiza = root.AddComponent<Monetiza>();

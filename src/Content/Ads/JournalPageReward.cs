@@ -11,22 +11,24 @@ public sealed class JournalPageReward : Behaviour
 
     protected override void OnStart()
     {
-        if (Found > 0) Show($"Torn journal pages found: {Found}.");
+        if (Found > 0) Show("ads.reward.found", Found);
     }
 
     public void Grant()
     {
         var found = Found + 1;
         SettingsProxy.instance!.SetInt(Key, found);
-        Show(found == 1 ? "Journal page unlocked." : $"Journal page unlocked: {found} found.");
+        Show(found == 1 ? "ads.reward.first" : "ads.reward.more", found);
     }
 
-    public void Refuse() => Show("No ad right now. Try again later.");
+    public void Refuse() => Show("ads.reward.none", 0);
 
-    private void Show(string text)
+    /// <summary>Term <paramref name="key"/> in the current language, with the count of pages in it.</summary>
+    private void Show(string key, int count)
     {
         if (message is null) return;
-        message.Text = text;
+        var text = LocalizationService.Of(World.Current)?.Translate(GameLocalization.Table, key) ?? key;
+        message.Text = text.Replace("{COUNT}", count.ToString(System.Globalization.CultureInfo.CurrentCulture), StringComparison.Ordinal);
         message.SceneObject.SetActive(true);
     }
 }

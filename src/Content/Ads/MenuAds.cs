@@ -8,16 +8,18 @@ namespace Hollowmere.Content;
 public static class MenuAds
 {
     public const string Placement = "MENU";
+    /// <summary>The reward note's candle gold, apart from the bone-white entries around it.</summary>
+    public static readonly Color RewardColor = new(0.96f, 0.74f, 0.32f);
 
     public static void Build(Transform column)
     {
-        var rate = MenuStyle.Entry(column, "RateButton", "Rate the game");
+        var rate = MenuStyle.Entry(column, "RateButton", "menu.rate");
         rate.onClick.AddPersistentListener(() => SettingsProxy.instance?.ShowReview());
 
-        var watch = MenuStyle.Entry(column, "WatchAdButton", "Watch an ad");
+        var watch = MenuStyle.Entry(column, "WatchAdButton", "menu.watchad");
 
         var message = MenuStyle.Note(column, "RewardText", "", 19);
-        message.Color = MenuStyle.Title;
+        message.Color = RewardColor;
         message.Alignment = TextAnchor.MiddleLeft;
         message.Wrap = false;
         message.Layout.SizeDelta = new Vector2(300, 26); // one short line: the column keeps its room for more entries

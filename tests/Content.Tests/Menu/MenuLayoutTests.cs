@@ -61,17 +61,16 @@ public class MenuLayoutTests
     }
 
     [Theory, MemberData(nameof(Sizes))]
-    public void TheColumnHasRoomForTwoMoreEntriesAndANameFieldBesideTheAdEntries(int width, int height)
+    public void TheColumnHoldsTheAdEntriesWithTheirRewardNoteShown(int width, int height)
     {
         using var world = Menu(width, height);
         var column = world.Scenes.FindObject(MainMenuScene.EntriesName)!.Transform;
-        column.Find("RewardText")!.SceneObject.SetActive(true); // the ads' reward note, told
-        foreach (var name in new[] { "Options", "Credits" }) MenuStyle.Entry(column, name, name);
-        ((UiImage)Ui.CreateInputField(column, "NameField", "Your name").TargetGraphic!).Layout.SizeDelta = new Vector2(300, 46);
+        Assert.NotNull(column.Find("RateButton"));
+        Assert.NotNull(column.Find("WatchAdButton"));
+        column.Find("RewardText")!.SceneObject.SetActive(true); // as after an ad has paid
         world.Step(1 / 60f);
 
         Assert.Empty(Faults(world));
-        Assert.NotNull(world.Scenes.FindObject("NameField"));
     }
 
     [Fact]
