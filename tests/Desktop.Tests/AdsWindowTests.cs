@@ -174,7 +174,7 @@ public class AdsWindowTests
         File.WriteAllText(scriptFile, script);
         var shot = Path.Combine(dataDir, "shot.png");
         var run = GameWindow.Run(new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--mouse-script", scriptFile },
-            dataDir, environment: Ads, newcomer: true);
+            dataDir, environment: Ads);
         runs.Add(run);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.StandardError + run.StandardOutput);
         return Picture.Decode(File.ReadAllBytes(shot));

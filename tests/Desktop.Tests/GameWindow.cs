@@ -40,11 +40,15 @@ public static class GameWindow
         }
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last.
+    /// The game plays a player who has answered the consent panel and the age gate, so neither covers what a test looks at.
+    /// </summary>
     public static GameRun Screenshot(int frames, string? scene = null, IEnumerable<string>? extraArgs = null, TimeSpan? timeout = null,
                                      IReadOnlyDictionary<string, string>? environment = null)
     {
         var dataDir = NewDataDir();
+        Answered(dataDir);
         var shot = Path.Combine(dataDir, "screenshot.png");
         var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
@@ -57,14 +61,12 @@ public static class GameWindow
     /// Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.
     /// The game gets the test's display, or a virtual screen where there is none; with <paramref name="noScreen"/> neither:
     /// DISPLAY and WAYLAND_DISPLAY are removed before the environment, which may name a display of its own, is applied.
-    /// The game plays a player who has answered the consent panel and the age gate, with no ads to show, so none of
-    /// them covers what a test looks at; a test of those asks for a <paramref name="newcomer"/> and sets its own ad settings.
+    /// No ad fills unless the environment sets ads of its own.
     /// </summary>
     public static GameRun Run(IEnumerable<string> gameArgs, string? dataDir = null, TimeSpan? timeout = null,
-                              IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false, bool newcomer = false)
+                              IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false)
     {
         dataDir ??= NewDataDir();
-        if (!newcomer) Answered(dataDir);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var screen = !noScreen && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new VirtualScreen() : null;
         if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
@@ -107,13 +109,13 @@ public static class GameWindow
     /// <summary>Ad settings under which no ad ever fills.</summary>
     public const string NoAds = "fill=0,appopen=0";
 
-    /// <summary>Stores the consent and an adult age in the data folder's preferences, unless they are there already.</summary>
+    /// <summary>Stores the consent and an adult age in a new data folder's preferences.</summary>
     private static void Answered(string dataDir)
     {
         using (var prefs = (SqlitePreferences)SqlitePreferences.Open(dataDir))
         {
-            if (!prefs.HasKey("RGPD")) prefs.SetInt("RGPD", 1);
-            if (!prefs.HasKey("Age")) prefs.SetInt("Age", 30);
+            prefs.SetInt("RGPD", 1);
+            prefs.SetInt("Age", 30);
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
