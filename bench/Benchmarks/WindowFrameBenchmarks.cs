@@ -24,7 +24,7 @@ public class WindowFrameBenchmarks
         GameContent.Install(world);
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
-        if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(world, scene));
+        if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(scene));
         // Past the opening frames: behaviours start, the journal opens, GPU caches fill.
         for (var i = 0; i < 180; i++) host.Frame(1f / 60f);
     }

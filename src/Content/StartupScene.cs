@@ -8,6 +8,16 @@ public static class StartupScene
 
     public static void Build(Scene scene)
     {
+        BuildServices();
+        new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
+        EasterEggsInstaller.Install();
+        new SceneObject("MenuLoader").AddComponent<MenuLoader>();
+        SplashScreen.Build();
+    }
+
+    /// <summary>The settings store with the options and the player-name parameter, on an object that survives every load.</summary>
+    public static SceneObject BuildServices()
+    {
         var services = new SceneObject(PersistentObject);
         services.SetActive(false); // fill the design-time lists before it comes alive
         var settings = services.AddComponent<SettingsProxy>();
@@ -19,10 +29,6 @@ public static class StartupScene
         services.AddComponent<RegisterGlobalParameters>();
         services.AddComponent<DontDestroy>();
         services.SetActive(true);
-
-        new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
-        EasterEggsInstaller.Install();
-        new SceneObject("MenuLoader").AddComponent<MenuLoader>();
-        SplashScreen.Build();
+        return services;
     }
 }
