@@ -129,6 +129,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         if (n > 0) input.TypeText(new string(typed, 0, n));
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+        if (Raylib.IsKeyPressed(KeyboardKey.F4)) NavMeshWorld.Of(world).DrawDebug ^= true;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
