@@ -17,6 +17,7 @@ public static class GameContent
         scenes.Register(BookScene.Name, BookScene.Build);
         scenes.Register(JournalScene.Name, JournalScene.Build);
         scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
+        scenes.Register(NavDemoScene.Name, NavDemoScene.Build);
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>

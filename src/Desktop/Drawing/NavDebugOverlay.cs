@@ -18,6 +18,16 @@ internal sealed class NavDebugOverlay
 
     public void Draw(World world)
     {
+        // Over everything: the mesh's flat triangles cut through rolling ground and would hide half their edges.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawLines(world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void DrawLines(World world)
+    {
         var nav = NavMeshWorld.Of(world);
         if (nav.Data is { } mesh)
         {
