@@ -25,13 +25,13 @@ public static class MainMenuScene
         var column = entries.SceneObject.AddComponent<StackLayout>();
         column.Spacing = 10;
 
-        var play = MenuStyle.Entry(entries.Transform, "Play", "New game");
-        play.Interactable = false; // the first chapter is not in this build yet
-        var soon = MenuStyle.Note(entries.Transform, "ComingSoon", "The first chapter is still being written.", 18);
-        soon.Alignment = TextAnchor.UpperLeft;
-        soon.Layout.SizeDelta = new Vector2(300, 44); // two lines where the face runs wide
-
         var loading = MenuSceneSwitch.Build();
+        var play = MenuStyle.Entry(entries.Transform, "Play", "New game");
+        play.onClick.AddPersistentListener(() =>
+        {
+            ChapterFlow.NewGame();
+            loading.Open(YardScene.Name, "Into the yard\u2026");
+        });
         // The journal is playable now: the book the chapters will hang off.
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "Journal");
         journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "Opening the journal\u2026"));

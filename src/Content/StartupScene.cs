@@ -17,6 +17,8 @@ public static class StartupScene
         services.AddComponent<DontDestroy>();
         services.SetActive(true);
 
+        // The snapshot of the game's objects, kept across every scene load.
+        new SceneObject("SaveObj").AddComponent<SaveObj>();
         new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
         new SceneObject("MenuLoader").AddComponent<MenuLoader>();
         SplashScreen.Build();
