@@ -2,8 +2,8 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The chapter's interface, all inside a panel fitted to the safe area: the objective at the top left, the hint and
-/// pause buttons at the top right, the joystick at the bottom left, the act button at the bottom right and, at the
-/// right, a look pad that turns the camera. Back (Esc) opens the pause panel.
+/// pause buttons at the top right, the joystick at the bottom left, the act button at the bottom right and, down the
+/// right edge, a look strip that turns the camera. Back (Esc) opens the pause panel.
 /// </summary>
 public static class ChapterHud
 {
@@ -26,11 +26,16 @@ public static class ChapterHud
         objective.Alignment = TextAnchor.MiddleLeft;
         objective.Layout.Place(new Vector2(0, 1), new Vector2(640, 40), new Vector2(28, -22));
 
-        var look = Ui.CreateImage(root, "Look", new Color(1, 1, 1, 0));
-        look.Layout.SetAnchors(new Vector2(0.58f, 0.26f), new Vector2(1f, 0.86f));
-        look.Layout.OffsetMin = Vector2.Zero;
+        // A strip down the right edge, so taps on the ground anywhere else still walk.
+        var look = Ui.CreateImage(root, "Look", new Color(1, 1, 1, 0.035f));
+        look.Layout.SetAnchors(new Vector2(1f, 0.27f), new Vector2(1f, 0.84f));
+        look.Layout.Pivot = new Vector2(1f, 0.5f);
+        look.Layout.OffsetMin = new Vector2(-150, 0);
         look.Layout.OffsetMax = Vector2.Zero;
         look.SceneObject.AddComponent<DragControl>().camera = rig.Mount;
+        var lookNote = MenuStyle.Note(look.Transform, "Caption", ChapterTexts.Look, 18);
+        lookNote.Alignment = TextAnchor.MiddleCenter;
+        lookNote.Layout.Stretch();
 
         var topRight = Vector2.One;
         var hint = MenuStyle.Button(root, "Hint", ChapterTexts.Hint, topRight, new Vector2(-24, -20), new Vector2(130, 46), 24);

@@ -12,6 +12,7 @@ public static class ChapterTexts
     public const string LightOff = "Switch off";
     public const string NothingNear = "\u2014";
     public const string Hint = "Hint";
+    public const string Look = "drag to look";
     public const string Pause = "Pause";
     public const string Paused = "Paused";
     public const string Resume = "Resume";

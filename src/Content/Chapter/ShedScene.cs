@@ -55,7 +55,12 @@ public static class ShedScene
     private static Terrain Floor(TerrainLayer[] layers)
     {
         const int alpha = 48;
-        var data = new TerrainData(9, alpha) { Size = new Vector3(2 * HalfX, 1f, 2 * HalfZ), TerrainLayers = layers };
+        var data = new TerrainData(9, alpha) { Size = new Vector3(2 * HalfX, 0.5f, 2 * HalfZ), TerrainLayers = layers };
+        // Trodden a little uneven; the floor stands a hand above the room's origin, so rays meet it from above.
+        var h = new float[9, 9];
+        for (var z = 0; z < 9; z++)
+            for (var x = 0; x < 9; x++) h[z, x] = 0.1f + 0.03f * Noise.Fbm(x * 0.7f, z * 0.7f, 2);
+        data.SetHeights(0, 0, h);
         var paint = new float[alpha, alpha, 4];
         for (var z = 0; z < alpha; z++)
             for (var x = 0; x < alpha; x++)
@@ -67,7 +72,7 @@ public static class ShedScene
             }
         data.SetAlphamaps(0, 0, paint);
         var obj = new SceneObject("Floor");
-        obj.Transform.Position = new Vector3(-HalfX, 0, -HalfZ);
+        obj.Transform.Position = new Vector3(-HalfX, -0.05f, -HalfZ);
         var terrain = obj.AddComponent<Terrain>();
         terrain.TerrainData = data;
         obj.AddComponent<TerrainCollider>().TerrainData = data;

@@ -20,7 +20,7 @@ public static class YardScene
     private static readonly Vector3 Start = new(0f, 0f, -11f);
     private static readonly Vector3 ShedDoor = new(-10.1f, 0f, -2f);
     private static readonly Vector3 WellAt = new(8f, 0f, -4f);
-    private static readonly Vector3 KeyAt = new(9.7f, 0f, -2.6f);
+    private static readonly Vector3 KeyAt = new(9.4f, 0f, -5.8f);
 
     public static IEnumerable<float> Build(Scene scene)
     {
