@@ -34,8 +34,9 @@ public static class ShedScene
         NavMesh.Bake(input);
         yield return 0.7f;
 
-        Props.Spot(FromYardSpot, new Vector3(HalfX - 1.2f, 0, 0), -90f);
-        var rig = PlayerRig.Build(new Vector3(HalfX - 1.2f, 0, 0), -90f, distance: 4.6f, pitch: 55f);
+        // The camera stays close and high, inside the walls, looking down into the open-topped room.
+        Props.Spot(FromYardSpot, new Vector3(HalfX - 1.5f, 0, 0), -90f);
+        var rig = PlayerRig.Build(new Vector3(HalfX - 1.5f, 0, 0), -90f, distance: 2.9f, pitch: 60f);
         new SceneObject("Entry").AddComponent<ChapterEntry>().Player = rig.Player.Transform;
         var hud = ChapterHud.Build(rig);
         var objective = new SceneObject("Objectives").AddComponent<ChapterObjective>();

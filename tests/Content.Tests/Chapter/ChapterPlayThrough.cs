@@ -145,7 +145,7 @@ public sealed class ChapterPlayThrough : IDisposable
         var dropped = Keys().Single().Transform.Position;
 
         Look(180f);
-        WalkTo(new Vector3(2.8f, 0, 0f));
+        WalkTo(new Vector3(2.5f, 0, 0f));
         GoThroughTheDoor(YardScene.Name);
         Assert.Empty(Keys());
         Assert.Null(Hands.Held);
