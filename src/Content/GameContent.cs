@@ -10,24 +10,20 @@ public static class GameContent
 
     public static void Install(World world)
     {
+        GameLocalization.Install(world);
         var scenes = world.Scenes;
         scenes.Register(Startup, StartupScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
         // The chapter's scenes come right after the menu; the demo scenes follow them.
-        scenes.Register(YardScene.Name, InOneGo(YardScene.Build));
-        scenes.Register(ShedScene.Name, InOneGo(ShedScene.Build));
+        scenes.Register(YardScene.Name, YardScene.Build);
+        scenes.Register(ShedScene.Name, ShedScene.Build);
         scenes.Register(GalleryScene.Name, GalleryScene.Build);
         scenes.Register(BookScene.Name, BookScene.Build);
         scenes.Register(JournalScene.Name, JournalScene.Build);
         scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
+        scenes.Register(EggDemoScene.Name, EggDemoScene.Build);
         scenes.Register(NavDemoScene.Name, NavDemoScene.Build);
     }
-
-    // Until the scene manager builds in stages, a staged builder runs every stage in one go.
-    private static Action<Scene> InOneGo(Func<Scene, IEnumerable<float>> stages) => scene =>
-    {
-        foreach (var _ in stages(scene)) { }
-    };
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>
     public static int FindScene(World world, string name)

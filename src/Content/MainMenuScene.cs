@@ -17,26 +17,37 @@ public static class MainMenuScene
         var root = canvas.Transform;
         var shade = Ui.CreateImage(root, "Shade");
         shade.RaycastTarget = false;
-        var title = MenuStyle.Heading(root, "Title", "HOLLOWMERE", 104, new Vector2(0, 1), Vector2.Zero);
+        var title = MenuStyle.Heading(root, "Title", "game.title", 104, new Vector2(0, 1), Vector2.Zero);
         var rule = Ui.CreateImage(root, "Rule", MenuStyle.Accent);
 
         var entries = Ui.CreateRect(root, EntriesName);
         entries.SizeDelta = new Vector2(340, 0);
         var column = entries.SceneObject.AddComponent<StackLayout>();
-        column.Spacing = 10;
+        column.Spacing = 8;
 
         var loading = MenuSceneSwitch.Build();
-        var play = MenuStyle.Entry(entries.Transform, "Play", "New game");
+        // Greets the player by the name typed below, through the "PLAYER" parameter.
+        var greeting = MenuStyle.Note(entries.Transform, "Greeting", "menu.greeting", 20);
+        greeting.Alignment = TextAnchor.MiddleLeft;
+        greeting.Layout.SizeDelta = new Vector2(300, 30);
+        var play = MenuStyle.Entry(entries.Transform, "Play", "menu.newgame");
         play.onClick.AddPersistentListener(() =>
         {
             ChapterFlow.NewGame();
-            loading.Open(YardScene.Name, "Into the yard\u2026");
+            loading.Open(YardScene.Name, "menu.opening.yard");
         });
         // The journal is playable now: the book the chapters will hang off.
-        var journal = MenuStyle.Entry(entries.Transform, "Journal", "Journal");
-        journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "Opening the journal\u2026"));
+        var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
+        journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
 
-        var version = Ui.CreateLabel(root, "Version", "desktop build", 15, TextAnchor.LowerLeft);
+        var options = OptionsScreen.Build();
+        MenuStyle.Entry(entries.Transform, "Options", "menu.options").onClick.AddPersistentListener(() => options.SetActive(true));
+
+        // Until the first chapter's rooms carry the posters, the easter-egg room is reached from here.
+        EggDemoScene.AddMenuEntry(entries.Transform);
+        NameEntry.Install(entries.Transform);
+
+        var version = Ui.CreateLabel(root, "Version", "", 15, TextAnchor.LowerLeft).Localize("menu.version");
         version.Color = MenuStyle.Muted.WithAlpha(0.7f);
 
         var extras = MenuExtras.Build();

@@ -42,9 +42,11 @@ public static class MenuStyle
         return canvas;
     }
 
-    public static Label Heading(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 position)
+    // Every text below is a term of the game's table, shown in the player's language and following a switch.
+
+    public static Label Heading(Transform parent, string name, string term, float size, Vector2 anchor, Vector2 position)
     {
-        var label = Ui.CreateLabel(parent, name, text, size);
+        var label = Ui.CreateLabel(parent, name, "", size).Localize(term);
         label.Color = Title;
         label.Font = TitleFont;
         label.Wrap = false;
@@ -52,26 +54,27 @@ public static class MenuStyle
         return label;
     }
 
-    public static Label Note(Transform parent, string name, string text, float size = 19)
+    public static Label Note(Transform parent, string name, string term, float size = 19)
     {
-        var label = Ui.CreateLabel(parent, name, text, size);
+        var label = Ui.CreateLabel(parent, name, "", size);
+        if (term.Length > 0) label.Localize(term);
         label.Color = Muted;
         label.Font = NoteFont;
         return label;
     }
 
     /// <summary>A button in the menus' look at an anchor point of its parent (the pivot at the anchor).</summary>
-    public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2? size = null, float fontSize = 24)
+    public static Button Button(Transform parent, string name, string term, Vector2 anchor, Vector2 position, Vector2? size = null, float fontSize = 24)
     {
-        var button = Build(parent, name, caption, fontSize, MenuButtonLook.Plate);
+        var button = Build(parent, name, term, fontSize, MenuButtonLook.Plate);
         button.Layout().Place(anchor, size ?? new Vector2(300, 52), position);
         return button;
     }
 
     /// <summary>An entry of a menu's main column: large type on the dark, a mark at its left when the pointer is on it.</summary>
-    public static Button Entry(Transform column, string name, string caption, float width = 340)
+    public static Button Entry(Transform column, string name, string term, float width = 340)
     {
-        var button = Build(column, name, caption, 32, MenuButtonLook.Bare);
+        var button = Build(column, name, term, 32, MenuButtonLook.Bare);
         button.Layout().SizeDelta = new Vector2(width, 50);
         var text = Caption(button);
         text.Alignment = TextAnchor.MiddleLeft;
@@ -88,7 +91,7 @@ public static class MenuStyle
     /// in the middle with a title at its top, and a back button that closes it. Starts closed. Lay its controls out
     /// from the middle of the screen.
     /// </summary>
-    public static SceneObject Dialog(Transform parent, string name, string title, Vector2 size)
+    public static SceneObject Dialog(Transform parent, string name, string titleTerm, Vector2 size)
     {
         var dim = Ui.CreatePanel(parent, name, Dim);
         var root = dim.SceneObject;
@@ -100,16 +103,17 @@ public static class MenuStyle
         edge.Layout.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         edge.Layout.Pivot = new Vector2(0.5f, 1);
         edge.Layout.SizeDelta = new Vector2(0, 2);
-        var heading = Heading(root.Transform, "Title", title, 36, new Vector2(0.5f, 0.5f), new Vector2(0, size.Y / 2 - 44));
+        var heading = Heading(root.Transform, "Title", titleTerm, 36, new Vector2(0.5f, 0.5f), new Vector2(0, size.Y / 2 - 44));
         heading.Layout.SizeDelta = new Vector2(size.X - 40, 56);
         heading.Layout.Pivot = new Vector2(0.5f, 0.5f);
         root.AddComponent<BackButton>().onBack.AddPersistentListener(() => root.SetActive(false));
         return root;
     }
 
-    private static Button Build(Transform parent, string name, string caption, float fontSize, MenuButtonLook.Palette palette)
+    private static Button Build(Transform parent, string name, string term, float fontSize, MenuButtonLook.Palette palette)
     {
-        var button = Ui.CreateButton(parent, name, caption, fontSize);
+        var button = Ui.CreateButton(parent, name, "", fontSize);
+        Caption(button).Localize(term);
         // The look below colours every state itself.
         button.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
         var face = (UiImage)button.TargetGraphic!;

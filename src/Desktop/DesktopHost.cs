@@ -67,8 +67,10 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var limit = options.BenchFrames + warmUp ?? options.Frames;
         var clock = new Stopwatch();
         var frameBytesStart = 0L;
+        var longest = TimeSpan.Zero;
         while (!quit && !Raylib.WindowShouldClose())
         {
+            var frameStart = clock.Elapsed;
             if (frame == warmUp)
             {
                 clock.Start();
@@ -77,6 +79,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             }
             // A replayed mouse steps fixed frames, so it acts at the same moments of the game on any machine.
             Frame(mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
             if (limit is { } n && frame >= n) break;
         }
         var seconds = clock.Elapsed.TotalSeconds;
@@ -85,7 +88,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             var measured = frame - warmUp;
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)measured;
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
-                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame");
+                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame; " +
+                              $"longest frame {longest.TotalMilliseconds:F1} ms");
         }
         if (screenshotError is not null)
         {
@@ -114,6 +118,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         {
             mouse.Advance(frame);
             input.SetPointer(new Vector2(mouse.Position.X, h - mouse.Position.Y), mouse.Held);
+            if (mouse.TakeTyped() is { Length: > 0 } text) input.TypeText(text);
         }
         else
         {
@@ -145,6 +150,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             scene.Draw(w, width, height);
             ui.Draw(w, height);
+            LoadingOverlay.Draw(w, fonts, width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);

@@ -66,10 +66,10 @@ public class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("3 press 1 2", "line 1: expected 'FRAME move|down|up X Y', got '3 press 1 2'")]
-    [InlineData("3 down 1", "line 1: expected 'FRAME move|down|up X Y', got '3 down 1'")]
-    [InlineData("-1 down 1 2", "line 1: expected 'FRAME move|down|up X Y', got '-1 down 1 2'")]
-    [InlineData("3 down NaN 2", "line 1: expected 'FRAME move|down|up X Y', got '3 down NaN 2'")]
+    [InlineData("3 press 1 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 press 1 2'")]
+    [InlineData("3 down 1", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 down 1'")]
+    [InlineData("-1 down 1 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '-1 down 1 2'")]
+    [InlineData("3 down NaN 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 down NaN 2'")]
     [InlineData("5 down 1 2\n4 up 1 2", "line 2: frame 4 comes before frame 5 of the line above")]
     public void MouseScriptMistakesNameTheLine(string text, string reason)
     {

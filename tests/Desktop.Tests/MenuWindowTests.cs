@@ -104,7 +104,9 @@ public class MenuSizesWindowTests
     public void EveryButtonIsDrawnInItsOwnPlace(int width, int height)
     {
         var buttons = Buttons(width, height);
-        Assert.Equal(10, buttons.Count); // New game, Journal, four extras, four social pages
+        // Whatever else the column holds, these are always there and every button must be clear of the others.
+        Assert.Superset(new HashSet<string> { "Play", "Journal", "SkinsButton", "WeaponsButton", "StoreButton", "VisitSiteButton", "YoutubeButton", "TwitterButton", "FacebookButton", "DiscordButton" },
+            buttons.Select(b => b.name).ToHashSet());
         var overlaps = from a in buttons from b in buttons where string.CompareOrdinal(a.name, b.name) < 0 && a.rect.Overlaps(b.rect) select $"{a.name} and {b.name}";
         Assert.Empty(overlaps);
 

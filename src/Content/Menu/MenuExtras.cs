@@ -36,23 +36,23 @@ public static class MenuExtras
         var site = new SceneObject("SiteLink", root).AddComponent<GoToUrl>();
         site.url = SiteUrl;
         var size = new Vector2(240, 46);
-        Button(links.Transform, "SkinsButton", "Skins", size).onClick.AddPersistentListener(skinsToggle.Toogle);
-        var weaponsButton = Button(links.Transform, "WeaponsButton", "Weapons", size);
+        Button(links.Transform, "SkinsButton", "menu.skins", size).onClick.AddPersistentListener(skinsToggle.Toogle);
+        var weaponsButton = Button(links.Transform, "WeaponsButton", "menu.weapons", size);
         weaponsButton.onClick.AddPersistentListener(() => weapons.SetActive(true));
         weaponsButton.onClick.AddPersistentListener(WeaponsUiManager.Check);
-        Button(links.Transform, "StoreButton", "Store", size).onClick.AddPersistentListener(store.Click);
-        Button(links.Transform, "VisitSiteButton", "Visit our site", size).onClick.AddPersistentListener(site.Click);
+        Button(links.Transform, "StoreButton", "menu.store", size).onClick.AddPersistentListener(store.Click);
+        Button(links.Transform, "VisitSiteButton", "menu.site", size).onClick.AddPersistentListener(site.Click);
 
         var redes = new SceneObject("SocialLinks", root).AddComponent<Redes>();
-        var pages = new (string name, string caption, Action open)[]
+        var pages = new (string name, string term, Action open)[]
         {
-            ("YoutubeButton", "YouTube", redes.Youtube),
-            ("TwitterButton", "Twitter", redes.Twitter),
-            ("FacebookButton", "Facebook", redes.Facebook),
-            ("DiscordButton", "Discord", redes.Discord),
+            ("YoutubeButton", "social.youtube", redes.Youtube),
+            ("TwitterButton", "social.twitter", redes.Twitter),
+            ("FacebookButton", "social.facebook", redes.Facebook),
+            ("DiscordButton", "social.discord", redes.Discord),
         };
-        foreach (var (name, caption, open) in pages)
-            Button(social.Transform, name, caption, new Vector2(118, 40), 19).onClick.AddPersistentListener(open);
+        foreach (var (name, term, open) in pages)
+            Button(social.Transform, name, term, new Vector2(118, 40), 19).onClick.AddPersistentListener(open);
 
         return new Parts(canvas, links, social);
     }
@@ -67,27 +67,27 @@ public static class MenuExtras
         return stack;
     }
 
-    private static Button Button(Transform parent, string name, string caption, Vector2 size, float fontSize = 23)
+    private static Button Button(Transform parent, string name, string term, Vector2 size, float fontSize = 23)
     {
-        var button = MenuStyle.Button(parent, name, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize);
+        var button = MenuStyle.Button(parent, name, term, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize);
         return button;
     }
 
     private static SceneObject BuildSkinsPanel(Transform root)
     {
-        var obj = MenuStyle.Dialog(root, "SkinsPanel", "Skins", new Vector2(480, 340));
+        var obj = MenuStyle.Dialog(root, "SkinsPanel", "menu.skins", new Vector2(480, 340));
         var centre = new Vector2(0.5f, 0.5f);
         var skins = obj.AddComponent<Skins>();
-        var normal = MenuStyle.Button(obj.Transform, "NormalSelect", "Normal", centre, new Vector2(0, 44), new Vector2(300, 52), 26);
-        var holiday = MenuStyle.Button(obj.Transform, "HolydaysSelect", "Holidays", centre, new Vector2(0, -20), new Vector2(300, 52), 26);
+        var normal = MenuStyle.Button(obj.Transform, "NormalSelect", "skins.normal", centre, new Vector2(0, 44), new Vector2(300, 52), 26);
+        var holiday = MenuStyle.Button(obj.Transform, "HolydaysSelect", "skins.holidays", centre, new Vector2(0, -20), new Vector2(300, 52), 26);
         foreach (var b in new[] { normal, holiday }) b.Layout().Pivot = centre;
         var holidayObj = holiday.SceneObject;
         // Hidden until the panel's script shows it.
         holidayObj.SetActive(false);
         skins.holydaysSelect = holidayObj;
         skins.normalSelect = normal.SceneObject;
-        Mark(normal, "Normal");
-        Mark(holiday, "Holidays");
+        Mark(normal);
+        Mark(holiday);
 
         normal.onClick.AddPersistentListener(skins.Normal);
         holiday.onClick.AddPersistentListener(skins.Holydays);
@@ -95,29 +95,28 @@ public static class MenuExtras
         return obj;
     }
 
-    private static void Mark(Button button, string caption)
+    private static void Mark(Button button)
     {
         var graph = button.SceneObject.AddComponent<SkinChoiceGraph>();
         graph.Look = button.SceneObject.GetComponent<MenuButtonLook>()!;
-        graph.Normal = caption;
-        graph.Selected = $"\u2014  {caption}  \u2014";
     }
 
     private static void Close(SceneObject dialog, float height)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var close = MenuStyle.Button(dialog.Transform, "CloseButton", "Close", centre, new Vector2(0, -height / 2 + 44), new Vector2(180, 46), 22);
+        var close = MenuStyle.Button(dialog.Transform, "CloseButton", "menu.close", centre, new Vector2(0, -height / 2 + 44), new Vector2(180, 46), 22);
         close.Layout().Pivot = centre;
         close.onClick.AddPersistentListener(() => dialog.SetActive(false));
     }
 
     private static SceneObject BuildWeaponsPanel(Transform root)
     {
-        var obj = MenuStyle.Dialog(root, "WeaponsPanel", "Weapons", new Vector2(380, 340));
+        var obj = MenuStyle.Dialog(root, "WeaponsPanel", "menu.weapons", new Vector2(380, 340));
         var names = new[] { "Lantern", "Iron key", "Salt" };
+        var terms = new[] { "weapons.lantern", "weapons.key", "weapons.salt" };
         for (var i = 0; i < names.Length; i++)
         {
-            var label = MenuStyle.Note(obj.Transform, names[i], names[i], 24);
+            var label = MenuStyle.Note(obj.Transform, names[i], terms[i], 24);
             label.Alignment = TextAnchor.MiddleCenter;
             label.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(260, 36), new Vector2(0, 70 - i * 44));
         }

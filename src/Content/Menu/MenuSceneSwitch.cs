@@ -13,10 +13,11 @@ public sealed class MenuSceneSwitch : Behaviour
 
     public SceneOperation? Operation { get; private set; }
 
-    public void Open(string scene, string caption)
+    /// <summary>Starts loading <paramref name="scene"/> behind the veil, which shows term <paramref name="captionTerm"/>.</summary>
+    public void Open(string scene, string captionTerm)
     {
         if (Operation is not null) return;
-        this.caption = caption;
+        caption = GetLocalization.Text(captionTerm);
         Caption.Text = caption;
         Veil.SetActive(true);
         Operation = Scenes.LoadSceneAsync(scene);

@@ -4,8 +4,8 @@ namespace Hollowmere.Content;
 public sealed class SkinChoiceGraph : GraphComponent
 {
     public MenuButtonLook Look = null!;
-    public string Normal = "";
-    public string Selected = "";
+    /// <summary>How the caption shows the choice while it is the selected one.</summary>
+    public const string SelectedFormat = "\u2014  {0}  \u2014";
 
     public bool IsSelected { get; private set; }
 
@@ -19,6 +19,6 @@ public sealed class SkinChoiceGraph : GraphComponent
     {
         IsSelected = selected;
         Look.Marked = selected;
-        Look.Caption.Text = selected ? Selected : Normal;
+        Look.Caption.SceneObject.GetComponent<LocalizedText>()!.Format = selected ? SelectedFormat : "{0}";
     }
 }

@@ -117,6 +117,7 @@ public sealed class ChapterPlayThrough : IDisposable
         var held = Assert.Single(Keys());
         Assert.Same(held, Hands.Held?.SceneObject);
         Assert.Same(Player.Find(Interactivo.TemporalPath), held.Transform.Parent);
+        Assert.Equal(Vector3.Zero, held.Transform.LocalPosition); // where it was held, though the player stands elsewhere
         Assert.Equal(ShedScene.Name, held.Scene!.Name);
 
         // The light first: the switch by the door works its lamp through the lamp's toggle.

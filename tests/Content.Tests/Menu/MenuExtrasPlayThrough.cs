@@ -47,7 +47,7 @@ public class MenuExtrasPlayThrough
         Assert.True(panel.ActiveInHierarchy);
         Assert.True(holiday.SceneObject.ActiveSelf);
         Assert.Equal((false, true), (normal.IsSelected, holiday.IsSelected));
-        Assert.Equal(holiday.Selected, holiday.Look.Caption.Text);
+        Assert.Equal("\u2014  Holidays  \u2014", holiday.Look.Caption.Text);
 
         menu.Click("SkinsPanel/NormalSelect");
         Assert.Equal((true, false), (normal.IsSelected, holiday.IsSelected));

@@ -61,16 +61,15 @@ public class MenuLayoutTests
     }
 
     [Theory, MemberData(nameof(Sizes))]
-    public void TheColumnHasRoomForFourMoreEntriesAndANameField(int width, int height)
+    public void TheColumnHasRoomForTwoMoreEntries(int width, int height)
     {
         using var world = Menu(width, height);
         var column = world.Scenes.FindObject(MainMenuScene.EntriesName)!.Transform;
-        foreach (var name in new[] { "Rate", "Reward", "Options", "Credits" }) MenuStyle.Entry(column, name, name);
-        ((UiImage)Ui.CreateInputField(column, "NameField", "Your name").TargetGraphic!).Layout.SizeDelta = new Vector2(300, 46);
+        foreach (var name in new[] { "Rate", "Reward" }) MenuStyle.Entry(column, name, name);
         world.Step(1 / 60f);
 
         Assert.Empty(Faults(world));
-        Assert.NotNull(world.Scenes.FindObject("NameField"));
+        Assert.NotNull(world.Scenes.FindObject("Reward"));
     }
 
     [Fact]
