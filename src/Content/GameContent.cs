@@ -9,16 +9,19 @@ public static class GameContent
     public const string MainMenu = "MainMenu";
 
     /// <summary>The build list, in build-index order.</summary>
-    private static readonly (string Name, Action<Scene> Build)[] BuildList =
+    private static readonly (string Name, Func<Scene, IEnumerable<float>> Build)[] BuildList =
     [
-        (Startup, StartupScene.Build),
-        (MainMenu, MainMenuScene.Build),
-        (GalleryScene.Name, GalleryScene.Build),
-        (BookScene.Name, BookScene.Build),
-        (JournalScene.Name, JournalScene.Build),
-        (JournalScene.ManualName, JournalScene.BuildManual),
-        (EggDemoScene.Name, EggDemoScene.Build),
-        (NavDemoScene.Name, NavDemoScene.Build),
+        (Startup, OneGo(StartupScene.Build)),
+        (MainMenu, OneGo(MainMenuScene.Build)),
+        // The chapter's scenes come right after the menu; the demo scenes follow them.
+        (YardScene.Name, YardScene.Build),
+        (ShedScene.Name, ShedScene.Build),
+        (GalleryScene.Name, OneGo(GalleryScene.Build)),
+        (BookScene.Name, OneGo(BookScene.Build)),
+        (JournalScene.Name, OneGo(JournalScene.Build)),
+        (JournalScene.ManualName, OneGo(JournalScene.BuildManual)),
+        (EggDemoScene.Name, OneGo(EggDemoScene.Build)),
+        (NavDemoScene.Name, OneGo(NavDemoScene.Build)),
     ];
 
     public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
@@ -28,6 +31,14 @@ public static class GameContent
     {
         GameLocalization.Install(world);
         foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
+    }
+
+    private static Func<Scene, IEnumerable<float>> OneGo(Action<Scene> build) => scene => InOneGo(build, scene);
+
+    private static IEnumerable<float> InOneGo(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>
