@@ -12,8 +12,8 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
 
     public sealed class Runs : IDisposable
     {
-        public readonly Vector2 PlayerAt, PathAt, GrassAt, WindowAt, WalkTo, HintAt;
-        public readonly GameRun Still, Walked, Hinted;
+        public readonly Vector2 PlayerAt, PathAt, GrassAt, WindowAt, WalkTo, HintAt, SubtitleAt;
+        public readonly GameRun Still, Walked, Hinted, BeforeTheVoices;
 
         public Runs()
         {
@@ -26,6 +26,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
                 Vector2 On(Vector3 p) { var s = cam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
                 var player = world.Scenes.FindObject(PlayerRig.Name)!.Transform.Position;
                 PlayerAt = On(player + new Vector3(0, 0.7f, 0));
+                SubtitleAt = On(world.Scenes.FindObject(IntroSequence.SubtitleName)!.Transform.Position);
                 PathAt = On(new Vector3(0, 0.1f, -3f));
                 GrassAt = On(new Vector3(3.5f, 0.1f, -6f));
                 var house = world.Scenes.FindObject("House")!.Transform;
@@ -36,6 +37,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
             Still = Play("");
             Walked = Play(Tap(WalkTo));
             Hinted = Play(Tap(HintAt));
+            BeforeTheVoices = Play("", frames: 20);
         }
 
         /// <summary>A press and release at frame 10 at a screen point (the script counts rows from the top).</summary>
@@ -45,17 +47,17 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
             return $"8 move {x} {y}\n10 down {x} {y}\n12 up {x} {y}\n";
         }
 
-        private static GameRun Play(string script)
+        private static GameRun Play(string script, int frames = Frames)
         {
             var file = Path.Combine(Path.GetTempPath(), "hollowmere-mouse-" + Guid.NewGuid().ToString("N")[..12] + ".txt");
             File.WriteAllText(file, script);
-            try { return GameWindow.Screenshot(Frames, YardScene.Name, ["--mouse-script", file]); }
+            try { return GameWindow.Screenshot(frames, YardScene.Name, ["--mouse-script", file]); }
             finally { File.Delete(file); }
         }
 
         public void Dispose()
         {
-            foreach (var r in new[] { Still, Walked, Hinted }) r.DeleteDataDir();
+            foreach (var r in new[] { Still, Walked, Hinted, BeforeTheVoices }) r.DeleteDataDir();
         }
     }
 
@@ -117,6 +119,27 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
         // The camera rides with the player: the house has slid across the screen, the player is still in the middle of it.
         Assert.True(Difference(still, walked, runs.WindowAt, 6) > 0.3f, "the house should have moved on the screen");
         Assert.True(Difference(still, walked, runs.PlayerAt, 3) < 0.15f, "the player should still stand in the middle of the view");
+    }
+
+    [Fact]
+    public void TheIntroSpeaksInWhiteLettersAboveThePlayerOnceItsFirstLineHasBegun()
+    {
+        // Near-white pixels in a band round the subtitle's place: its letters, absent before the first line starts.
+        int Letters(Picture p)
+        {
+            var n = 0;
+            for (var y = runs.SubtitleAt.Y - 14; y <= runs.SubtitleAt.Y + 14; y++)
+                for (var x = runs.SubtitleAt.X - 220; x <= runs.SubtitleAt.X + 220; x++)
+                {
+                    var c = p.AtScreenPoint(x, y);
+                    if (c.R > 0.75f && c.G > 0.75f && c.B > 0.75f) n++;
+                }
+            return n;
+        }
+
+        var before = Letters(Shot(runs.BeforeTheVoices));
+        var speaking = Letters(Shot(runs.Still));
+        Assert.True(speaking > before + 200, $"the first line should show above the player: {before} white pixels before it, {speaking} during it");
     }
 
     [Fact]

@@ -1,21 +1,29 @@
 namespace Hollowmere.Content;
 
-/// <summary>The chapter interface's words, in one place.</summary>
+/// <summary>The terms of the chapter's interface, in one place; their words are in the term tables.</summary>
 public static class ChapterTexts
 {
-    public const string PickUp = "Pick up";
-    public const string HandsFull = "Hands full";
-    public const string PutDown = "Put down";
-    public const string Open = "Open";
-    public const string Locked = "Locked";
-    public const string LightOn = "Switch on";
-    public const string LightOff = "Switch off";
-    public const string NothingNear = "\u2014";
-    public const string Hint = "Hint";
-    public const string Look = "drag to look";
-    public const string Pause = "Pause";
-    public const string Paused = "Paused";
-    public const string Resume = "Resume";
-    public const string MainMenu = "Main menu";
-    public const string ToMenu = "Back to the menu\u2026";
+    public const string PickUp = "chapter.pickup";
+    public const string HandsFull = "chapter.handsfull";
+    public const string PutDown = "chapter.putdown";
+    public const string Open = "chapter.open";
+    public const string Locked = "chapter.locked";
+    public const string LightOn = "chapter.lighton";
+    public const string LightOff = "chapter.lightoff";
+    public const string NothingNear = "chapter.nothing";
+    public const string Hint = "chapter.hint";
+    public const string Look = "chapter.look";
+    public const string Pause = "chapter.pause";
+    public const string Paused = "pause.title";
+    public const string Resume = "pause.resume";
+    public const string MainMenu = "pause.menu";
+    public const string ToMenu = "chapter.tomenu";
+    public const string Options = "pause.options";
+
+    public const string FindKey = "chapter.yard.findkey";
+    public const string OpenShed = "chapter.yard.openshed";
+    public const string ToShed = "chapter.yard.toshed";
+    public const string FindLight = "chapter.shed.findlight";
+    public const string GoBack = "chapter.shed.goback";
+    public const string ToYard = "chapter.shed.toyard";
 }

@@ -67,6 +67,7 @@ public sealed class ChapterObjective : Behaviour
 
     public Step[] Steps = Array.Empty<Step>();
     public Label? Label;
+    private LocalizedText? text;
 
     public Step? Current
     {
@@ -81,7 +82,7 @@ public sealed class ChapterObjective : Behaviour
     protected override void OnUpdate()
     {
         if (Label is null) return;
-        var text = Current?.Text ?? "";
-        if (!ReferenceEquals(Label.Text, text)) Label.Text = text;
+        text ??= Label.SceneObject.GetComponent<LocalizedText>() ?? Label.SceneObject.AddComponent<LocalizedText>();
+        text.SetTerm(GameLocalization.Table, Current?.Text ?? "");
     }
 }

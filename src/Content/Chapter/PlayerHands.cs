@@ -9,6 +9,7 @@ public sealed class PlayerHands : Behaviour
 {
     public FixedButton Button = null!;
     public Label Caption = null!;
+    private LocalizedText? captionText;
     public Transform Hands = null!;
 
     private bool wasPressed;
@@ -40,7 +41,8 @@ public sealed class PlayerHands : Behaviour
         // Held things stay out of the way of the taps that walk.
         if (held is not null && held.SceneObject.Layer != 2) held.SceneObject.Layer = 2;
         var caption = near is not null ? near.Verb(this) : held is not null ? ChapterTexts.PutDown : ChapterTexts.NothingNear;
-        if (!ReferenceEquals(Caption.Text, caption)) Caption.Text = caption;
+        captionText ??= Caption.SceneObject.GetComponent<LocalizedText>() ?? Caption.SceneObject.AddComponent<LocalizedText>();
+        captionText.SetTerm(GameLocalization.Table, caption);
 
         var pressed = Button.Pressed && !wasPressed;
         wasPressed = Button.Pressed;

@@ -11,9 +11,6 @@ public static class ShedScene
     public const string BulbName = "Bulb";
 
     // The words this scene shows.
-    private const string FindLight = "Find the light.";
-    private const string GoBack = "Go back out to the yard.";
-    private const string ToYard = "Back to the yard\u2026";
 
     private const float HalfX = 4f, HalfZ = 3f;
 
@@ -43,8 +40,8 @@ public static class ShedScene
         objective.Label = hud.Objective;
         objective.Steps =
         [
-            new(FindLight, light.Transform, () => lamp.SceneObject.ActiveSelf),
-            new(GoBack, door.Transform, () => false),
+            new(ChapterTexts.FindLight, light.Transform, () => lamp.SceneObject.ActiveSelf),
+            new(ChapterTexts.GoBack, door.Transform, () => false),
         ];
         hud.Hint.onClick.AddPersistentListener(HintGuide.Build(rig, objective).ShowTheWay);
         ChapterLook.Night(new Color(0.02f, 0.02f, 0.03f), 0.02f, moon: 0.12f);
@@ -120,7 +117,7 @@ public static class ShedScene
         var door = doorObj.AddComponent<Door>();
         door.TargetScene = YardScene.Name;
         door.Arrival = YardScene.ShedDoorSpot;
-        door.Caption = ToYard;
+        door.Caption = ChapterTexts.ToYard;
         door.Reach = 1.9f;
         return (room, lamp, door, light);
     }

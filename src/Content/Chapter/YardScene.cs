@@ -12,9 +12,6 @@ public static class YardScene
     public const string ScareZoneName = "Cold corner";
 
     // The words this scene shows.
-    private const string FindKey = "Find the key to the shed.";
-    private const string OpenShed = "Open the shed.";
-    private const string ToShed = "Opening the shed\u2026";
 
     private const float Half = 20f;
     private static readonly Vector3 Start = new(0f, 0f, -11f);
@@ -51,6 +48,10 @@ public static class YardScene
         new SceneObject("Entry").AddComponent<ChapterEntry>().Player = rig.Player.Transform;
         Props.Spot(ShedDoorSpot, Ground(terrain, ShedDoor + new Vector3(1.3f, 0, 0)), 90f);
         var hud = ChapterHud.Build(rig);
+        // Only a fresh arrival hears the voices, not a return from the shed.
+        var lamp = Props.Box(null, "Attic lamp", Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
+            Props.Glow("Attic lamp", new Color(1f, 0.82f, 0.5f)), solid: false);
+        IntroSequence.Build(rig.Player.Transform, lamp, play: ChapterFlow.Arrival is null);
 
         var shedDoor = DoorOf(set);
         var hands = rig.Player.GetComponent<PlayerHands>()!;
@@ -58,8 +59,8 @@ public static class YardScene
         objective.Label = hud.Objective;
         objective.Steps =
         [
-            new(FindKey, key.Transform, () => hands.Held?.SceneObject.Name == Pickups.ShedKey),
-            new(OpenShed, shedDoor, () => false),
+            new(ChapterTexts.FindKey, key.Transform, () => hands.Held?.SceneObject.Name == Pickups.ShedKey),
+            new(ChapterTexts.OpenShed, shedDoor, () => false),
         ];
         var hint = HintGuide.Build(rig, objective);
         hud.Hint.onClick.AddPersistentListener(hint.ShowTheWay);
@@ -151,7 +152,7 @@ public static class YardScene
         var set = new List<SceneObject>
         {
             House.Build(new Vector3(0, terrain.SampleHeight(new Vector3(0, 0, 8)), 8), wood, stone),
-            House.Shed(new Vector3(-12, terrain.SampleHeight(new Vector3(-12, 0, -2)), -2), wood, ShedScene.Name, ShedScene.FromYardSpot, ToShed, Pickups.ShedKey),
+            House.Shed(new Vector3(-12, terrain.SampleHeight(new Vector3(-12, 0, -2)), -2), wood, ShedScene.Name, ShedScene.FromYardSpot, ChapterTexts.ToShed, Pickups.ShedKey),
             House.Well(Ground(terrain, WellAt), stone, wood),
             House.Woodpile(Ground(terrain, new Vector3(-12.5f, 0, 1.6f)), wood),
         };

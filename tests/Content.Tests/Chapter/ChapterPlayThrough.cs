@@ -78,7 +78,7 @@ public sealed class ChapterPlayThrough : IDisposable
 
     private void GoThroughTheDoor(string next)
     {
-        Assert.Equal(ChapterTexts.Open, MenuStyle.Caption(world.Scenes.FindObject("Act")!.GetComponent<Button>()!).Text);
+        Assert.Equal(GetLocalization.Text(ChapterTexts.Open), MenuStyle.Caption(world.Scenes.FindObject("Act")!.GetComponent<Button>()!).Text);
         Act();
         StepUntil(() => world.Scenes.ActiveScene.Name == next, $"the {next} to load");
         world.Step(Frame);
@@ -96,7 +96,7 @@ public sealed class ChapterPlayThrough : IDisposable
 
         WalkTo(new Vector3(5f, 0, -8f));
         WalkTo(key.Transform.Position + new Vector3(-0.8f, 0, -0.4f));
-        Assert.True(Hands.Caption.Text == ChapterTexts.PickUp, $"player at {Player.Position}, key at {key.Transform.Position}, says {Hands.Caption.Text}");
+        Assert.True(Hands.Caption.Text == GetLocalization.Text(ChapterTexts.PickUp), $"player at {Player.Position}, key at {key.Transform.Position}, says {Hands.Caption.Text}");
         Act();
         Assert.Same(key, Hands.Held?.SceneObject);
         Assert.Equal(Emplazamiento.player, key.GetComponent<Referencia>()!.emplazamiento);
@@ -140,7 +140,7 @@ public sealed class ChapterPlayThrough : IDisposable
         GoThroughTheDoor(ShedScene.Name);
 
         WalkTo(new Vector3(0.5f, 0, -1f));
-        Assert.Equal(ChapterTexts.PutDown, Hands.Caption.Text);
+        Assert.Equal(GetLocalization.Text(ChapterTexts.PutDown), Hands.Caption.Text);
         Act();
         Assert.Null(Hands.Held);
         var dropped = Keys().Single().Transform.Position;
