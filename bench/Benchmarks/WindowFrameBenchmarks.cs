@@ -5,8 +5,8 @@ using Hollowmere.Desktop;
 namespace Hollowmere.Benchmarks;
 
 /// <summary>
-/// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery and the
-/// journal open at its contents against an empty world in the same window. Frames per second are one second
+/// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery, the
+/// journal open at its contents and the chapter's yard against an empty world in the same window. Frames per second are one second
 /// over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,7 +24,7 @@ public class WindowFrameBenchmarks
         GameContent.Install(world);
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
-        if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(world, scene));
+        if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(scene));
         // Past the opening frames: behaviours start, the journal opens, GPU caches fill.
         for (var i = 0; i < 180; i++) host.Frame(1f / 60f);
     }
@@ -34,6 +34,9 @@ public class WindowFrameBenchmarks
 
     [GlobalSetup(Target = nameof(GalleryFrame))]
     public void SetupGallery() => Open(GalleryScene.Name);
+
+    [GlobalSetup(Target = nameof(YardFrame))]
+    public void SetupYard() => Open(YardScene.Name);
 
     [GlobalSetup(Target = nameof(JournalFrame))]
     public void SetupJournal() => Open(JournalScene.Name, "contents");
@@ -53,4 +56,7 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void JournalFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void YardFrame() => host.Frame(1f / 60f);
 }

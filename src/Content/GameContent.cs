@@ -8,25 +8,50 @@ public static class GameContent
     /// <summary>Build index 1: the main menu.</summary>
     public const string MainMenu = "MainMenu";
 
+    /// <summary>The build list, in build-index order.</summary>
+    private static readonly (string Name, Func<Scene, IEnumerable<float>> Build)[] BuildList =
+    [
+        (Startup, OneGo(StartupScene.Build)),
+        (MainMenu, OneGo(MainMenuScene.Build)),
+        // The chapter's scenes come right after the menu; the demo scenes follow them.
+        (YardScene.Name, YardScene.Build),
+        (ShedScene.Name, ShedScene.Build),
+        (GalleryScene.Name, OneGo(GalleryScene.Build)),
+        (BookScene.Name, OneGo(BookScene.Build)),
+        (JournalScene.Name, OneGo(JournalScene.Build)),
+        (JournalScene.ManualName, OneGo(JournalScene.BuildManual)),
+        (EggDemoScene.Name, OneGo(EggDemoScene.Build)),
+        (NavDemoScene.Name, OneGo(NavDemoScene.Build)),
+    ];
+
+    public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
+
+    /// <summary>Installs the term tables (in the stored or the device's language, so install after the preferences) and the scenes.</summary>
     public static void Install(World world)
     {
         GameLocalization.Install(world);
-        var scenes = world.Scenes;
-        scenes.Register(Startup, StartupScene.Build);
-        scenes.Register(MainMenu, MainMenuScene.Build);
-        scenes.Register(GalleryScene.Name, GalleryScene.Build);
-        scenes.Register(BookScene.Name, BookScene.Build);
-        scenes.Register(JournalScene.Name, JournalScene.Build);
-        scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
-        scenes.Register(EggDemoScene.Name, EggDemoScene.Build);
-        scenes.Register(NavDemoScene.Name, NavDemoScene.Build);
+        foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
+    }
+
+    private static Func<Scene, IEnumerable<float>> OneGo(Action<Scene> build) => scene => InOneGo(build, scene);
+
+    private static IEnumerable<float> InOneGo(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>
-    public static int FindScene(World world, string name)
+    public static int FindScene(string name) =>
+        Array.FindIndex(BuildList, s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Loads the first scene of a run. Starting past the start-up scene (a scene named on the command line) still
+    /// brings the settings store and options that every scene reads, without the splash and its hand-over.
+    /// </summary>
+    public static void Start(World world, int buildIndex)
     {
-        for (var i = 0; i < world.Scenes.BuildCount; i++)
-            if (string.Equals(world.Scenes.NameOf(i), name, StringComparison.OrdinalIgnoreCase)) return i;
-        return -1;
+        if (buildIndex != 0) world.Spawn(world.Build(world.Scenes.Persistent, StartupScene.BuildServices));
+        world.Scenes.LoadScene(buildIndex);
     }
 }

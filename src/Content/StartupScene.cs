@@ -8,6 +8,20 @@ public static class StartupScene
 
     public static void Build(Scene scene)
     {
+        BuildServices();
+        ConsentPanel.Build();
+        AdServices.BuildAdService();
+        // The snapshot of the game's objects, kept across every scene load.
+        new SceneObject("SaveObj").AddComponent<SaveObj>();
+        new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
+        EasterEggsInstaller.Install();
+        new SceneObject("MenuLoader").AddComponent<MenuLoader>();
+        SplashScreen.Build();
+    }
+
+    /// <summary>The settings store with the options, the player-name parameter and the review prompt, on an object that survives every load.</summary>
+    public static SceneObject BuildServices()
+    {
         var services = new SceneObject(PersistentObject);
         services.SetActive(false); // fill the design-time lists before it comes alive
         var settings = services.AddComponent<SettingsProxy>();
@@ -20,13 +34,6 @@ public static class StartupScene
         services.AddComponent<DontDestroy>();
         AdServices.AddReview(services);
         services.SetActive(true);
-
-        ConsentPanel.Build();
-        AdServices.BuildAdService();
-
-        new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
-        EasterEggsInstaller.Install();
-        new SceneObject("MenuLoader").AddComponent<MenuLoader>();
-        SplashScreen.Build();
+        return services;
     }
 }

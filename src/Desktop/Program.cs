@@ -23,16 +23,15 @@ public static class Program
 
         // Every argument is checked before the data folder, the preferences or the log are made: a mistake leaves no trace.
         if (!ReadMouseScript(options, out var mouse)) return BadArguments;
-        using var world = new World();
-        GameContent.Install(world);
         var first = 0;
         if (options.Scene is { } name)
         {
-            first = GameContent.FindScene(world, name);
+            first = GameContent.FindScene(name);
             if (first < 0)
             {
                 Console.Error.WriteLine($"Hollowmere: no scene named '{name}'. Scenes:");
-                for (var i = 0; i < world.Scenes.BuildCount; i++) Console.Error.WriteLine($"  {i}  {world.Scenes.NameOf(i)}");
+                var i = 0;
+                foreach (var scene in GameContent.SceneNames) Console.Error.WriteLine($"  {i++}  {scene}");
                 return BadArguments;
             }
         }
@@ -43,6 +42,7 @@ public static class Program
             return BadArguments;
         }
 
+        using var world = new World();
         using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
         world.Log.AddSink(sink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
@@ -58,10 +58,11 @@ public static class Program
             using var _ = host;
             world.Preferences = SqlitePreferences.Open(dataFolder, world.Log);
             world.SetFeature<IUrlOpener>(new SystemUrlOpener());
+            GameContent.Install(world); // after the preferences: the first frame is in the stored language
             RaylibAudio.TryStart(world);
             try
             {
-                world.Scenes.LoadScene(first);
+                GameContent.Start(world, first);
                 return host.Run();
             }
             finally

@@ -13,7 +13,7 @@ public class JournalPlayThrough
     {
         var world = new World();
         GameContent.Install(world);
-        world.Scenes.LoadScene(GameContent.FindScene(world, scene));
+        world.Scenes.LoadScene(GameContent.FindScene(scene));
         world.StepFrames(2, Frame);
         return world;
     }
