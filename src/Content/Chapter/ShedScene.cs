@@ -43,7 +43,8 @@ public static class ShedScene
             new(ChapterTexts.FindLight, light.Transform, () => lamp.SceneObject.ActiveSelf),
             new(ChapterTexts.GoBack, door.Transform, () => false),
         ];
-        hud.Hint.onClick.AddPersistentListener(HintGuide.Build(rig, objective).ShowTheWay);
+        var hint = HintGuide.Build(rig, objective);
+        HintAds.Wire(hud.Hint, hint.SceneObject, hint.ShowTheWay);
         ChapterLook.Night(new Color(0.02f, 0.02f, 0.03f), 0.02f, moon: 0.12f);
         _ = floor;
         yield return 1f;

@@ -63,7 +63,7 @@ public static class YardScene
             new(ChapterTexts.OpenShed, shedDoor, () => false),
         ];
         var hint = HintGuide.Build(rig, objective);
-        hud.Hint.onClick.AddPersistentListener(hint.ShowTheWay);
+        HintAds.Wire(hud.Hint, hint.SceneObject, hint.ShowTheWay);
 
         var volume = ChapterLook.Night(new Color(0.05f, 0.06f, 0.1f), 0.035f);
         var zone = new SceneObject(ScareZoneName);

@@ -117,22 +117,38 @@ public class AdsPlayThrough
         Assert.Equal(new[] { "MAIN MENU" }, game.Sdk.Interstitial.ShownPlacements);
     }
 
-    [Theory]
-    [InlineData(1.0, "way")]
-    [InlineData(0.0, "no ad")]
-    public void TheHintGoesThroughARewardedAdBeforeItShowsTheWay(double fill, string outcome)
+    [Fact]
+    public void TheHintGoesThroughARewardedAdBeforeItShowsTheWay()
     {
-        using var game = new Game(ads: new AdSimulation { FillRate = fill, AppOpenFillRate = 0, LoadLatency = 0.2, AdSeconds = 1 });
+        using var game = new Game(ads: new AdSimulation { FillRate = 1, AppOpenFillRate = 0, LoadLatency = 0.2, AdSeconds = 1 });
         game.Seconds(1f);
+        var (hint, door, heard) = HintButton();
+        hint.onClick.Invoke();
+        Assert.Equal((Monetiza.Accion.Pista, door), (Monetiza.instance!.accion, Monetiza.instance.target));
+        Assert.Empty(heard); // not before the ad has paid
+        game.Seconds(1.5f);
+        Assert.Equal(new[] { "way" }, heard);
+    }
+
+    [Fact]
+    public void WithNoAdToShowTheHintIsFree()
+    {
+        using var game = new Game(ads: new AdSimulation { FillRate = 0, AppOpenFillRate = 0, LoadLatency = 0.2, AdSeconds = 1 });
+        game.Seconds(1f);
+        var (hint, _, heard) = HintButton();
+        hint.onClick.Invoke();
+        Assert.Equal(new[] { "way" }, heard);
+        Assert.Equal(Monetiza.Accion.Ninguno, Monetiza.instance!.accion);
+        Assert.Empty(game.Sdk.Rewarded.ShownPlacements);
+    }
+
+    private static (Button Hint, SceneObject Door, List<string> Heard) HintButton()
+    {
         var canvas = Ui.CreateCanvas("Yard");
         var hint = Ui.CreateButton(canvas.Transform, "HintButton", "Hint");
         var door = new SceneObject("Door");
         var heard = new List<string>();
         HintAds.Wire(hint, door, () => heard.Add("way"), () => heard.Add("no ad"));
-        hint.onClick.Invoke();
-        Assert.Equal((Monetiza.Accion.Pista, door), (Monetiza.instance!.accion, Monetiza.instance.target));
-        if (fill > 0) Assert.Empty(heard); // not before the ad has paid
-        game.Seconds(1.5f);
-        Assert.Equal(new[] { outcome }, heard);
+        return (hint, door, heard);
     }
 }
