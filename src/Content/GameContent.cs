@@ -11,6 +11,7 @@ public static class GameContent
     public static void Install(World world)
     {
         GameLocalization.Install(world);
+        GameOptions.ApplyStoredGraphics(world);
         var scenes = world.Scenes;
         scenes.Register(Startup, StartupScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);

@@ -40,11 +40,14 @@ public static class GameWindow
         }
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last;
+    /// in a fresh data folder unless <paramref name="dataDir"/> names one.
+    /// </summary>
     public static GameRun Screenshot(int frames, string? scene = null, IEnumerable<string>? extraArgs = null, TimeSpan? timeout = null,
-                                     IReadOnlyDictionary<string, string>? environment = null)
+                                     IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null)
     {
-        var dataDir = NewDataDir();
+        dataDir ??= NewDataDir();
         var shot = Path.Combine(dataDir, "screenshot.png");
         var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
@@ -99,7 +102,8 @@ public static class GameWindow
         return new GameRun(p.ExitCode, stdout.Result, stderr.Result, dataDir, null);
     }
 
-    private static string NewDataDir()
+    /// <summary>A fresh, empty data folder for one run.</summary>
+    public static string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "hollowmere-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
