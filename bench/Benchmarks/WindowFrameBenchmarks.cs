@@ -6,8 +6,8 @@ namespace Hollowmere.Benchmarks;
 
 /// <summary>
 /// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery and the
-/// journal open at its contents against an empty world in the same window. Frames per second are one second
-/// over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
+/// journal open at its contents against an empty world in the same window, the journal also with its 3D view drawn
+/// at 75 and 50 per cent of the window and scaled up. Frames per second are one second over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
@@ -15,7 +15,7 @@ public class WindowFrameBenchmarks
     private World world = null!;
     private DesktopHost host = null!;
 
-    private void Open(string? scene, string? journalPose = null)
+    private void Open(string? scene, string? journalPose = null, float renderScale = 1f)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
@@ -24,6 +24,7 @@ public class WindowFrameBenchmarks
         GameContent.Install(world);
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
+        GraphicsSettings.Of(world).RenderScale = renderScale;
         if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(world, scene));
         // Past the opening frames: behaviours start, the journal opens, GPU caches fill.
         for (var i = 0; i < 180; i++) host.Frame(1f / 60f);
@@ -37,6 +38,12 @@ public class WindowFrameBenchmarks
 
     [GlobalSetup(Target = nameof(JournalFrame))]
     public void SetupJournal() => Open(JournalScene.Name, "contents");
+
+    [GlobalSetup(Target = nameof(JournalFrameAt75))]
+    public void SetupJournal75() => Open(JournalScene.Name, "contents", 0.75f);
+
+    [GlobalSetup(Target = nameof(JournalFrameAt50))]
+    public void SetupJournal50() => Open(JournalScene.Name, "contents", 0.5f);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -53,4 +60,10 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void JournalFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void JournalFrameAt75() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void JournalFrameAt50() => host.Frame(1f / 60f);
 }
