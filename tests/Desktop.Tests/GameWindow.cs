@@ -102,6 +102,13 @@ public static class GameWindow
         return new GameRun(p.ExitCode, stdout.Result, stderr.Result, dataDir, null);
     }
 
+    /// <summary>Copies a screenshot to the folder in $HOLLOWMERE_TEST_SHOTS as NAME.png, when set, to look at after the run.</summary>
+    public static void Keep(string png, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("HOLLOWMERE_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(folder) && File.Exists(png)) File.Copy(png, Path.Combine(folder, name + ".png"), overwrite: true);
+    }
+
     /// <summary>A fresh, empty data folder for one run.</summary>
     public static string NewDataDir()
     {

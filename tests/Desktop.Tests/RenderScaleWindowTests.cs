@@ -8,15 +8,14 @@ public class RenderScaleWindowTests
 {
     private static readonly Dictionary<string, string> Contents = new() { [JournalScene.DemoVariable] = "contents" };
 
-    /// <summary>A screenshot of a run whose preferences hold <paramref name="stored"/>; kept as NAME.png in $HOLLOWMERE_TEST_SHOTS when set.</summary>
+    /// <summary>A screenshot of a run whose preferences hold <paramref name="stored"/>; kept under <paramref name="name"/> (see <see cref="GameWindow.Keep"/>).</summary>
     private static Picture Shot(string scene, int frames, Action<IPreferences> stored, string name, IReadOnlyDictionary<string, string>? environment = null)
     {
         var run = GameWindow.Screenshot(frames, scene, environment: environment, dataDir: StoredPreferences.NewDataDir(stored));
         try
         {
             Assert.True(run.ExitCode == 0, run.StandardError + run.StandardOutput);
-            var keep = Environment.GetEnvironmentVariable("HOLLOWMERE_TEST_SHOTS");
-            if (!string.IsNullOrEmpty(keep)) File.Copy(Path.Combine(run.DataDir, "screenshot.png"), Path.Combine(keep, name + ".png"), overwrite: true);
+            GameWindow.Keep(Path.Combine(run.DataDir, "screenshot.png"), name);
             return run.Screenshot!;
         }
         finally { run.DeleteDataDir(); }
