@@ -7,7 +7,9 @@ namespace Hollowmere.Benchmarks;
 /// <summary>
 /// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery and the
 /// journal open at its contents against an empty world in the same window, the journal also with its 3D view drawn
-/// at 75 and 50 per cent of the window and scaled up. Frames per second are one second over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
+/// at 75 and 50 per cent of the window and scaled up, the gallery at 50. At full size the journal, which has no post
+/// effects, draws straight onto the window; scaled, it draws into a smaller image and copies that up. Frames per second
+/// are one second over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
@@ -36,6 +38,9 @@ public class WindowFrameBenchmarks
     [GlobalSetup(Target = nameof(GalleryFrame))]
     public void SetupGallery() => Open(GalleryScene.Name);
 
+    [GlobalSetup(Target = nameof(GalleryFrameAt50))]
+    public void SetupGallery50() => Open(GalleryScene.Name, renderScale: 0.5f);
+
     [GlobalSetup(Target = nameof(JournalFrame))]
     public void SetupJournal() => Open(JournalScene.Name, "contents");
 
@@ -57,6 +62,9 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void GalleryFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void GalleryFrameAt50() => host.Frame(1f / 60f);
 
     [Benchmark]
     public void JournalFrame() => host.Frame(1f / 60f);

@@ -12,7 +12,8 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Draws a world's cameras: targets first (in depth order, so their images can show on materials), then the
-/// screen cameras into an off-screen image that the post-processing pass puts on the window.
+/// screen cameras, at the player's render scale, into an off-screen image that the post-processing pass stretches over
+/// the window (or straight onto the window when neither has work to do).
 /// Walks the render lists with plain loops and cached GPU objects, so a frame allocates nothing.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer : IDisposable
