@@ -6,8 +6,11 @@ namespace Hollowmere.Benchmarks;
 
 /// <summary>
 /// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery, the
-/// journal open at its contents and the chapter's yard against an empty world in the same window. Frames per second are one second
-/// over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
+/// journal open at its contents and the chapter's yard against an empty world in the same window, the journal also
+/// with its 3D view drawn at 75 and 50 per cent of the window and scaled up, the gallery at 50. At full size the
+/// journal, which has no post effects, draws straight onto the window; scaled, it draws into a smaller image and
+/// copies that up. Frames per second are one second over the mean. Needs a display: run under
+/// <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
@@ -15,7 +18,7 @@ public class WindowFrameBenchmarks
     private World world = null!;
     private DesktopHost host = null!;
 
-    private void Open(string? scene, string? journalPose = null)
+    private void Open(string? scene, string? journalPose = null, float renderScale = 1f)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
@@ -24,6 +27,7 @@ public class WindowFrameBenchmarks
         GameContent.Install(world);
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
+        GraphicsSettings.Of(world).RenderScale = renderScale;
         if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(scene));
         // Past the opening frames: behaviours start, the journal opens, GPU caches fill.
         for (var i = 0; i < 180; i++) host.Frame(1f / 60f);
@@ -38,8 +42,17 @@ public class WindowFrameBenchmarks
     [GlobalSetup(Target = nameof(YardFrame))]
     public void SetupYard() => Open(YardScene.Name);
 
+    [GlobalSetup(Target = nameof(GalleryFrameAt50))]
+    public void SetupGallery50() => Open(GalleryScene.Name, renderScale: 0.5f);
+
     [GlobalSetup(Target = nameof(JournalFrame))]
     public void SetupJournal() => Open(JournalScene.Name, "contents");
+
+    [GlobalSetup(Target = nameof(JournalFrameAt75))]
+    public void SetupJournal75() => Open(JournalScene.Name, "contents", 0.75f);
+
+    [GlobalSetup(Target = nameof(JournalFrameAt50))]
+    public void SetupJournal50() => Open(JournalScene.Name, "contents", 0.5f);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -55,8 +68,17 @@ public class WindowFrameBenchmarks
     public void GalleryFrame() => host.Frame(1f / 60f);
 
     [Benchmark]
+    public void GalleryFrameAt50() => host.Frame(1f / 60f);
+
+    [Benchmark]
     public void JournalFrame() => host.Frame(1f / 60f);
 
     [Benchmark]
     public void YardFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void JournalFrameAt75() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void JournalFrameAt50() => host.Frame(1f / 60f);
 }

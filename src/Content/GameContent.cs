@@ -30,6 +30,7 @@ public static class GameContent
     public static void Install(World world)
     {
         GameLocalization.Install(world);
+        GameOptions.ApplyStoredGraphics(world);
         foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
     }
 

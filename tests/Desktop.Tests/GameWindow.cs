@@ -41,14 +41,18 @@ public static class GameWindow
     }
 
     /// <summary>
-    /// Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last.
-    /// The game plays a player who has answered the consent panel and the age gate, so neither covers what a test looks at.
+    /// Runs <paramref name="frames"/> frames (of <paramref name="scene"/> when given) and returns the screenshot of the last;
+    /// in a fresh data folder unless <paramref name="dataDir"/> names one. A fresh folder plays a player who has answered
+    /// the consent panel and the age gate, so neither covers what a test looks at.
     /// </summary>
     public static GameRun Screenshot(int frames, string? scene = null, IEnumerable<string>? extraArgs = null, TimeSpan? timeout = null,
-                                     IReadOnlyDictionary<string, string>? environment = null)
+                                     IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null)
     {
-        var dataDir = NewDataDir();
-        Answered(dataDir);
+        if (dataDir is null)
+        {
+            dataDir = NewDataDir();
+            Answered(dataDir);
+        }
         var shot = Path.Combine(dataDir, "screenshot.png");
         var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
@@ -110,7 +114,7 @@ public static class GameWindow
     public const string NoAds = "fill=0,appopen=0";
 
     /// <summary>Stores the consent and an adult age in a new data folder's preferences.</summary>
-    private static void Answered(string dataDir)
+    public static void Answered(string dataDir)
     {
         using (var prefs = (SqlitePreferences)SqlitePreferences.Open(dataDir))
         {
@@ -120,7 +124,15 @@ public static class GameWindow
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
-    private static string NewDataDir()
+    /// <summary>Copies a screenshot to the folder in $HOLLOWMERE_TEST_SHOTS as NAME.png, when set, to look at after the run.</summary>
+    public static void Keep(string png, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("HOLLOWMERE_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(folder) && File.Exists(png)) File.Copy(png, Path.Combine(folder, name + ".png"), overwrite: true);
+    }
+
+    /// <summary>A fresh, empty data folder for one run.</summary>
+    public static string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "hollowmere-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);

@@ -52,6 +52,7 @@ public static class YardScene
         var lamp = Props.Box(null, "Attic lamp", Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
             Props.Glow("Attic lamp", new Color(1f, 0.82f, 0.5f)), solid: false);
         IntroSequence.Build(rig.Player.Transform, lamp, play: ChapterFlow.Arrival is null);
+        AmbientMusic.Add(null);
 
         var shedDoor = DoorOf(set);
         var hands = rig.Player.GetComponent<PlayerHands>()!;

@@ -133,9 +133,12 @@ public static class MenuBackdrop
     {
         var wind = new SceneObject("Wind").AddComponent<AudioSource>();
         wind.Clip = ProceduralSounds.WindLoop(seed: 4);
+        // The wind is a sound of the room, not music: the effects volume sets it.
+        wind.Group = AudioGroup.Effects;
         wind.Loop = true;
         wind.Volume = 0.3f;
         wind.SceneObject.AddComponent<PlayOnStart>();
+        AmbientMusic.Add(null);
 
         var volume = new SceneObject("Menu look").AddComponent<PostProcessVolume>();
         var profile = new PostProcessProfile { Name = "Menu look" };

@@ -148,12 +148,9 @@ internal sealed unsafe class PostProcessPass : IDisposable
     public void Draw(RTexture scene, int width, int height, float time)
     {
         var s = settings;
-        // Render targets are stored bottom row first; a negative source height flips them upright on the window.
-        var source = new Rectangle(0, 0, scene.Width, -scene.Height);
-        var dest = new Rectangle(0, 0, width, height);
         if (IsNeutral(s))
         {
-            Raylib.DrawTexturePro(scene, source, dest, Vector2.Zero, 0f, White);
+            Copy(scene, width, height);
             return;
         }
         var bloom = s.BloomIntensity > 0f;
@@ -182,9 +179,16 @@ internal sealed unsafe class PostProcessPass : IDisposable
         Set(v, v.Time, &t, ShaderUniformDataType.Float);
         // Bound after the shader is on: the batch forgets extra textures each time it draws.
         if (bloom) Raylib.SetShaderValueTexture(v.Shader, v.BloomTexture, bloomTarget.Texture);
-        Raylib.DrawTexturePro(scene, source, dest, Vector2.Zero, 0f, White);
+        Raylib.DrawTexturePro(scene, Upright(scene), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, White);
         Raylib.EndShaderMode();
     }
+
+    /// <summary>Puts the scene image on the window as it is, stretched to the window's size.</summary>
+    public static void Copy(RTexture scene, int width, int height) =>
+        Raylib.DrawTexturePro(scene, Upright(scene), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, White);
+
+    // Render targets are stored bottom row first; a negative source height flips them upright on the window.
+    private static Rectangle Upright(RTexture scene) => new(0, 0, scene.Width, -scene.Height);
 
     /// <summary>The glow of the scene's bright pixels into the small target, in the scene image's orientation.</summary>
     private void DrawBloom(RTexture scene, float threshold, float scatter)

@@ -12,7 +12,8 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Draws a world's cameras: targets first (in depth order, so their images can show on materials), then the
-/// screen cameras into an off-screen image that the post-processing pass puts on the window.
+/// screen cameras, at the player's render scale, into an off-screen image that the post-processing pass stretches over
+/// the window (or straight onto the window when neither has work to do).
 /// Walks the render lists with plain loops and cached GPU objects, so a frame allocates nothing.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer : IDisposable
@@ -100,11 +101,15 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             rt.DrawnOnGpu = true;
         }
 
-        // With nothing for the post pass to do, the cameras draw straight onto the window: a whole-window copy less.
-        var direct = post.Prepare(rw);
-        if (!direct)
+        // The screen cameras draw into an off-screen image when the post pass has work or the player chose a
+        // smaller 3D view; otherwise straight onto the window, a whole-window copy less.
+        var graphics = GraphicsSettings.Of(world);
+        var effects = graphics.PostProcessing && !post.Prepare(rw);
+        var (viewWidth, viewHeight) = ViewSize(width, height, graphics.RenderScale);
+        var offscreen = effects || viewWidth != width || viewHeight != height;
+        if (offscreen)
         {
-            EnsureSceneTarget(width, height);
+            EnsureSceneTarget(viewWidth, viewHeight);
             Raylib.BeginTextureMode(sceneTarget);
         }
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -114,13 +119,19 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             if (cam.TargetTexture is not null) continue;
             DrawCamera(world, rw, cam);
         }
-        if (!direct)
+        if (offscreen)
         {
             Raylib.EndTextureMode();
-            post.Draw(sceneTarget.Texture, width, height, (float)world.Time.RealNow);
+            // Either way the image is stretched over the whole window, filtered, so a smaller view is scaled up smoothly.
+            if (effects) post.Draw(sceneTarget.Texture, width, height, (float)world.Time.RealNow);
+            else PostProcessPass.Copy(sceneTarget.Texture, width, height);
         }
         gpu.Sweep();
     }
+
+    /// <summary>The 3D view's size in pixels for a window and a render scale, never below one pixel.</summary>
+    internal static (int Width, int Height) ViewSize(int width, int height, float scale) =>
+        scale >= 1f ? (width, height) : (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
 
     private void EnsureSceneTarget(int width, int height)
     {
@@ -128,6 +139,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        // Bilinear taps at the edges would otherwise wrap round to the far side of the image.
+        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
     }
 
     private void DrawCamera(World world, RenderWorld rw, Camera cam)

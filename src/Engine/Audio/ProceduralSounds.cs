@@ -160,6 +160,88 @@ public static class ProceduralSounds
         return Clip($"wind-{seed}", SynthKit.Normalize(buf, 0.5f), frequency);
     }
 
+    /// <summary>
+    /// A slow, dark pad to loop under a scene: a low root and fifth that never stop, and two upper voices that take turns,
+    /// a minor third and a flat sixth, each doubled a little out of tune so it beats, all swelling and ebbing slowly.
+    /// Every partial and every swell turns a whole number of times in the clip, so its end runs into its start exactly;
+    /// it peaks at 0.5 to sit under everything else.
+    /// </summary>
+    public static AudioClip AmbientPad(int seed = 0, float seconds = 24f, int frequency = DefaultFrequency)
+    {
+        var n = SynthKit.Frames(seconds, frequency);
+        var rng = new SynthRandom(seed, 9);
+        // A low G, A or B flat: dark without rumbling below what small speakers can give.
+        var root = 49f * MathF.Pow(2f, MathF.Floor(rng.Range(0f, 3f)) / 12f);
+        // (ratio to the root, gain, which turn it sounds in: 0 always, 1 and 2 alternately)
+        var voices = new (float ratio, float gain, int turn)[]
+        {
+            (1f, 1f, 0), (1.5f, 0.55f, 0), (2f, 0.3f, 0), (2.378f, 0.4f, 1), (3.175f, 0.3f, 2),
+        };
+        var table = PadWave(2048);
+        // Per oscillator: turns a loop, where in the cycle it is (in 1/n of a turn, so it comes back exactly), gain, turn.
+        var count = voices.Length * 2;
+        var cycles = new long[count];
+        var at = new long[count];
+        var gains = new float[count];
+        var turns = new int[count];
+        for (var v = 0; v < voices.Length; v++)
+        {
+            var (ratio, gain, turn) = voices[v];
+            var whole = Math.Max(1L, (long)MathF.Round(root * ratio * n / frequency));
+            // The doubled voice is a few turns a loop off: a slow beat of a fraction of a hertz.
+            var detune = 1 + (long)rng.Range(0f, 3f);
+            for (var d = 0; d < 2; d++)
+            {
+                var o = v * 2 + d;
+                cycles[o] = whole + d * detune;
+                // Each starts at its own point of its cycle, so the partials never all line up into a buzz.
+                at[o] = (long)(rng.Value() * n);
+                gains[o] = d == 0 ? gain : gain * 0.8f;
+                turns[o] = turn;
+            }
+        }
+        // Swells: the whole pad breathes once a loop, the upper voices trade places twice.
+        var breath = rng.Range(0f, SynthKit.TwoPi);
+        var buf = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var x = (float)((double)i / n);
+            var swell = 0.75f + 0.25f * MathF.Sin(SynthKit.TwoPi * x + breath);
+            var trade = 0.5f + 0.5f * MathF.Cos(2f * SynthKit.TwoPi * x);
+            var sum = 0f;
+            for (var o = 0; o < count; o++)
+            {
+                var weight = turns[o] switch { 0 => 1f, 1 => trade, _ => 1f - trade };
+                sum += gains[o] * weight * Lookup(table, (double)at[o] / n);
+                at[o] += cycles[o];
+                if (at[o] >= n) at[o] -= n;
+            }
+            buf[i] = sum * swell;
+        }
+        return Clip($"pad-{seed}", SynthKit.Normalize(buf, 0.5f), frequency);
+    }
+
+    // One cycle of a soft, hollow tone: odd harmonics stronger, falling off fast, so it stays dark.
+    private static float[] PadWave(int size)
+    {
+        var table = new float[size + 1];
+        for (var k = 0; k <= size; k++)
+        {
+            var a = SynthKit.TwoPi * k / size;
+            for (var h = 1; h <= 6; h++) table[k] += MathF.Sin(h * a) / MathF.Pow(h, h % 2 == 1 ? 1.6f : 2.4f);
+        }
+        return table;
+    }
+
+    private static float Lookup(float[] table, double phase)
+    {
+        var size = table.Length - 1;
+        var p = phase * size;
+        var k = (int)p;
+        var f = (float)(p - k);
+        return table[k] + (table[k + 1] - table[k]) * f;
+    }
+
     // ---- pieces ---------------------------------------------------------------------------------
 
     private static float[] Thud(int seed, int n, int frequency)

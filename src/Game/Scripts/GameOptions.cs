@@ -34,9 +34,24 @@ public class GameOptions : Behaviour
         Store?.GetInt(StandinQualityKey) is int q && Enum.IsDefined((Leafbinder.StandinQualityEnum)q) ? (Leafbinder.StandinQualityEnum)q : Leafbinder.StandinQualityEnum.High;
 
     /// <summary>Per cent of the window's resolution the 3D view draws at: 100, 75 or 50.</summary>
-    public int RenderScalePercent => Store?.GetInt(RenderScaleKey) is int p && p > 0 ? (int)MathF.Round(GraphicsSettings.RenderScales.MinBy(s => MathF.Abs(s * 100 - p)) * 100) : 100;
+    public int RenderScalePercent => ScalePercent(Store?.GetInt(RenderScaleKey) ?? -1);
 
     public bool PostProcessing => Store?.GetInt(PostProcessingKey) != 0;
+
+    /// <summary>
+    /// The stored graphics choices read straight from the preferences, so the first frames, before the settings
+    /// store lives (or in a scene started on its own), already draw the way the player chose.
+    /// </summary>
+    public static void ApplyStoredGraphics(World world)
+    {
+        var graphics = GraphicsSettings.Of(world);
+        graphics.RenderScale = ScalePercent(world.Preferences.GetInt(RenderScaleKey, -1)) / 100f;
+        graphics.PostProcessing = world.Preferences.GetInt(PostProcessingKey, -1) != 0;
+    }
+
+    // Unset reads -1; the nearest offered scale to what is stored, else full size.
+    private static int ScalePercent(int stored) =>
+        stored > 0 ? (int)MathF.Round(GraphicsSettings.RenderScales.MinBy(s => MathF.Abs(s * 100 - stored)) * 100) : 100;
 
     private static SettingsProxy? Store => Alive(SettingsProxy.instance) ? SettingsProxy.instance : null;
 
@@ -108,6 +123,8 @@ public class GameOptions : Behaviour
         graphics.RenderScale = RenderScalePercent / 100f;
         graphics.PostProcessing = PostProcessing;
         ApplyStandinQuality();
+        Log.Info(FormattableString.Invariant(
+            $"Options: language {Language}, volume master {audio.MasterVolume:0.##} music {audio.MusicVolume:0.##} effects {audio.EffectsVolume:0.##}, 3D view at {RenderScalePercent} %, post pass {(PostProcessing ? "on" : "off")}"));
     }
 
     private void SetVolume(string key, float volume)

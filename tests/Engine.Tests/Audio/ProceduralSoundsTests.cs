@@ -36,36 +36,46 @@ public class ProceduralSoundsTests
         Assert.NotEqual(samples, make(8).Samples.ToArray());
     }
 
-    [Fact]
-    public void TheWindLoopIsQuietAndHasNoSeam()
+    public static TheoryData<string, Func<AudioClip>> Loops => new()
     {
-        var clip = ProceduralSounds.WindLoop(seed: 3, seconds: 4f);
+        { "wind", () => ProceduralSounds.WindLoop(seed: 3, seconds: 4f) },
+        { "pad", () => ProceduralSounds.AmbientPad(seed: 3, seconds: 4f) },
+        { "pad 44k", () => ProceduralSounds.AmbientPad(seed: 5, seconds: 4f, frequency: 44100) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void LoopsAreQuietAndHaveNoSeam(string name, Func<AudioClip> make)
+    {
+        var clip = make();
         var s = clip.Samples.ToArray();
         Assert.Equal(4 * clip.Frequency, s.Length);
         Assert.InRange(s.Max(MathF.Abs), 0.45f, 0.5f);
-        Assert.True(Rms(s) > 0.05, "the wind should be heard");
-        // Going round, the last sample leads into the first no more sharply than neighbours usually do.
-        var steps = s.Zip(s.Skip(1), (a, b) => MathF.Abs(b - a)).OrderBy(x => x).ToArray();
-        Assert.True(MathF.Abs(s[0] - s[^1]) <= steps[(int)(steps.Length * 0.99)], $"seam {MathF.Abs(s[0] - s[^1])}");
-        Assert.Equal(s, ProceduralSounds.WindLoop(seed: 3, seconds: 4f).Samples.ToArray());
+        Assert.True(Rms(s) > 0.05, $"the {name} should be heard");
+        // Going round, the last samples bend into the first no more sharply than neighbours usually do: a jump or a
+        // kink at the seam would click.
+        var bends = Enumerable.Range(1, s.Length - 2).Select(i => MathF.Abs(s[i + 1] - 2 * s[i] + s[i - 1])).OrderBy(x => x).ToArray();
+        var seam = MathF.Max(MathF.Abs(s[0] - 2 * s[^1] + s[^2]), MathF.Abs(s[1] - 2 * s[0] + s[^1]));
+        Assert.True(seam <= bends[(int)(bends.Length * 0.99)], $"{name} seam bend {seam}, 99 % of bends under {bends[(int)(bends.Length * 0.99)]}");
+        Assert.Equal(s, make().Samples.ToArray());
+    }
+
+    [Fact]
+    public void ThePadIsDarkAndDiffersBySeed()
+    {
+        var pad = ProceduralSounds.AmbientPad(seed: 1, seconds: 6f);
+        // A sine at 300 Hz would have this brightness; the pad's energy sits below it.
+        var sine300 = MathF.Pow(2f * MathF.Sin(MathF.PI * 300f / pad.Frequency), 2f);
+        Assert.True(Brightness(pad) < sine300, $"pad brightness {Brightness(pad):0.#####}, 300 Hz {sine300:0.#####}");
+        Assert.NotEqual(pad.Samples.ToArray(), ProceduralSounds.AmbientPad(seed: 2, seconds: 6f).Samples.ToArray());
+        // It swells and ebbs: the loudest second is clearly louder than the quietest.
+        var seconds = Enumerable.Range(0, 6).Select(k => Rms(pad.Samples.Slice(k * pad.Frequency, pad.Frequency).ToArray())).ToArray();
+        Assert.True(seconds.Max() > 1.3 * seconds.Min(), $"second by second: {string.Join(", ", seconds.Select(x => x.ToString("0.###")))}");
     }
 
     [Fact]
     public void NoiseColoursDifferInBrightness()
     {
-        // Energy of the sample-to-sample difference against the signal's: high for white, low for brown.
-        static double Brightness(AudioClip c)
-        {
-            var s = c.Samples;
-            double diff = 0, all = 0;
-            for (var i = 1; i < s.Length; i++)
-            {
-                diff += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
-                all += s[i] * s[i];
-            }
-            return diff / all;
-        }
-
         foreach (var make in new Func<NoiseColor, AudioClip>[] { c => ProceduralSounds.Noise(c, 1f, 3), c => ProceduralSounds.Footstep(c, 3) })
         {
             double white = Brightness(make(NoiseColor.White)), pink = Brightness(make(NoiseColor.Pink)), brown = Brightness(make(NoiseColor.Brown));
@@ -91,6 +101,19 @@ public class ProceduralSoundsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.PagesFlipping(pages: 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.Footsteps(NoiseColor.White, 0));
         Assert.Throws<ArgumentException>(() => new AudioClip("odd", new float[3], channels: 2));
+    }
+
+    // Energy of the sample-to-sample difference against the signal's: high for white, low for brown.
+    private static double Brightness(AudioClip c)
+    {
+        var s = c.Samples;
+        double diff = 0, all = 0;
+        for (var i = 1; i < s.Length; i++)
+        {
+            diff += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+            all += s[i] * s[i];
+        }
+        return diff / all;
     }
 
     private static double Rms(float[] s) => Math.Sqrt(s.Sum(x => (double)x * x) / s.Length);

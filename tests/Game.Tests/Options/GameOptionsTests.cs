@@ -83,6 +83,22 @@ public class GameOptionsTests : IDisposable
         Assert.Equal((int)(expected * 100), GameOptions.instance.RenderScalePercent);
     }
 
+    [Theory]
+    [InlineData(null, null, 1f, true)]
+    [InlineData(50, 0, 0.5f, false)]
+    [InlineData(60, 1, 0.5f, true)]
+    [InlineData(75, null, 0.75f, true)]
+    [InlineData(-3, 5, 1f, true)]
+    public void StoredGraphicsApplyBeforeTheSettingsStoreLives(int? scale, int? post, float expectedScale, bool expectedPost)
+    {
+        using var world = new World();
+        if (scale is { } s) world.Preferences.SetInt(GameOptions.RenderScaleKey, s);
+        if (post is { } p) world.Preferences.SetInt(GameOptions.PostProcessingKey, p);
+        GameOptions.ApplyStoredGraphics(world);
+        var graphics = GraphicsSettings.Of(world);
+        Assert.Equal((expectedScale, expectedPost), (graphics.RenderScale, graphics.PostProcessing));
+    }
+
     [Fact]
     public void AnUnknownLanguageIsRefusedAndNotStored()
     {

@@ -1,0 +1,22 @@
+namespace Hollowmere.Content;
+
+/// <summary>The quiet music under the menu and the places of the game: one dark pad, looping, on the music volume.</summary>
+public static class AmbientMusic
+{
+    public const string ObjectName = "Ambient music";
+
+    /// <summary>Under the wind and the voices, so it is felt more than heard.</summary>
+    public const float Volume = 0.35f;
+
+    /// <summary>Puts the looping music on a new child of <paramref name="parent"/> (a root object when null); it starts with the scene.</summary>
+    public static AudioSource Add(Transform? parent)
+    {
+        var music = new SceneObject(ObjectName, parent).AddComponent<AudioSource>();
+        music.Clip = ProceduralSounds.AmbientPad(seed: 2);
+        music.Group = AudioGroup.Music;
+        music.Loop = true;
+        music.Volume = Volume;
+        music.SceneObject.AddComponent<PlayOnStart>();
+        return music;
+    }
+}
