@@ -20,7 +20,6 @@ public static class GameContent
         (BookScene.Name, OneGo(BookScene.Build)),
         (JournalScene.Name, OneGo(JournalScene.Build)),
         (JournalScene.ManualName, OneGo(JournalScene.BuildManual)),
-        (EggDemoScene.Name, OneGo(EggDemoScene.Build)),
         (NavDemoScene.Name, OneGo(NavDemoScene.Build)),
     ];
 

@@ -2,13 +2,16 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The shed, build index 3: one plank room on an earth floor, seen from above through its open top; a bench, shelves,
-/// a bulb on a switch by the door, something standing in the far corner, and the door back out to the yard.
+/// a bulb on a switch by the door, an old picture and a television, something standing in the far corner, and the
+/// door back out to the yard.
 /// </summary>
 public static class ShedScene
 {
     public const string Name = "Shed";
     public const string FromYardSpot = "From the yard";
     public const string BulbName = "Bulb";
+    public const string PictureName = "Picture frame";
+    public const string TelevisionName = "Television";
 
     // The words this scene shows.
     private const string FindLight = "Find the light.";
@@ -48,6 +51,7 @@ public static class ShedScene
         ];
         hud.Hint.onClick.AddPersistentListener(HintGuide.Build(rig, objective).ShowTheWay);
         ChapterLook.Night(new Color(0.02f, 0.02f, 0.03f), 0.02f, moon: 0.12f);
+        EggCheckGraph.Build();
         _ = floor;
         yield return 1f;
     }
@@ -102,6 +106,11 @@ public static class ShedScene
         var cloth = new Material("Shroud") { Color = new Color(0.55f, 0.53f, 0.5f) };
         Props.Box(t, "Figure", new Vector3(-HalfX + 0.5f, 0.85f, HalfZ - 0.5f), new Vector3(0.5f, 1.7f, 0.4f), cloth);
         Props.Box(t, "Figure head", new Vector3(-HalfX + 0.5f, 1.85f, HalfZ - 0.5f), new Vector3(0.28f, 0.3f, 0.26f), cloth, solid: false);
+
+        // Over the bench an old picture, and on the floor a television with no aerial: the channel named at the menu
+        // shows in the one, a name that is no channel turns the other to snow.
+        EggProps.PictureFrame(PictureName, new Vector3(-1.5f, 1.55f, HalfZ - 0.03f), 0, t);
+        EggProps.Television(TelevisionName, new Vector3(-0.9f, 0.53f, -2.0f), -112f, t);
 
         var bulb = new SceneObject(BulbName, t);
         bulb.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
