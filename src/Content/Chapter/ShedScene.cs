@@ -2,7 +2,7 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The shed, build index 3: one plank room on an earth floor, seen from above through its open top; a bench, shelves,
-/// a bulb on a switch by the door, an old picture and a television, something standing in the far corner, and the
+/// a bulb on a switch by the door, a television with a picture on it, something standing in the far corner, and the
 /// door back out to the yard.
 /// </summary>
 public static class ShedScene
@@ -107,10 +107,12 @@ public static class ShedScene
         Props.Box(t, "Figure", new Vector3(-HalfX + 0.5f, 0.85f, HalfZ - 0.5f), new Vector3(0.5f, 1.7f, 0.4f), cloth);
         Props.Box(t, "Figure head", new Vector3(-HalfX + 0.5f, 1.85f, HalfZ - 0.5f), new Vector3(0.28f, 0.3f, 0.26f), cloth, solid: false);
 
-        // Over the bench an old picture, and on the floor a television with no aerial: the channel named at the menu
-        // shows in the one, a name that is no channel turns the other to snow.
-        EggProps.PictureFrame(PictureName, new Vector3(-1.5f, 1.55f, HalfZ - 0.03f), 0, t);
-        EggProps.Television(TelevisionName, new Vector3(-0.9f, 0.53f, -2.0f), -112f, t);
+        // A television with no aerial, turned to the door, and a small framed picture leaning on it: the channel named
+        // at the menu shows in the picture, a name that is no channel turns the screen to snow.
+        var tv = EggProps.Television(TelevisionName, new Vector3(1f, 0.53f, -2.3f), -122f, t);
+        var picture = EggProps.PictureFrame(PictureName, new Vector3(0, 0.66f, 0.12f), 0, tv.Transform);
+        picture.Transform.LocalRotation = MathUtil.Euler(14f, 0, 0);
+        picture.Transform.LocalScale = new Vector3(0.46f, 0.46f, 0.46f);
 
         var bulb = new SceneObject(BulbName, t);
         bulb.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
