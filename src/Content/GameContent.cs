@@ -20,7 +20,6 @@ public static class GameContent
         (BookScene.Name, OneGo(BookScene.Build)),
         (JournalScene.Name, OneGo(JournalScene.Build)),
         (JournalScene.ManualName, OneGo(JournalScene.BuildManual)),
-        (EggDemoScene.Name, OneGo(EggDemoScene.Build)),
         (NavDemoScene.Name, OneGo(NavDemoScene.Build)),
     ];
 
@@ -48,11 +47,16 @@ public static class GameContent
 
     /// <summary>
     /// Loads the first scene of a run. Starting past the start-up scene (a scene named on the command line) still
-    /// brings the settings store and options that every scene reads, without the splash and its hand-over.
+    /// brings the settings store and options that every scene reads, and the easter eggs' manager, so a chapter
+    /// scene shows the channel of the name an earlier run stored; but not the splash and its hand-over.
     /// </summary>
     public static void Start(World world, int buildIndex)
     {
-        if (buildIndex != 0) world.Spawn(world.Build(world.Scenes.Persistent, StartupScene.BuildServices));
+        if (buildIndex != 0)
+        {
+            world.Spawn(world.Build(world.Scenes.Persistent, StartupScene.BuildServices));
+            world.Spawn(world.Build(world.Scenes.Persistent, EasterEggsInstaller.Install));
+        }
         world.Scenes.LoadScene(buildIndex);
     }
 }

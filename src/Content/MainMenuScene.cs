@@ -44,8 +44,6 @@ public static class MainMenuScene
         var options = OptionsScreen.Build();
         MenuStyle.Entry(entries.Transform, "Options", "menu.options").onClick.AddPersistentListener(() => options.SetActive(true));
 
-        // Until the first chapter's rooms carry the posters, the easter-egg room is reached from here.
-        EggDemoScene.AddMenuEntry(entries.Transform);
         NameEntry.Install(entries.Transform);
 
         var version = Ui.CreateLabel(root, "Version", "", 15, TextAnchor.LowerLeft).Localize("menu.version");

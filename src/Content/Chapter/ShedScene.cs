@@ -2,13 +2,16 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The shed, build index 3: one plank room on an earth floor, seen from above through its open top; a bench, shelves,
-/// a bulb on a switch by the door, something standing in the far corner, and the door back out to the yard.
+/// a bulb on a switch by the door, a television with a picture on it, something standing in the far corner, and the
+/// door back out to the yard.
 /// </summary>
 public static class ShedScene
 {
     public const string Name = "Shed";
     public const string FromYardSpot = "From the yard";
     public const string BulbName = "Bulb";
+    public const string PictureName = "Picture frame";
+    public const string TelevisionName = "Television";
 
     // The words this scene shows.
 
@@ -46,6 +49,7 @@ public static class ShedScene
         var hint = HintGuide.Build(rig, objective);
         HintAds.Wire(hud.Hint, hint.SceneObject, hint.ShowTheWay);
         ChapterLook.Night(new Color(0.02f, 0.02f, 0.03f), 0.02f, moon: 0.12f);
+        EggCheckGraph.Build();
         _ = floor;
         yield return 1f;
     }
@@ -100,6 +104,13 @@ public static class ShedScene
         var cloth = new Material("Shroud") { Color = new Color(0.55f, 0.53f, 0.5f) };
         Props.Box(t, "Figure", new Vector3(-HalfX + 0.5f, 0.85f, HalfZ - 0.5f), new Vector3(0.5f, 1.7f, 0.4f), cloth);
         Props.Box(t, "Figure head", new Vector3(-HalfX + 0.5f, 1.85f, HalfZ - 0.5f), new Vector3(0.28f, 0.3f, 0.26f), cloth, solid: false);
+
+        // A television with no aerial, turned to the door, and a small framed picture leaning on it: the channel named
+        // at the menu shows in the picture, a name that is no channel turns the screen to snow.
+        var tv = EggProps.Television(TelevisionName, new Vector3(1f, 0.53f, -2.3f), -122f, t);
+        var picture = EggProps.PictureFrame(PictureName, new Vector3(0, 0.66f, 0.12f), 0, tv.Transform);
+        picture.Transform.LocalRotation = MathUtil.Euler(14f, 0, 0);
+        picture.Transform.LocalScale = new Vector3(0.46f, 0.46f, 0.46f);
 
         var bulb = new SceneObject(BulbName, t);
         bulb.Transform.LocalPosition = new Vector3(0, 2.2f, 0);

@@ -2,8 +2,8 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The yard, build index 2: a house at night on rolling ground painted with a stone path, dirt, sand and grass; a
-/// shed to the west (locked; its key lies by the well), dead trees, a woodpile, and a cold corner behind the house
-/// where something is felt. Built in stages, so the loading veil keeps moving while it is made.
+/// shed to the west (locked; its key lies by the well), dead trees, a woodpile, a notice board by the path whose
+/// posters show the channel named at the menu, and a cold corner behind the house where something is felt. Built in stages, so the loading veil keeps moving while it is made.
 /// </summary>
 public static class YardScene
 {
@@ -18,6 +18,7 @@ public static class YardScene
     private static readonly Vector3 ShedDoor = new(-10.1f, 0f, -2f);
     private static readonly Vector3 WellAt = new(8f, 0f, -4f);
     private static readonly Vector3 KeyAt = new(9.4f, 0f, -5.8f);
+    private static readonly Vector3 NoticeBoardAt = new(3.3f, 0f, -4.2f);
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -75,6 +76,7 @@ public static class YardScene
         var graph = zone.AddComponent<ScareGraph>();
         graph.Volume = access;
         graph.Heart = zone.AddComponent<AudioSource>();
+        EggCheckGraph.Build();
         yield return 1f;
     }
 
@@ -156,6 +158,8 @@ public static class YardScene
             House.Shed(new Vector3(-12, terrain.SampleHeight(new Vector3(-12, 0, -2)), -2), wood, ShedScene.Name, ShedScene.FromYardSpot, ChapterTexts.ToShed, Pickups.ShedKey),
             House.Well(Ground(terrain, WellAt), stone, wood),
             House.Woodpile(Ground(terrain, new Vector3(-12.5f, 0, 1.6f)), wood),
+            // Right of the path, turned to the gate: the first thing the player reads on the way up.
+            NoticeBoard.Build(Ground(terrain, NoticeBoardAt), 14f, wood),
         };
         var bark = new Material("Bark") { Color = new Color(0.12f, 0.1f, 0.09f) };
         Vector3[] trees = [new(-6, 0, -8), new(12.5f, 0, 5.5f), new(-15, 0, 9), new(5.5f, 0, -13), new(14, 0, -12), new(-16, 0, -13)];

@@ -14,12 +14,12 @@ public static class EggProps
     public static readonly Color Paper = new(0.86f, 0.80f, 0.66f);
     public static readonly Color NoLogoWindow = new(0.16f, 0.15f, 0.14f);
 
-    /// <summary>A paper poster; with <paramref name="multiply"/> the logos are printed into the paper's tone.</summary>
-    public static SceneObject Poster(string name, Vector3 position, float yaw, bool multiply, Transform? parent = null)
+    /// <summary>A square paper poster <paramref name="size"/> metres wide; with <paramref name="multiply"/> the logos are printed into the paper's tone.</summary>
+    public static SceneObject Poster(string name, Vector3 position, float yaw, bool multiply, float size = 1.2f, Transform? parent = null)
     {
         var baseTexture = PosterTexture(name, noLogo: false);
         var material = Unlit(name, baseTexture);
-        var obj = Quad(name, new Vector2(1.2f, 1.2f), material, position, yaw, parent);
+        var obj = Quad(name, new Vector2(size, size), material, position, yaw, parent);
         obj.SetActive(false);
         var stamper = obj.AddComponent<UpdateTexturesListOnActivateEasterEgg>();
         stamper.textureToInsertLogo = baseTexture;
@@ -55,15 +55,17 @@ public static class EggProps
         return obj;
     }
 
-    /// <summary>An old television: a dark box and a screen that the fail consequence fills with static.</summary>
+    /// <summary>An old television, solid: a dark box and a screen that the fail consequence fills with static.</summary>
     public static SceneObject Television(string name, Vector3 position, float yaw, Transform? parent = null)
     {
         var body = new SceneObject(name, parent);
         body.Transform.LocalPosition = position;
-        body.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        body.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         var box = new SceneObject("Cabinet", body.Transform);
         var r = box.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box(new Vector3(1.1f, 0.85f, 0.8f));
+        var cabinet = new Vector3(1.1f, 0.85f, 0.8f);
+        r.Mesh = Mesh.Box(cabinet);
+        box.AddComponent<BoxCollider>().Size = cabinet;
         r.SharedMaterial = new Material("Bakelite") { Color = new Color(0.16f, 0.12f, 0.09f) };
         var glass = new Material("Screen") { Color = new Color(0.05f, 0.07f, 0.06f) };
         glass.SetFloat(Material.UnlitProperty, 1f);
@@ -121,7 +123,7 @@ public static class EggProps
         r.Mesh = Mesh.Quad(size.X, size.Y);
         r.SharedMaterial = material;
         obj.Transform.LocalPosition = position;
-        obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        obj.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         return obj;
     }
 }
