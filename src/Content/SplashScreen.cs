@@ -9,7 +9,7 @@ public static class SplashScreen
         var title = MenuStyle.Heading(canvas.Transform, "Title", "game.title", 96, new Vector2(0.5f, 0.55f), Vector2.Zero);
         var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
         rule.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(0, 3), new Vector2(0, -88));
-        var caption = Ui.CreateLabel(canvas.Transform, "Caption", "the water remembers", 26);
+        var caption = Ui.CreateLabel(canvas.Transform, "Caption", "", 26).Localize("splash.caption");
         caption.Color = MenuStyle.Muted;
         caption.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(800, 40), new Vector2(0, -126));
 

@@ -17,7 +17,8 @@ internal static unsafe class LoadingOverlay
         if (world.Scenes.PendingLoad is not { } load) return;
         Raylib.DrawRectangle(0, 0, width, height, Card);
         var px = MathF.Max(18f, MathF.Min(width, height) * 0.045f);
-        var text = fonts.Utf8("Loading");
+        // The player's language; the service hands back the same string every frame, so the text is encoded once.
+        var text = fonts.Utf8(LocalizationService.Of(world)?.Translate("menu.loading") ?? "Loading");
         var size = Raylib.MeasureTextEx(fonts.Serif, text, px, Fonts.Spacing);
         var cx = width * 0.5f;
         var cy = height * 0.5f;
