@@ -17,7 +17,10 @@ public static class JournalScene
     public const int TouchPadLayer = 8;
     /// <summary>Where the first page view stands; the others follow along x.</summary>
     public static readonly Vector3 ViewsOrigin = new(0, -60, 0);
-    /// <summary>Environment variable that poses the journal for screenshots: front, contents, map, map-dragged, page:N, back, drag.</summary>
+    /// <summary>
+    /// Environment variable that poses the journal for screenshots and benchmarks: front, contents, map, map-dragged,
+    /// page:N, back, closed-back, drag, turning (leafs through the entries and back for as long as it runs).
+    /// </summary>
     public const string DemoVariable = "HOLLOWMERE_JOURNAL_DEMO";
     /// <summary>Height of the open page faces above the desk.</summary>
     public const float FaceHeight = BookModel.Thickness / 2;
@@ -58,7 +61,7 @@ public static class JournalScene
         var paper = JournalPages.Filler();
         var step = new Vector3(10, 0, 0);
         var front = JournalViews.FrontCover(world, ViewsOrigin, null);
-        var contents = JournalViews.Contents(ViewsOrigin + step, null, paper);
+        var contents = JournalViews.Contents(ViewsOrigin + step, null);
         var mapLeft = JournalViews.MapLeft(ViewsOrigin + step * 2, null, BookModel.PageWidth);
         var mapRight = JournalViews.MapRight(ViewsOrigin + step * 3, null);
         var back = JournalViews.BackCover(ViewsOrigin + step * 4, null);
@@ -227,10 +230,15 @@ public sealed class JournalDemo : Behaviour
     public Demo02? controller;
     public Leafbinder? book;
     private bool done;
+    private bool forward = true;
 
     protected override void OnUpdate()
     {
-        if (done) return;
+        if (done)
+        {
+            if (pose == "turning") Turn();
+            return;
+        }
         done = true;
         switch (pose)
         {
@@ -238,6 +246,8 @@ public sealed class JournalDemo : Behaviour
             case "contents": controller?.OpenMiddle(); break;
             case "map": controller?.TurnToPage(JournalText.MapLeftPage); break;
             case "back": controller?.OpenBack(); break;
+            case "closed-back": book!.SetState(StateEnum.ClosedBack, 0); break;
+            case "turning": controller?.TurnToPage(JournalText.FirstEntryPage); break;
             case "map-dragged":
                 // The chart held at the end a long drag to the right leaves it.
                 controller?.TurnToPage(JournalText.MapLeftPage);
@@ -252,5 +262,20 @@ public sealed class JournalDemo : Behaviour
                 book.TurnPageDrag(0.45f);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whenever the book is at rest, taps the page the way the touch pad reports a tap, by a corner clear of
+    /// every view's colliders: on to the last entry, then back to the first.
+    /// </summary>
+    private void Turn()
+    {
+        var b = book!;
+        var pad = controller!.touchPad!;
+        if (b.CurrentState != StateEnum.OpenMiddle || b.isChangingState || b.IsTurningPages) return;
+        if (forward && b.IsLastPageGroup) forward = false;
+        else if (!forward && b.CurrentLeftPageNumber <= JournalText.FirstEntryPage) forward = true;
+        if (forward) pad.touchUpDetected?.Invoke(TouchPad.PageEnum.Right, new Vector2(0.97f, 0.97f), false);
+        else pad.touchUpDetected?.Invoke(TouchPad.PageEnum.Left, new Vector2(0.03f, 0.97f), false);
     }
 }
