@@ -5,8 +5,9 @@ using Hollowmere.Desktop;
 namespace Hollowmere.Benchmarks;
 
 /// <summary>
-/// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery and the
-/// journal open at its contents against an empty world in the same window. Frames per second are one second
+/// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery, the journal
+/// open at its contents and the journal leafing through its entries and back, against an empty world in the same
+/// window. Frames per second are one second
 /// over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
 /// </summary>
 [MemoryDiagnoser]
@@ -15,7 +16,7 @@ public class WindowFrameBenchmarks
     private World world = null!;
     private DesktopHost host = null!;
 
-    private void Open(string? scene, string? journalPose = null)
+    private void Open(string? scene, string? journalPose = null, int warmUpFrames = 180)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
@@ -25,8 +26,9 @@ public class WindowFrameBenchmarks
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
         if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(world, scene));
-        // Past the opening frames: behaviours start, the journal opens, GPU caches fill.
-        for (var i = 0; i < 180; i++) host.Frame(1f / 60f);
+        // Past the opening frames: behaviours start, the journal opens, GPU caches fill (a leafing journal meets
+        // every page once on its first trip there and back).
+        for (var i = 0; i < warmUpFrames; i++) host.Frame(1f / 60f);
     }
 
     [GlobalSetup(Target = nameof(EmptyWindowFrame))]
@@ -37,6 +39,9 @@ public class WindowFrameBenchmarks
 
     [GlobalSetup(Target = nameof(JournalFrame))]
     public void SetupJournal() => Open(JournalScene.Name, "contents");
+
+    [GlobalSetup(Target = nameof(JournalTurningFrame))]
+    public void SetupJournalTurning() => Open(JournalScene.Name, "turning", warmUpFrames: 900);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -53,4 +58,7 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void JournalFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void JournalTurningFrame() => host.Frame(1f / 60f);
 }
