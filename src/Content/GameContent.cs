@@ -17,6 +17,9 @@ public static class GameContent
         scenes.Register(BookScene.Name, BookScene.Build);
         scenes.Register(JournalScene.Name, JournalScene.Build);
         scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
+        // The journal's art takes a while to draw and never changes: start on it now, off the main thread, so that
+        // opening the journal later only builds its objects.
+        JournalArt.WarmInBackground();
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>

@@ -335,11 +335,16 @@ public static class BookModel
     }
 }
 
-/// <summary>The book's shared textures, made once per world.</summary>
+/// <summary>The book's stock textures: drawn once a run (they never change) and shared by every world's books.</summary>
 public sealed class BookTextures
 {
-    public Texture2D Cover { get; } = PageArt.Cover();
-    public Texture2D Filler { get; } = PageArt.Filler();
-    public Texture2D Title { get; } = PageArt.TitlePage("HOLLOWMERE", "THE JOURNAL OF A VISITOR");
-    public Texture2D Closing { get; } = PageArt.TitlePage("FIN", "WHAT REMAINS IS WATER");
+    private static readonly Lazy<Texture2D> cover = new(PageArt.Cover);
+    private static readonly Lazy<Texture2D> filler = new(PageArt.Filler);
+    private static readonly Lazy<Texture2D> title = new(() => PageArt.TitlePage("Hollowmere", "The Journal of a Visitor"));
+    private static readonly Lazy<Texture2D> closing = new(() => PageArt.TitlePage("Fin", "What remains is water"));
+
+    public Texture2D Cover => cover.Value;
+    public Texture2D Filler => filler.Value;
+    public Texture2D Title => title.Value;
+    public Texture2D Closing => closing.Value;
 }

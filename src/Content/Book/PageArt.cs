@@ -23,6 +23,18 @@ public static class PageArt
 
     private static PageFont Print(float size) => Typefaces.At(Typefaces.Serif, size);
 
+    private static readonly Dictionary<int, Texture2D> StockPages = new();
+
+    /// <summary>Page <paramref name="pageNumber"/> as <see cref="Page"/> draws it, drawn once a run and shared.</summary>
+    public static Texture2D StockPage(int pageNumber)
+    {
+        lock (StockPages)
+        {
+            if (!StockPages.TryGetValue(pageNumber, out var t)) StockPages[pageNumber] = t = Page(pageNumber);
+            return t;
+        }
+    }
+
     /// <summary>Page <paramref name="pageNumber"/>: paper, heading, lines of writing and the number at the foot.</summary>
     public static Texture2D Page(int pageNumber)
     {

@@ -99,9 +99,7 @@ public static class JournalViews
     {
         var (view, material) = Board<PageView_02>(Demo02.PageViewName(JournalText.ContentsPage), origin, parent, PaperColor);
         var t = view.Transform;
-        var rows = new float[JournalText.Chapters.Length];
-        for (var i = 0; i < rows.Length; i++) rows[i] = (ChapterY(i) + HalfHeight) / (2 * HalfHeight);
-        Picture("Paper", t, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalPages.Contents(rows));
+        Picture("Paper", t, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.Contents);
         var jumps = new List<ChapterJump>();
         for (var i = 0; i < JournalText.Chapters.Length; i++)
         {
@@ -123,7 +121,7 @@ public static class JournalViews
         var (view, material) = Board<PageView_Map_Left>(Demo02.PageViewName(JournalText.MapLeftPage), origin, parent, PaperColor);
         var t = view.Transform;
         var map = Child("Chart", t, Vector3.Zero);
-        Picture("Chart picture", map.Transform, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 4, HalfHeight * 2.6f), Color.White, MapArt.Chart());
+        Picture("Chart picture", map.Transform, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 4, HalfHeight * 2.6f), Color.White, JournalArt.Chart);
         foreach (var (name, x, y) in JournalText.ChartPlaces)
         {
             var place = Child(name, map.Transform, new Vector3(x, y, 0));
@@ -149,19 +147,14 @@ public static class JournalViews
     {
         var (view, material) = Board<PageView_Map_Right>(Demo02.PageViewName(JournalText.MapRightPage), origin, parent, new Color(0.45f, 0.55f, 0.58f));
         var t = view.Transform;
-        Picture("Sea", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, MapArt.Sea("The Known Lands"));
-        var palette = new[]
-        {
-            new Color(0.55f, 0.5f, 0.42f), new Color(0.35f, 0.45f, 0.3f), new Color(0.62f, 0.56f, 0.4f),
-            new Color(0.42f, 0.4f, 0.38f), new Color(0.5f, 0.52f, 0.36f),
-        };
+        Picture("Sea", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.Sea);
         for (var i = 0; i < JournalText.Continents.Length; i++)
         {
             var (name, fx, fy, fw, fh) = JournalText.Continents[i];
             var size = new Vector2(fw * HalfWidth * 2, fh * HalfHeight * 2);
             var land = Child(name, t, new Vector3((fx - 0.5f) * HalfWidth * 2, (fy - 0.5f) * HalfHeight * 2, 0.1f));
             land.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.05f);
-            Picture("Land", land.Transform, Vector3.Zero, size, Color.White, MapArt.Land(i, palette[i % palette.Length]));
+            Picture("Land", land.Transform, Vector3.Zero, size, Color.White, JournalArt.Land(i));
         }
         view.continentText = Caption("Land name", t, "touch a land");
         return new Built(view, material);
@@ -172,7 +165,7 @@ public static class JournalViews
     {
         var (view, material) = Board<PageView>(Demo02.PageViewName(999), origin, parent, new Color(0.16f, 0.08f, 0.07f));
         var t = view.Transform;
-        Picture("Lining", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalPages.BackLining("If found,", "do not return it"));
+        Picture("Lining", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.BackLining);
 
         var seal = Child("Seal", t, new Vector3(0, -0.05f, 0));
         seal.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0); // the disc faces the camera
@@ -219,7 +212,7 @@ public static class JournalViews
         var desk = Child("Desk", root.Transform, new Vector3(0, -0.05f, 0)).AddComponent<MeshRenderer>();
         desk.Mesh = Mesh.Box(new Vector3(3.2f, 0.1f, 3.2f));
         desk.SharedMaterial = new Material("Miniature desk") { MainTexture = world.Resources.Load<Texture2D>(ProceduralTextures.Wood) };
-        view.book = BookAssets.BuildBook(world, root.Transform, pageCount: 8, state: Leafbinder.StateEnum.OpenMiddle, maxPagesTurning: 3);
+        view.book = BookAssets.BuildBook(world, root.Transform, pageCount: JournalArt.MiniaturePages, state: Leafbinder.StateEnum.OpenMiddle, maxPagesTurning: 3);
 
         var rig = Child("Camera rig", root.Transform, Vector3.Zero);
         var camObj = Child("Camera", rig.Transform, new Vector3(0, 3.1f, -2.1f));

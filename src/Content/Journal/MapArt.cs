@@ -4,6 +4,12 @@ namespace Hollowmere.Content;
 public static class MapArt
 {
     public static readonly Color SeaColor = new(0.45f, 0.55f, 0.58f);
+
+    /// <summary>The colours of the lands, taken in turn.</summary>
+    public static readonly Color[] LandPalette =
+    {
+        new(0.55f, 0.5f, 0.42f), new(0.35f, 0.45f, 0.3f), new(0.62f, 0.56f, 0.4f), new(0.42f, 0.4f, 0.38f), new(0.5f, 0.52f, 0.36f),
+    };
     private static readonly Color Water = new(0.32f, 0.45f, 0.52f);
     private static readonly Color Shore = new(0.25f, 0.2f, 0.16f);
 
