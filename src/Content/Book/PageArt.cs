@@ -74,7 +74,8 @@ public static class PageArt
     /// </summary>
     public static Texture2D Cover()
     {
-        const int w = 512, h = 256, half = w / 2;
+        // Each half has the cover's own proportions, so the letters are not stretched.
+        const int w = 512, h = 360, half = w / 2;
         var px = new Color[w * h];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
@@ -89,16 +90,22 @@ public static class PageArt
         for (var side = 0; side < 2; side++)
         {
             var x0 = side * half;
-            for (var i = 0; i < half; i++)
-                for (var inset = 14; inset <= 17; inset += 3)
+            for (var inset = 14; inset <= 17; inset += 3)
+            {
+                for (var i = inset; i < half - inset; i++)
                 {
-                    if (i < inset || i >= half - inset) continue;
-                    px[inset * w + x0 + i] = gilt; px[(h - 1 - inset) * w + x0 + i] = gilt;
-                    px[i * w + x0 + inset] = gilt; px[i * w + x0 + half - 1 - inset] = gilt;
+                    px[inset * w + x0 + i] = gilt;
+                    px[(h - 1 - inset) * w + x0 + i] = gilt;
                 }
+                for (var i = inset; i < h - inset; i++)
+                {
+                    px[i * w + x0 + inset] = gilt;
+                    px[i * w + x0 + half - 1 - inset] = gilt;
+                }
+            }
         }
-        Print(46).DrawCentered(px, w, h, "JOURNAL", half / 2f, h / 2 + 14, gilt);
-        Diamond(px, w, h, half / 2, h / 2 - 24, 10, gilt);
+        Print(40).DrawCentered(px, w, h, "JOURNAL", half / 2f, h * 0.62f, gilt);
+        Diamond(px, w, h, half / 2, (int)(h * 0.62f) - 30, 10, gilt);
         Diamond(px, w, h, half + half / 2, h / 2, 14, gilt);
         Diamond(px, w, h, half + half / 2, h / 2, 6, gilt);
         return Make("Cover", px, w, h);
