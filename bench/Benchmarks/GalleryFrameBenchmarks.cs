@@ -16,7 +16,7 @@ public class GalleryFrameBenchmarks
         empty = new World();
         gallery = new World();
         GameContent.Install(gallery);
-        gallery.Scenes.LoadScene(GameContent.FindScene(gallery, GalleryScene.Name));
+        gallery.Scenes.LoadScene(GameContent.FindScene(GalleryScene.Name));
         // Past the first frames, which start behaviours and lay out the interface.
         gallery.StepFrames(10);
         empty.StepFrames(10);

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Hollowmere.Benchmarks;
 
-/// <summary>A write through the settings store against the bare prepared SQLite upsert underneath it.</summary>
+/// <summary>A write through the settings store (memory now, the file on the store's writer thread) against a bare prepared SQLite upsert, the wait it used to cost.</summary>
 [MemoryDiagnoser]
 public class SettingsBenchmarks
 {

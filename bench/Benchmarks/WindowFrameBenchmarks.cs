@@ -25,7 +25,7 @@ public class WindowFrameBenchmarks
         GameContent.Install(world);
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
-        if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(world, scene));
+        if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(scene));
         // Past the opening frames: behaviours start, the journal opens, GPU caches fill (a leafing journal meets
         // every page once on its first trip there and back).
         for (var i = 0; i < warmUpFrames; i++) host.Frame(1f / 60f);

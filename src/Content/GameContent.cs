@@ -8,25 +8,49 @@ public static class GameContent
     /// <summary>Build index 1: the main menu.</summary>
     public const string MainMenu = "MainMenu";
 
+    /// <summary>The build list, in build-index order. The journals are built in stages, so a load can spread them over frames.</summary>
+    private static readonly (string Name, Func<Scene, IEnumerable<float>> Build)[] BuildList =
+    [
+        (Startup, Whole(StartupScene.Build)),
+        (MainMenu, Whole(MainMenuScene.Build)),
+        (GalleryScene.Name, Whole(GalleryScene.Build)),
+        (BookScene.Name, Whole(BookScene.Build)),
+        (JournalScene.Name, JournalScene.BuildInStages),
+        (JournalScene.ManualName, JournalScene.BuildManualInStages),
+        (EggDemoScene.Name, Whole(EggDemoScene.Build)),
+        (NavDemoScene.Name, Whole(NavDemoScene.Build)),
+    ];
+
+    /// <summary>A scene built in one go: it has no stages to report.</summary>
+    private static Func<Scene, IEnumerable<float>> Whole(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        return [];
+    };
+
+    public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
+
+    /// <summary>Installs the term tables (in the stored or the device's language, so install after the preferences) and the scenes.</summary>
     public static void Install(World world)
     {
-        var scenes = world.Scenes;
-        scenes.Register(Startup, StartupScene.Build);
-        scenes.Register(MainMenu, MainMenuScene.Build);
-        scenes.Register(GalleryScene.Name, GalleryScene.Build);
-        scenes.Register(BookScene.Name, BookScene.Build);
-        scenes.Register(JournalScene.Name, JournalScene.Build);
-        scenes.Register(JournalScene.ManualName, JournalScene.BuildManual);
+        GameLocalization.Install(world);
+        foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
         // The journal's art takes a while to draw and never changes: start on it now, off the main thread, so that
         // opening the journal later only builds its objects.
         JournalArt.WarmInBackground();
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>
-    public static int FindScene(World world, string name)
+    public static int FindScene(string name) =>
+        Array.FindIndex(BuildList, s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Loads the first scene of a run. Starting past the start-up scene (a scene named on the command line) still
+    /// brings the settings store and options that every scene reads, without the splash and its hand-over.
+    /// </summary>
+    public static void Start(World world, int buildIndex)
     {
-        for (var i = 0; i < world.Scenes.BuildCount; i++)
-            if (string.Equals(world.Scenes.NameOf(i), name, StringComparison.OrdinalIgnoreCase)) return i;
-        return -1;
+        if (buildIndex != 0) world.Spawn(world.Build(world.Scenes.Persistent, StartupScene.BuildServices));
+        world.Scenes.LoadScene(buildIndex);
     }
 }

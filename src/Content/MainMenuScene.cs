@@ -1,31 +1,64 @@
 namespace Hollowmere.Content;
 
-/// <summary>The main menu: the title, and a column of entries the game's screens hang off.</summary>
+/// <summary>
+/// The main menu: a night room behind, the title and a column of entries the game's screens hang off, the extras, and
+/// "Quit?" on back. To add an entry, add a button to the column (<see cref="MenuStyle.Entry"/> under
+/// <see cref="EntriesName"/>): the column stacks it and the layout keeps room for seven entries at every size.
+/// </summary>
 public static class MainMenuScene
 {
     public const string CanvasName = "MainMenu";
+    public const string EntriesName = "Entries";
 
     public static void Build(Scene scene)
     {
-        var canvas = MenuStyle.Screen(CanvasName);
-        MenuStyle.Heading(canvas.Transform, "Title", "HOLLOWMERE", 84, new Vector2(0.5f, 0.84f), Vector2.Zero);
-        var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
-        rule.Layout.Place(new Vector2(0.5f, 0.84f), new Vector2(360, 3), new Vector2(0, -82));
+        MenuBackdrop.Build(World.Current);
+        var canvas = MenuStyle.Overlay(CanvasName);
+        var root = canvas.Transform;
+        var shade = Ui.CreateImage(root, "Shade");
+        shade.RaycastTarget = false;
+        var title = MenuStyle.Heading(root, "Title", "game.title", 104, new Vector2(0, 1), Vector2.Zero);
+        var rule = Ui.CreateImage(root, "Rule", MenuStyle.Accent);
 
-        var play = MenuStyle.Button(canvas.Transform, "Play", "New game", new Vector2(0.5f, 0.56f), Vector2.Zero);
+        var entries = Ui.CreateRect(root, EntriesName);
+        entries.SizeDelta = new Vector2(340, 0);
+        var column = entries.SceneObject.AddComponent<StackLayout>();
+        column.Spacing = 8;
+
+        // Greets the player by the name typed below, through the "PLAYER" parameter.
+        var greeting = MenuStyle.Note(entries.Transform, "Greeting", "menu.greeting", 20);
+        greeting.Alignment = TextAnchor.MiddleLeft;
+        greeting.Layout.SizeDelta = new Vector2(300, 30);
+        var play = MenuStyle.Entry(entries.Transform, "Play", "menu.newgame");
         play.Interactable = false; // the first chapter is not in this build yet
-        var soon = Ui.CreateLabel(canvas.Transform, "ComingSoon", "The first chapter is still being written.", 20);
-        soon.Color = MenuStyle.Muted;
-        soon.Layout.Place(new Vector2(0.5f, 0.56f), new Vector2(700, 30), new Vector2(0, -48));
 
+        var loading = MenuSceneSwitch.Build();
         // The journal is playable now: the book the chapters will hang off.
-        var journal = MenuStyle.Button(canvas.Transform, "Journal", "Journal", new Vector2(0.5f, 0.40f), Vector2.Zero);
-        journal.onClick.AddListener(() => Scenes.LoadScene(JournalScene.Name));
+        var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
+        journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
 
-        var version = Ui.CreateLabel(canvas.Transform, "Version", "desktop build", 16, TextAnchor.LowerRight);
-        version.Color = MenuStyle.Muted;
-        version.Layout.Place(new Vector2(1, 0), new Vector2(300, 30), new Vector2(-16, 12), new Vector2(1, 0));
+        var options = OptionsScreen.Build();
+        MenuStyle.Entry(entries.Transform, "Options", "menu.options").onClick.AddPersistentListener(() => options.SetActive(true));
 
-        MenuExtras.Build();
+        // Until the first chapter's rooms carry the posters, the easter-egg room is reached from here.
+        EggDemoScene.AddMenuEntry(entries.Transform);
+        NameEntry.Install(entries.Transform);
+
+        var version = Ui.CreateLabel(root, "Version", "", 15, TextAnchor.LowerLeft).Localize("menu.version");
+        version.Color = MenuStyle.Muted.WithAlpha(0.7f);
+
+        var extras = MenuExtras.Build();
+        var quit = QuitDialog.Build();
+        canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => quit.SetActive(true));
+
+        var layout = canvas.SceneObject.AddComponent<MenuLayout>();
+        layout.Title = title;
+        layout.Rule = rule;
+        layout.Shade = shade;
+        layout.ShadeTexture = MenuLayout.MakeShade();
+        layout.Entries = column;
+        layout.Version = version;
+        layout.Links = extras.Links;
+        layout.Social = extras.Social;
     }
 }

@@ -6,7 +6,7 @@ public static class SplashScreen
     public static void Build()
     {
         var canvas = MenuStyle.Screen("Splash", sortOrder: 10);
-        var title = MenuStyle.Heading(canvas.Transform, "Title", "HOLLOWMERE", 96, new Vector2(0.5f, 0.55f), Vector2.Zero);
+        var title = MenuStyle.Heading(canvas.Transform, "Title", "game.title", 96, new Vector2(0.5f, 0.55f), Vector2.Zero);
         var rule = Ui.CreateImage(canvas.Transform, "Rule", MenuStyle.Accent);
         rule.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(0, 3), new Vector2(0, -88));
         var caption = Ui.CreateLabel(canvas.Transform, "Caption", "the water remembers", 26);

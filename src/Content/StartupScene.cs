@@ -8,17 +8,27 @@ public static class StartupScene
 
     public static void Build(Scene scene)
     {
+        BuildServices();
+        new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
+        EasterEggsInstaller.Install();
+        new SceneObject("MenuLoader").AddComponent<MenuLoader>();
+        SplashScreen.Build();
+    }
+
+    /// <summary>The settings store with the options and the player-name parameter, on an object that survives every load.</summary>
+    public static SceneObject BuildServices()
+    {
         var services = new SceneObject(PersistentObject);
         services.SetActive(false); // fill the design-time lists before it comes alive
         var settings = services.AddComponent<SettingsProxy>();
-        settings.saveInts = new[] { new SavedData { key = "Age" }, new SavedData { key = "Dificulty" } };
-        settings.saveFloats = new[] { new SavedFloat { key = "MusicVolume" }, new SavedFloat { key = "SfxVolume" } };
-        settings.saveStrings = new[] { new SavedString { key = "playerName" } };
+        settings.saveInts = [new SavedData { key = "Age" }, new SavedData { key = "Dificulty" }, .. GameOptions.IntRecords];
+        settings.saveFloats = GameOptions.FloatRecords;
+        settings.saveStrings = [new SavedString { key = "playerName" }, .. GameOptions.StringRecords];
+        // After the store, so both read what it loaded.
+        services.AddComponent<GameOptions>();
+        services.AddComponent<RegisterGlobalParameters>();
         services.AddComponent<DontDestroy>();
         services.SetActive(true);
-
-        new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
-        new SceneObject("MenuLoader").AddComponent<MenuLoader>();
-        SplashScreen.Build();
+        return services;
     }
 }

@@ -44,7 +44,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Hollowmere");
+        DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
@@ -53,13 +53,14 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
+        Device.Of(world).Kind = DeviceKind.Desktop;
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();
         world.AddSystem(FramePhase.Render, this);
     }
 
-    /// <summary>Runs until the window closes, Esc, or the frame count of the options; returns the exit code.</summary>
+    /// <summary>Runs until the window closes, the game quits, or the frame count of the options; returns the exit code.</summary>
     public int Run()
     {
         // The bench leaves out its first frames, which fill the GPU caches.
@@ -67,8 +68,10 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var limit = options.BenchFrames + warmUp ?? options.Frames;
         var clock = new Stopwatch();
         var frameBytesStart = 0L;
+        var longest = TimeSpan.Zero;
         while (!quit && !Raylib.WindowShouldClose())
         {
+            var frameStart = clock.Elapsed;
             if (frame == warmUp)
             {
                 clock.Start();
@@ -77,6 +80,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             }
             // A replayed mouse steps fixed frames, so it acts at the same moments of the game on any machine.
             Frame(mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
             if (limit is { } n && frame >= n) break;
         }
         var seconds = clock.Elapsed.TotalSeconds;
@@ -85,7 +89,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             var measured = frame - warmUp;
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)measured;
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
-                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame");
+                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame; " +
+                              $"longest frame {longest.TotalMilliseconds:F1} ms");
         }
         if (screenshotError is not null)
         {
@@ -102,6 +107,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.Step(dt);
         frame++;
+        // Esc is the game's back key; only the game itself (its "Quit?" answered Yes) or closing the window ends the run.
+        if (Application.QuitRequested) quit = true;
     }
 
     private void SampleInput()
@@ -112,6 +119,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         {
             mouse.Advance(frame);
             input.SetPointer(new Vector2(mouse.Position.X, h - mouse.Position.Y), mouse.Held);
+            if (mouse.TakeTyped() is { Length: > 0 } text) input.TypeText(text);
         }
         else
         {
@@ -126,8 +134,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         }
         if (n > 0) input.TypeText(new string(typed, 0, n));
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) quit = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+        if (Raylib.IsKeyPressed(KeyboardKey.F4)) NavMeshWorld.Of(world).DrawDebug ^= true;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
@@ -143,6 +151,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             scene.Draw(w, width, height);
             ui.Draw(w, height);
+            LoadingOverlay.Draw(w, fonts, width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);

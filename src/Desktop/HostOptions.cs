@@ -12,6 +12,8 @@ internal sealed record HostOptions
     public bool Help { get; init; }
     public int? BenchFrames { get; init; }
     public string? MouseScript { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
 
     public const string Usage = """
         Usage: Hollowmere [options]
@@ -20,6 +22,7 @@ internal sealed record HostOptions
           --screenshot FILE     with --frames: save a PNG of the window after the last frame
           --data-dir DIR        folder for preferences and logs (also HOLLOWMERE_DATA_DIR;
                                 default: the user's data folder + hollowmere)
+          --size WxH            open the window at this size in pixels (default 1280x720)
           --touch               the mouse also drives touch 0
           --notch               simulate a phone's notch: the safe area loses a band at the top
           --bench-frames N      run N frames as fast as possible and print frames per second
@@ -27,7 +30,10 @@ internal sealed record HostOptions
           --mouse-script FILE   replay a recorded mouse instead of the real one, each frame
                                 stepping 1/60 s (lines: FRAME move|down|up X Y)
           --help                show this text
-        Keys: Esc quits, F3 shows frames per second, F11 toggles fullscreen.
+        Keys: Esc goes back (in the menu it asks whether to quit), F3 shows frames per second,
+        F11 toggles fullscreen.
+        Exit codes: 0 done, 1 the screenshot could not be written, 2 a mistake in the arguments,
+          3 no window could be opened (no display, or no OpenGL 3.3).
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -69,6 +75,10 @@ internal sealed record HostOptions
                     if (Value() is not { } n) { error = "--scene needs a scene name"; return null; }
                     o = o with { Scene = n };
                     break;
+                case "--size":
+                    if (ParseSize(Value()) is not { } size) { error = "--size needs WIDTHxHEIGHT in pixels, like 1280x720"; return null; }
+                    o = o with { Width = size.w, Height = size.h };
+                    break;
                 case "--mouse-script":
                     if (Value() is not { } m) { error = "--mouse-script needs a file name"; return null; }
                     o = o with { MouseScript = m };
@@ -84,5 +94,16 @@ internal sealed record HostOptions
         }
         if (o.Screenshot is not null && o.Frames is null) { error = "--screenshot needs --frames N"; return null; }
         return o;
+    }
+
+    private static (int w, int h)? ParseSize(string? text)
+    {
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return null;
+        const System.Globalization.NumberStyles digits = System.Globalization.NumberStyles.None;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        // Beyond 8K a mistyped number, not a window.
+        return int.TryParse(parts[0], digits, inv, out var w) && int.TryParse(parts[1], digits, inv, out var h)
+               && w is > 0 and <= 8192 && h is > 0 and <= 8192 ? (w, h) : null;
     }
 }

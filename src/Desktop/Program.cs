@@ -4,6 +4,8 @@ namespace Hollowmere.Desktop;
 
 public static class Program
 {
+    public const int BadArguments = 2, NoWindow = 3;
+
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
@@ -11,7 +13,7 @@ public static class Program
         {
             Console.Error.WriteLine($"Hollowmere: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return BadArguments;
         }
         if (options.Help)
         {
@@ -19,54 +21,82 @@ public static class Program
             return 0;
         }
 
-        MouseScript? mouse = null;
-        if (options.MouseScript is { } scriptFile)
-        {
-            string text;
-            try { text = File.ReadAllText(scriptFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Hollowmere: cannot read the mouse script '{scriptFile}': {e.Message}");
-                return 2;
-            }
-            mouse = MouseScript.Parse(text, out var scriptError);
-            if (mouse is null)
-            {
-                Console.Error.WriteLine($"Hollowmere: mouse script '{scriptFile}', {scriptError}");
-                return 2;
-            }
-        }
-
-        var dataFolder = DataFolder.Resolve(options.DataDir);
-        using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
-        using var world = new World();
-        world.Log.AddSink(sink);
-        world.Preferences = SqlitePreferences.Open(dataFolder, world.Log);
-        world.SetFeature<IUrlOpener>(new SystemUrlOpener());
-        GameContent.Install(world);
-
+        // Every argument is checked before the data folder, the preferences or the log are made: a mistake leaves no trace.
+        if (!ReadMouseScript(options, out var mouse)) return BadArguments;
         var first = 0;
         if (options.Scene is { } name)
         {
-            first = GameContent.FindScene(world, name);
+            first = GameContent.FindScene(name);
             if (first < 0)
             {
                 Console.Error.WriteLine($"Hollowmere: no scene named '{name}'. Scenes:");
-                for (var i = 0; i < world.Scenes.BuildCount; i++) Console.Error.WriteLine($"  {i}  {world.Scenes.NameOf(i)}");
-                return 2;
+                var i = 0;
+                foreach (var scene in GameContent.SceneNames) Console.Error.WriteLine($"  {i++}  {scene}");
+                return BadArguments;
             }
         }
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (PathMistake(options, dataFolder) is { } mistake)
+        {
+            Console.Error.WriteLine($"Hollowmere: {mistake}");
+            return BadArguments;
+        }
 
-        using var host = new DesktopHost(world, options, mouse);
-        RaylibAudio.TryStart(world);
+        using var world = new World();
+        using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
+        world.Log.AddSink(sink);
+        world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
         try
         {
-            world.Scenes.LoadScene(first);
-            return host.Run();
+            DesktopHost host;
+            try { host = new DesktopHost(world, options, mouse); }
+            catch (NoWindowException e)
+            {
+                world.Log.Write(LogLevel.Error, e.Message);
+                return NoWindow;
+            }
+            using var _ = host;
+            world.Preferences = SqlitePreferences.Open(dataFolder, world.Log);
+            world.SetFeature<IUrlOpener>(new SystemUrlOpener());
+            GameContent.Install(world); // after the preferences: the first frame is in the stored language
+            RaylibAudio.TryStart(world);
+            try
+            {
+                GameContent.Start(world, first);
+                return host.Run();
+            }
+            finally
+            {
+                RaylibAudio.Stop(); // before the window goes
+            }
         }
         finally
         {
-            RaylibAudio.Stop(); // before the window goes
+            world.Log.Flush(); // the counts of lines that kept coming
         }
+    }
+
+    private static bool ReadMouseScript(HostOptions options, out MouseScript? mouse)
+    {
+        mouse = null;
+        if (options.MouseScript is not { } scriptFile) return true;
+        string text;
+        try { text = File.ReadAllText(scriptFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Hollowmere: cannot read the mouse script '{scriptFile}': {e.Message}");
+            return false;
+        }
+        mouse = MouseScript.Parse(text, out var scriptError);
+        if (mouse is null) Console.Error.WriteLine($"Hollowmere: mouse script '{scriptFile}', {scriptError}");
+        return mouse is not null;
+    }
+
+    /// <summary>Folders named on the command line that are files, or files that are folders.</summary>
+    private static string? PathMistake(HostOptions options, string dataFolder)
+    {
+        if (File.Exists(dataFolder)) return $"the data folder '{dataFolder}' is a file";
+        if (options.Screenshot is { } shot && Directory.Exists(Path.GetFullPath(shot))) return $"the screenshot '{shot}' is a folder";
+        return null;
     }
 }

@@ -8,7 +8,7 @@ public class GalleryPlayThrough
     {
         var world = new World();
         GameContent.Install(world);
-        world.Scenes.LoadScene(GameContent.FindScene(world, "gallery"));
+        world.Scenes.LoadScene(GameContent.FindScene("gallery"));
         return world;
     }
 

@@ -24,3 +24,23 @@ public class StartupPlayThrough
         Assert.Equal("Ada", world.Preferences.GetString("playerName"));
     }
 }
+
+public class StartPastStartupTests
+{
+    [Fact]
+    public void StartingAtALaterSceneStillBringsTheSettingsAndTheStoredLanguage()
+    {
+        using var world = new World();
+        world.Preferences.SetString(GameOptions.LanguageKey, "Spanish");
+        world.Preferences.SetString("playerName", "Mara");
+        GameContent.Install(world);
+        GameContent.Start(world, GameContent.FindScene("mainmenu"));
+        world.Step(1 / 60f);
+
+        Assert.True(EngineObject.Alive(SettingsProxy.instance));
+        Assert.Equal(SceneManager.PersistentSceneName, SettingsProxy.instance!.SceneObject.Scene!.Name);
+        var greeting = world.Scenes.FindObject("Greeting")!.GetComponent<Label>()!;
+        Assert.Equal("Bienvenido de nuevo, Mara", greeting.Text);
+        Assert.Null(world.Scenes.FindObject("MenuLoader")); // no hand-over from a splash that never showed
+    }
+}

@@ -20,7 +20,7 @@ public class GalleryWindowTests(GalleryRunFixture fixture) : IClassFixture<Galle
     {
         var world = new World();
         GameContent.Install(world);
-        world.Scenes.LoadScene(GameContent.FindScene(world, GalleryScene.Name));
+        world.Scenes.LoadScene(GameContent.FindScene(GalleryScene.Name));
         world.Step(1f / 60f);
         return world;
     }

@@ -17,7 +17,7 @@ public sealed record GameRun(int ExitCode, string StandardOutput, string Standar
 }
 
 /// <summary>
-/// Runs the built game as a child process, under a virtual screen when there is no display, and hands back
+/// Runs the built game as a child process, on a virtual screen of its own when there is no display, and hands back
 /// its exit code, output and screenshot. Each run gets its own data folder.
 /// </summary>
 public static class GameWindow
@@ -53,22 +53,23 @@ public static class GameWindow
         return File.Exists(shot) ? run with { Screenshot = Picture.Decode(File.ReadAllBytes(shot)) } : run;
     }
 
-    /// <summary>Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.</summary>
+    /// <summary>
+    /// Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.
+    /// The game gets the test's display, or a virtual screen where there is none; with <paramref name="noScreen"/> neither:
+    /// DISPLAY and WAYLAND_DISPLAY are removed before the environment, which may name a display of its own, is applied.
+    /// </summary>
     public static GameRun Run(IEnumerable<string> gameArgs, string? dataDir = null, TimeSpan? timeout = null,
-                              IReadOnlyDictionary<string, string>? environment = null)
+                              IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false)
     {
         dataDir ??= NewDataDir();
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var screen = !noScreen && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new VirtualScreen() : null;
+        if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
+        if (noScreen)
         {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
-            // The default virtual screen is smaller than the window and 8-bit.
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1920x1080x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -84,7 +85,7 @@ public static class GameWindow
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            throw new InvalidOperationException($"Could not start '{psi.FileName}' ({e.Message}); without a display the tests need xvfb-run (Debian package xvfb)", e);
+            throw new InvalidOperationException($"Could not start '{psi.FileName}' ({e.Message})", e);
         }
         using var _ = p;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -13,6 +13,11 @@ public class HostOptionsTests
         { "--data-dir --touch", "--data-dir needs a folder" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "--mouse-script", "--mouse-script needs a file name" },
+        { "--size", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 1280", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 0x720", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 1280x-720", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
+        { "--size 99999x720", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
     };
 
     [Theory, MemberData(nameof(Errors))]
@@ -25,20 +30,36 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --mouse-script m.txt".Split(' '), out var error);
+        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --mouse-script m.txt --size 720x1280".Split(' '), out var error);
         Assert.Null(error);
-        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, MouseScript = "m.txt" }, o);
+        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, MouseScript = "m.txt", Width = 720, Height = 1280 }, o);
     }
 
-    [Fact]
-    public void UnknownSceneListsTheScenesAndExitsWithTwo()
+    public static TheoryData<string, string> MistakesFoundBeforeAnythingIsWritten => new()
     {
-        var run = GameWindow.Run(new[] { "--scene", "no-such-place" });
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("no scene named 'no-such-place'", run.StandardError);
-        Assert.Contains("Gallery", run.StandardError);
-        Assert.Contains("MainMenu", run.StandardError);
-        run.DeleteDataDir();
+        { "--scene no-such-place", "no scene named 'no-such-place'. Scenes:" },
+        { "--mouse-script no-such-script.txt", "cannot read the mouse script 'no-such-script.txt'" },
+        { $"--frames 3 --screenshot {Path.GetTempPath()}", "is a folder" },
+        { "--frames 0", "--frames needs a positive whole number" },
+    };
+
+    [Theory, MemberData(nameof(MistakesFoundBeforeAnythingIsWritten))]
+    public void AMistakeExitsWithTwoAndLeavesNoDataFolder(string line, string said)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-test-" + Guid.NewGuid().ToString("N")[..12]);
+        var run = GameWindow.Run(line.Split(' '), dataDir);
+        try
+        {
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains(said, run.StandardError);
+            Assert.False(Directory.Exists(dataDir), "the data folder was made");
+            if (line.StartsWith("--scene", StringComparison.Ordinal))
+            {
+                Assert.Contains("Gallery", run.StandardError);
+                Assert.Contains("MainMenu", run.StandardError);
+            }
+        }
+        finally { run.DeleteDataDir(); }
     }
 
     [Fact]
@@ -61,10 +82,10 @@ public class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("3 press 1 2", "line 1: expected 'FRAME move|down|up X Y', got '3 press 1 2'")]
-    [InlineData("3 down 1", "line 1: expected 'FRAME move|down|up X Y', got '3 down 1'")]
-    [InlineData("-1 down 1 2", "line 1: expected 'FRAME move|down|up X Y', got '-1 down 1 2'")]
-    [InlineData("3 down NaN 2", "line 1: expected 'FRAME move|down|up X Y', got '3 down NaN 2'")]
+    [InlineData("3 press 1 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 press 1 2'")]
+    [InlineData("3 down 1", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 down 1'")]
+    [InlineData("-1 down 1 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '-1 down 1 2'")]
+    [InlineData("3 down NaN 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 down NaN 2'")]
     [InlineData("5 down 1 2\n4 up 1 2", "line 2: frame 4 comes before frame 5 of the line above")]
     public void MouseScriptMistakesNameTheLine(string text, string reason)
     {

@@ -15,7 +15,7 @@ internal static class JournalFrame
     {
         using var world = new World();
         GameContent.Install(world);
-        world.Scenes.LoadScene(GameContent.FindScene(world, JournalScene.Name));
+        world.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         world.Step(1f / 60f);
         var cam = Camera.Main!;
         var screen = new Vector2[points.Count];

@@ -22,7 +22,7 @@ internal sealed class JournalScript : IDisposable
     public JournalScript()
     {
         GameContent.Install(world);
-        world.Scenes.LoadScene(GameContent.FindScene(world, JournalScene.Name));
+        world.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         Book = world.Scenes.FindObjectOfType<Leafbinder>()!;
         Step(2);
     }

@@ -65,3 +65,63 @@ public class MenuWindowTests
         finally { first.DeleteDataDir(); }
     }
 }
+
+/// <summary>The menu in real windows of the sizes it must hold at: the window takes the size, and every button sits where the headless layout puts it, clear of the others.</summary>
+public class MenuSizesWindowTests
+{
+    /// <summary>Buttons of the menu and its extras at rest, laid out headless at this screen size.</summary>
+    private static List<(string name, Rect rect)> Buttons(int width, int height)
+    {
+        using var world = new World();
+        ScreenState.Of(world).SetSize(width, height);
+        GameContent.Install(world);
+        world.Scenes.LoadScene(GameContent.MainMenu);
+        world.Step(1 / 60f);
+        return world.Scenes.FindObjectsOfType<Button>()
+            .Select(b => (b.SceneObject.Name, ((Graphic)b.TargetGraphic!).ScreenRect))
+            .ToList();
+    }
+
+    /// <summary>Share of sampled pixels whose channels add up to more than <paramref name="light"/> (1.4: the bone-coloured type).</summary>
+    private static float TypeShare(Picture picture, Rect r, float light = 1.4f)
+    {
+        int lit = 0, total = 0;
+        for (var y = r.Y + 2; y < r.YMax - 2; y += 2)
+            for (var x = r.X + 2; x < r.XMax - 2; x += 2)
+            {
+                var c = picture.AtScreenPoint(x, y);
+                if (c.R + c.G + c.B > light) lit++;
+                total++;
+            }
+        return total == 0 ? 0 : lit / (float)total;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(2400, 1080)]
+    [InlineData(720, 1280)]
+    public void EveryButtonIsDrawnInItsOwnPlace(int width, int height)
+    {
+        var buttons = Buttons(width, height);
+        // Whatever else the column holds, these are always there and every button must be clear of the others.
+        Assert.Superset(new HashSet<string> { "Play", "Journal", "SkinsButton", "WeaponsButton", "StoreButton", "VisitSiteButton", "YoutubeButton", "TwitterButton", "FacebookButton", "DiscordButton" },
+            buttons.Select(b => b.name).ToHashSet());
+        var overlaps = from a in buttons from b in buttons where string.CompareOrdinal(a.name, b.name) < 0 && a.rect.Overlaps(b.rect) select $"{a.name} and {b.name}";
+        Assert.Empty(overlaps);
+
+        var run = GameWindow.Screenshot(frames: 30, scene: GameContent.MainMenu, extraArgs: new[] { "--size", $"{width}x{height}" });
+        try
+        {
+            var picture = run.Screenshot ?? throw new InvalidOperationException(run.StandardError + run.StandardOutput);
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+            foreach (var (name, rect) in buttons.Where(b => b.name != "Play"))
+                Assert.True(TypeShare(picture, rect) > 0.01f, $"{name}'s caption should show inside {rect}");
+            // New game cannot be used yet, and looks it: its caption is there but greyed.
+            var play = buttons.Single(b => b.name == "Play").rect;
+            Assert.True(TypeShare(picture, play, 0.5f) > 0.01f, "New game's caption should show");
+            Assert.True(TypeShare(picture, play) < 0.002f, "New game should be greyed out");
+        }
+        finally { run.DeleteDataDir(); }
+    }
+}

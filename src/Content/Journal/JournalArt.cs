@@ -39,7 +39,13 @@ public static class JournalArt
     public static AudioClip PageSound => Get("page", () => ProceduralSounds.PaperSwish(seed: 3));
     public static AudioClip FlippingSound => Get("flipping", () => ProceduralSounds.PagesFlipping(seed: 4, pages: 10));
 
-    /// <summary>Draws every piece not yet drawn, one a step; yields the fraction of the pieces done after each.</summary>
+    // Pieces drawn so far, so Prepare can tell a piece it drew from one it found ready.
+    private static int drawn;
+
+    /// <summary>
+    /// Draws every piece not yet drawn, one a step, yielding the fraction of the pieces gone through after each
+    /// piece it drew; pieces found ready cost no step, so with everything drawn ahead it yields nothing.
+    /// </summary>
     public static IEnumerable<float> Prepare()
     {
         var pieces = new List<Action>
@@ -48,7 +54,11 @@ public static class JournalArt
             () => _ = OpenSound, () => _ = CloseSound, () => _ = PageSound, () => _ = FlippingSound,
         };
         var stock = new BookTextures();
-        pieces.AddRange(new Action[] { () => _ = stock.Cover, () => _ = stock.Filler, () => _ = stock.Title, () => _ = stock.Closing });
+        pieces.AddRange(new Action[]
+        {
+            () => Get("stock cover", () => stock.Cover), () => Get("stock filler", () => stock.Filler),
+            () => Get("stock title", () => stock.Title), () => Get("stock closing", () => stock.Closing),
+        });
         for (var i = 0; i < JournalText.Entries.Length; i++)
         {
             var entry = i;
@@ -62,12 +72,13 @@ public static class JournalArt
         for (var p = 1; p <= MiniaturePages; p++)
         {
             var page = p;
-            pieces.Add(() => _ = PageArt.StockPage(page));
+            pieces.Add(() => Get($"stock page {page}", () => PageArt.StockPage(page)));
         }
         for (var i = 0; i < pieces.Count; i++)
         {
+            var before = Volatile.Read(ref drawn);
             pieces[i]();
-            yield return (i + 1f) / pieces.Count;
+            if (Volatile.Read(ref drawn) != before) yield return (i + 1f) / pieces.Count;
         }
     }
 
@@ -95,7 +106,11 @@ public static class JournalArt
         // One lock for all pieces: a piece asked for while the worker draws it waits for that drawing, not a second one.
         lock (Gate)
         {
-            if (!Made.TryGetValue(key, out var piece)) Made[key] = piece = make();
+            if (!Made.TryGetValue(key, out var piece))
+            {
+                Made[key] = piece = make();
+                drawn++;
+            }
             return (T)piece;
         }
     }

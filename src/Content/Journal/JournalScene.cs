@@ -241,9 +241,11 @@ public static class JournalScene
         hint.Color = MenuStyle.Muted;
         hint.Layout.Place(new Vector2(0.5f, 1), new Vector2(1200, 34), new Vector2(0, -14));
 
-        var menu = MenuStyle.Button(canvas.Transform, "Main menu", "Main menu", new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 50));
+        var menu = MenuStyle.Button(canvas.Transform, "Main menu", "journal.menu", new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 50));
         menu.onClick.AddListener(() => Scenes.LoadScene(GameContent.MainMenu));
-        var other = MenuStyle.Button(canvas.Transform, "Switch", manual ? "Touch mode" : "Manual turning", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 50));
+        // Back from the journal is the menu it was opened from.
+        canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => Scenes.LoadScene(GameContent.MainMenu));
+        var other = MenuStyle.Button(canvas.Transform, "Switch", manual ? "journal.touch" : "journal.manual", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 50));
         other.onClick.AddListener(() => Scenes.LoadScene(manual ? Name : ManualName));
         new SceneObject("Journal keys").AddComponent<JournalKeys>().otherScene = manual ? Name : ManualName;
     }

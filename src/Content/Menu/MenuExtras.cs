@@ -1,112 +1,126 @@
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The main menu's extra controls on their own canvas: skins and weapons panels, the store, the studio's site
-/// and its four social pages. Built dormant inside the menu scene's builder.
+/// The main menu's extra controls on their own canvas: a column of buttons for the skins and weapons panels, the store
+/// and the studio's site, and a row of the studio's four social pages. The panels are dialogs that open only from
+/// their buttons. Built dormant inside the menu scene's builder; the menu's layout places the column and the row.
 /// </summary>
 public static class MenuExtras
 {
     public const string CanvasName = "MenuExtras";
     public const string SiteUrl = "https://www.hollowmeregame.com";
+    public const string LinksName = "Links";
+    public const string SocialName = "Social";
 
-    private static readonly Vector2 BottomLeft = new(0, 0);
-    private static readonly Vector2 BottomRight = new(1, 0);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Right = new(1, 0.5f);
+    public sealed record Parts(Canvas Canvas, StackLayout Links, StackLayout Social);
 
-    public static Canvas Build(Transform? parent = null)
+    public static Parts Build(Transform? parent = null)
     {
-        var canvas = Ui.CreateCanvas(CanvasName, sortOrder: 10, parent);
-        canvas.MatchWidthOrHeight = 0.5f; // scales as the menu under it does
+        var canvas = MenuStyle.Overlay(CanvasName, sortOrder: 10, parent);
         var root = canvas.Transform;
+
+        var links = Stack(root, LinksName, StackDirection.Vertical, 10, new Vector2(240, 0));
+        var social = Stack(root, SocialName, StackDirection.Horizontal, 10, new Vector2(0, 40));
 
         var skinsPanel = BuildSkinsPanel(root);
         var skinsToggle = skinsPanel.AddComponent<ToggleObject>();
         var weaponsPanel = BuildWeaponsPanel(root);
 
-        // The manager shows the weapons panel once it starts; the button shows it again after it was closed.
+        // The manager shows its panel when it first starts, so it starts only when the player first asks for the panel;
+        // later asks find it registered and show the panel at once.
         var weapons = new SceneObject("WeaponsUi", root);
+        weapons.SetActive(false);
         weapons.AddComponent<WeaponsUiManager>().Weapons = weaponsPanel;
 
-        var column = new Vector2(24, 24);
-        var size = new Vector2(240, 52);
-        var step = new Vector2(0, 64);
         var store = new SceneObject("StoreLink", root).AddComponent<GoToStore>();
         var site = new SceneObject("SiteLink", root).AddComponent<GoToUrl>();
         site.url = SiteUrl;
-        MenuExtrasStyle.Button(root, "VisitSiteButton", "Visit our site", BottomLeft, size, column).onClick.AddPersistentListener(site.Click);
-        MenuExtrasStyle.Button(root, "StoreButton", "Store", BottomLeft, size, column + step).onClick.AddPersistentListener(store.Click);
-        MenuExtrasStyle.Button(root, "WeaponsButton", "Weapons", BottomLeft, size, column + step * 2).onClick.AddPersistentListener(WeaponsUiManager.Check);
-        MenuExtrasStyle.Button(root, "SkinsButton", "Skins", BottomLeft, size, column + step * 3).onClick.AddPersistentListener(skinsToggle.Toogle);
+        var size = new Vector2(240, 46);
+        Button(links.Transform, "SkinsButton", "menu.skins", size).onClick.AddPersistentListener(skinsToggle.Toogle);
+        var weaponsButton = Button(links.Transform, "WeaponsButton", "menu.weapons", size);
+        weaponsButton.onClick.AddPersistentListener(() => weapons.SetActive(true));
+        weaponsButton.onClick.AddPersistentListener(WeaponsUiManager.Check);
+        Button(links.Transform, "StoreButton", "menu.store", size).onClick.AddPersistentListener(store.Click);
+        Button(links.Transform, "VisitSiteButton", "menu.site", size).onClick.AddPersistentListener(site.Click);
 
-        var redes = new SceneObject("Social", root).AddComponent<Redes>();
-        var social = new (string name, string caption, Action open)[]
+        var redes = new SceneObject("SocialLinks", root).AddComponent<Redes>();
+        var pages = new (string name, string term, Action open)[]
         {
-            ("YoutubeButton", "YouTube", redes.Youtube),
-            ("TwitterButton", "Twitter", redes.Twitter),
-            ("FacebookButton", "Facebook", redes.Facebook),
-            ("DiscordButton", "Discord", redes.Discord),
+            ("YoutubeButton", "social.youtube", redes.Youtube),
+            ("TwitterButton", "social.twitter", redes.Twitter),
+            ("FacebookButton", "social.facebook", redes.Facebook),
+            ("DiscordButton", "social.discord", redes.Discord),
         };
-        for (var i = 0; i < social.Length; i++)
-        {
-            var (name, caption, open) = social[i];
-            var x = -24 - (social.Length - 1 - i) * 140;
-            // Above the menu's version line.
-            MenuExtrasStyle.Button(root, name, caption, BottomRight, new Vector2(128, 44), new Vector2(x, 56), 18).onClick.AddPersistentListener(open);
-        }
+        foreach (var (name, term, open) in pages)
+            Button(social.Transform, name, term, new Vector2(118, 40), 19).onClick.AddPersistentListener(open);
 
-        return canvas;
+        return new Parts(canvas, links, social);
+    }
+
+    private static StackLayout Stack(Transform root, string name, StackDirection direction, float spacing, Vector2 size)
+    {
+        var rect = Ui.CreateRect(root, name);
+        rect.SizeDelta = size;
+        var stack = rect.SceneObject.AddComponent<StackLayout>();
+        stack.Direction = direction;
+        stack.Spacing = spacing;
+        return stack;
+    }
+
+    private static Button Button(Transform parent, string name, string term, Vector2 size, float fontSize = 23)
+    {
+        var button = MenuStyle.Button(parent, name, term, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize);
+        return button;
     }
 
     private static SceneObject BuildSkinsPanel(Transform root)
     {
-        var panel = Ui.CreatePanel(root, "SkinsPanel", MenuExtrasStyle.Panel);
-        panel.Layout.Place(Centre, new Vector2(520, 320), new Vector2(0, -40)); // below the menu title
-        var obj = panel.SceneObject;
-        obj.SetActive(false);
-        MenuExtrasStyle.Title(obj.Transform, "Skins");
-
+        var obj = MenuStyle.Dialog(root, "SkinsPanel", "menu.skins", new Vector2(480, 340));
+        var centre = new Vector2(0.5f, 0.5f);
         var skins = obj.AddComponent<Skins>();
-        var normal = MenuExtrasStyle.Button(obj.Transform, "NormalSelect", "Normal", Centre, new Vector2(300, 56), new Vector2(0, 30));
-        var holiday = MenuExtrasStyle.Button(obj.Transform, "HolydaysSelect", "Holidays", Centre, new Vector2(300, 56), new Vector2(0, -40));
+        var normal = MenuStyle.Button(obj.Transform, "NormalSelect", "skins.normal", centre, new Vector2(0, 44), new Vector2(300, 52), 26);
+        var holiday = MenuStyle.Button(obj.Transform, "HolydaysSelect", "skins.holidays", centre, new Vector2(0, -20), new Vector2(300, 52), 26);
+        foreach (var b in new[] { normal, holiday }) b.Layout().Pivot = centre;
         var holidayObj = holiday.SceneObject;
         // Hidden until the panel's script shows it.
         holidayObj.SetActive(false);
         skins.holydaysSelect = holidayObj;
+        skins.normalSelect = normal.SceneObject;
+        Mark(normal);
+        Mark(holiday);
 
-        var graph = holidayObj.AddComponent<HolidaySkinGraph>();
-        graph.Background = (UiImage)holiday.TargetGraphic!;
-        graph.Caption = holidayObj.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
-
-        // Picking a skin is the controls' own business: they tell the holiday control's graph.
         normal.onClick.AddPersistentListener(skins.Normal);
-        normal.onClick.AddPersistentListener(() => GraphEvents.Trigger(holidayObj, HolidaySkinGraph.Deselect));
         holiday.onClick.AddPersistentListener(skins.Holydays);
-        holiday.onClick.AddPersistentListener(() => GraphEvents.Trigger(holidayObj, "Select"));
-
-        var close = MenuExtrasStyle.Button(obj.Transform, "CloseButton", "Close", new Vector2(0.5f, 0), new Vector2(180, 48), new Vector2(0, 20));
-        close.onClick.AddPersistentListener(() => obj.SetActive(false));
+        Close(obj, 340);
         return obj;
+    }
+
+    private static void Mark(Button button)
+    {
+        var graph = button.SceneObject.AddComponent<SkinChoiceGraph>();
+        graph.Look = button.SceneObject.GetComponent<MenuButtonLook>()!;
+    }
+
+    private static void Close(SceneObject dialog, float height)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var close = MenuStyle.Button(dialog.Transform, "CloseButton", "menu.close", centre, new Vector2(0, -height / 2 + 44), new Vector2(180, 46), 22);
+        close.Layout().Pivot = centre;
+        close.onClick.AddPersistentListener(() => dialog.SetActive(false));
     }
 
     private static SceneObject BuildWeaponsPanel(Transform root)
     {
-        var panel = Ui.CreatePanel(root, "WeaponsPanel", MenuExtrasStyle.Panel);
-        panel.Layout.Place(Right, new Vector2(300, 300), new Vector2(-24, -20));
-        var obj = panel.SceneObject;
-        obj.SetActive(false);
-        MenuExtrasStyle.Title(obj.Transform, "Weapons");
-
+        var obj = MenuStyle.Dialog(root, "WeaponsPanel", "menu.weapons", new Vector2(380, 340));
         var names = new[] { "Lantern", "Iron key", "Salt" };
+        var terms = new[] { "weapons.lantern", "weapons.key", "weapons.salt" };
         for (var i = 0; i < names.Length; i++)
         {
-            var label = Ui.CreateLabel(obj.Transform, names[i], names[i], 22);
-            label.Color = MenuStyle.Muted;
-            label.Layout.Place(new Vector2(0.5f, 1), new Vector2(240, 36), new Vector2(0, -84 - i * 44));
+            var label = MenuStyle.Note(obj.Transform, names[i], terms[i], 24);
+            label.Alignment = TextAnchor.MiddleCenter;
+            label.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(260, 36), new Vector2(0, 70 - i * 44));
         }
-
-        var close = MenuExtrasStyle.Button(obj.Transform, "CloseButton", "Close", new Vector2(0.5f, 0), new Vector2(180, 48), new Vector2(0, 20));
-        close.onClick.AddPersistentListener(() => obj.SetActive(false));
+        Close(obj, 340);
         return obj;
     }
 }

@@ -10,24 +10,59 @@ using Transform = Hollowmere.Engine.Transform;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// The system's DejaVu faces (sans, bold sans, serif) with Latin-1 and the punctuation the game's texts use;
-/// Raylib's built-in font when they are missing. Also hands out cached UTF-8 copies of strings to draw.
+/// The typefaces: the system's DejaVu faces (sans, bold sans, serif) for the interface, Raylib's built-in font when
+/// they are missing, and the faces the game ships by name (<see cref="Get(string)"/>), loaded from
+/// <see cref="ShippedFolder"/> on first use. All with Latin-1 and the punctuation the game's texts use.
+/// Also hands out cached UTF-8 copies of strings to draw.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
     public const int BaseSize = 96;
+    /// <summary>Shipped faces set titles large; a bigger atlas keeps them sharp.</summary>
+    public const int ShippedBaseSize = 128;
     public const float Spacing = 0f;
 
     private readonly Dictionary<string, nint> utf8 = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Font> named = new(StringComparer.Ordinal);
     private readonly List<Font> loaded = new();
+    private readonly int[] codepoints = Codepoints();
 
     public Fonts(string fontRoot = "/usr/share/fonts")
     {
-        var codepoints = Codepoints();
         Sans = Load(Find(fontRoot, "DejaVuSans.ttf"), codepoints);
         Bold = Load(Find(fontRoot, "DejaVuSans-Bold.ttf"), codepoints, Sans);
         Serif = Load(Find(fontRoot, "DejaVuSerif.ttf"), codepoints, Sans);
     }
+
+    /// <summary>Where the font files the game ships are copied beside the program (Content's Resources/Fonts).</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
+
+    /// <summary>
+    /// A shipped face by file name without extension ("EBGaramond12-Regular"), loaded once; the interface face
+    /// when there is no such file, with one log line naming it.
+    /// </summary>
+    public Font Get(string name)
+    {
+        if (named.TryGetValue(name, out var font)) return font;
+        var path = new[] { ".ttf", ".otf" }.Select(ext => Path.Combine(ShippedFolder, name + ext)).FirstOrDefault(File.Exists);
+        font = path is null ? Sans : Raylib.LoadFontEx(path, ShippedBaseSize, codepoints, codepoints.Length);
+        if (path is not null && (font.Texture.Id == 0 || font.GlyphCount == 0)) path = null;
+        if (path is null)
+        {
+            Log.Warning($"Font '{name}' is not in {ShippedFolder}; using the interface font");
+            font = Sans;
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            loaded.Add(font);
+        }
+        named[name] = font;
+        return font;
+    }
+
+    /// <summary>The face a label asks for: its named face, else the interface sans (bold when asked).</summary>
+    public Font For(string? name, bool bold) => name is not null ? Get(name) : bold ? Bold : Sans;
 
     public Font Sans { get; }
     public Font Bold { get; }
@@ -105,8 +140,10 @@ internal sealed unsafe class Fonts : IDisposable
 /// <summary>Text widths from the real font, so labels wrap where the window draws them.</summary>
 internal sealed unsafe class FontMetrics(Fonts fonts) : TextMetrics
 {
-    public override float MeasureWidth(string text, float fontSize, bool bold) =>
-        text.Length == 0 ? 0 : Raylib.MeasureTextEx(bold ? fonts.Bold : fonts.Sans, fonts.Utf8(text), fontSize, Fonts.Spacing).X;
+    public override float MeasureWidth(string text, float fontSize, bool bold) => MeasureWidth(text, fontSize, bold, null);
+
+    public override float MeasureWidth(string text, float fontSize, bool bold, string? font) =>
+        text.Length == 0 ? 0 : Raylib.MeasureTextEx(fonts.For(font, bold), fonts.Utf8(text), fontSize, Fonts.Spacing).X;
 
     public override float LineHeight(float fontSize) => fontSize * 1.2f;
 }

@@ -138,7 +138,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (frame % 120 != 0) return;
         evict.Clear();
         foreach (var kv in meshes) if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evict.Add(kv.Key);
-        foreach (var kv in textures) if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evict.Add(kv.Key);
+        foreach (var kv in textures) if (kv.Key.IsReleased || frame - kv.Value.LastUsedFrame > EvictAfterFrames) evict.Add(kv.Key);
         foreach (var kv in targets) if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evict.Add(kv.Key);
         foreach (var key in evict)
         {

@@ -19,7 +19,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     private sealed class Variant
     {
         public readonly Shader Shader;
-        public readonly int Resolution, Exposure, Contrast, Saturation, ColorFilter, VigIntensity, VigSmoothness, VigColor,
+        public readonly int Resolution, Exposure, Contrast, Saturation, Hue, ColorFilter, VigIntensity, VigSmoothness, VigColor,
             BloomIntensity, BloomTexture, Grain, Time;
 
         public Variant(bool bloom, bool grain)
@@ -29,6 +29,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
             Exposure = L("exposure");
             Contrast = L("contrast");
             Saturation = L("saturation");
+            Hue = L("hueRotation");
             ColorFilter = L("colorFilter");
             VigIntensity = L("vignetteIntensity");
             VigSmoothness = L("vignetteSmoothness");
@@ -48,7 +49,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
 
     private readonly Variant?[] variants = new Variant?[4];
     private readonly Shader bloomShader;
-    private readonly int locBloomResolution, locBloomThreshold;
+    private readonly int locBloomResolution, locBloomThreshold, locBloomSpread;
     private RenderTexture2D bloomTarget;
     private readonly List<PostProcessVolume> ordered = new();
     private Settings settings = Settings.Neutral;
@@ -58,18 +59,20 @@ internal sealed unsafe class PostProcessPass : IDisposable
         bloomShader = Raylib.LoadShaderFromMemory(null, Shaders.BloomFragment);
         locBloomResolution = Raylib.GetShaderLocation(bloomShader, "resolution");
         locBloomThreshold = Raylib.GetShaderLocation(bloomShader, "bloomThreshold");
+        locBloomSpread = Raylib.GetShaderLocation(bloomShader, "bloomSpread");
     }
 
     /// <summary>The values the pass uses this frame, after blending the volumes.</summary>
     public struct Settings
     {
-        public float ExposureStops, Contrast, Saturation, VignetteIntensity, VignetteSmoothness, BloomIntensity, BloomThreshold, Grain;
+        public float ExposureStops, Contrast, Saturation, HueShift, VignetteIntensity, VignetteSmoothness, BloomIntensity, BloomThreshold, BloomScatter, Grain;
         public Color ColorFilter, VignetteColor;
 
         public static Settings Neutral => new()
         {
             VignetteSmoothness = 0.2f,
             BloomThreshold = 0.9f,
+            BloomScatter = 0.7f,
             ColorFilter = Color.White,
             VignetteColor = Color.Black,
         };
@@ -101,6 +104,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
                         Mix(ref s.ExposureStops, c.PostExposure, w);
                         Mix(ref s.Contrast, c.Contrast, w);
                         Mix(ref s.Saturation, c.Saturation, w);
+                        Mix(ref s.HueShift, c.HueShift, w);
                         if (c.ColorFilter.OverrideState) s.ColorFilter = Color.Lerp(s.ColorFilter, c.ColorFilter.Value, w);
                         break;
                     case Vignette v:
@@ -111,6 +115,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
                     case Bloom b:
                         Mix(ref s.BloomIntensity, b.Intensity, w);
                         Mix(ref s.BloomThreshold, b.Threshold, w);
+                        Mix(ref s.BloomScatter, b.Scatter, w);
                         break;
                     case FilmGrain g:
                         Mix(ref s.Grain, g.Intensity, w);
@@ -128,7 +133,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
 
     /// <summary>True when the settings leave every pixel as it is.</summary>
     public static bool IsNeutral(in Settings s) =>
-        s.ExposureStops == 0f && s.Contrast == 0f && s.Saturation == 0f && s.VignetteIntensity <= 0f
+        s.ExposureStops == 0f && s.Contrast == 0f && s.Saturation == 0f && s.HueShift == 0f && s.VignetteIntensity <= 0f
         && s.BloomIntensity <= 0f && s.Grain <= 0f
         && s.ColorFilter.R == 1f && s.ColorFilter.G == 1f && s.ColorFilter.B == 1f;
 
@@ -152,7 +157,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
             return;
         }
         var bloom = s.BloomIntensity > 0f;
-        if (bloom) DrawBloom(scene, s.BloomThreshold);
+        if (bloom) DrawBloom(scene, s.BloomThreshold, s.BloomScatter);
         var grain = s.Grain > 0f;
         var v = variants[(bloom ? 1 : 0) + (grain ? 2 : 0)] ??= new Variant(bloom, grain);
 
@@ -163,6 +168,8 @@ internal sealed unsafe class PostProcessPass : IDisposable
         Set(v, v.Exposure, &exposure, ShaderUniformDataType.Float);
         Set(v, v.Contrast, &s.Contrast, ShaderUniformDataType.Float);
         Set(v, v.Saturation, &s.Saturation, ShaderUniformDataType.Float);
+        var hue = HueRotation(s.HueShift);
+        Raylib.SetShaderValueMatrix(v.Shader, v.Hue, hue);
         var filter = new Vector3(s.ColorFilter.R, s.ColorFilter.G, s.ColorFilter.B);
         Set(v, v.ColorFilter, &filter, ShaderUniformDataType.Vec3);
         Set(v, v.VigIntensity, &s.VignetteIntensity, ShaderUniformDataType.Float);
@@ -180,7 +187,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     }
 
     /// <summary>The glow of the scene's bright pixels into the small target, in the scene image's orientation.</summary>
-    private void DrawBloom(RTexture scene, float threshold)
+    private void DrawBloom(RTexture scene, float threshold, float scatter)
     {
         var w = Math.Max(1, scene.Width / BloomDownscale);
         var h = Math.Max(1, scene.Height / BloomDownscale);
@@ -197,9 +204,25 @@ internal sealed unsafe class PostProcessPass : IDisposable
         var resolution = new Vector2(scene.Width, scene.Height);
         Raylib.SetShaderValue(bloomShader, locBloomResolution, &resolution, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(bloomShader, locBloomThreshold, &threshold, ShaderUniformDataType.Float);
+        // Scatter widens the glow: the taps spread from 2 to 12 scene pixels a ring.
+        var spread = 2f + 10f * scatter;
+        Raylib.SetShaderValue(bloomShader, locBloomSpread, &spread, ShaderUniformDataType.Float);
         Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// A turn of the colour wheel by <paramref name="degrees"/> about the grey axis (Rodrigues' rotation about (1, 1, 1)),
+    /// which keeps greys grey. The rows here are the rows the shader multiplies the colour by.
+    /// </summary>
+    internal static Matrix4x4 HueRotation(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathUtil.Deg2Rad);
+        var k = (1f - cos) / 3f;
+        var r = MathF.Sqrt(1f / 3f) * sin;
+        float a = cos + k, b = k - r, c = k + r;
+        return new Matrix4x4(a, b, c, 0, c, a, b, 0, b, c, a, 0, 0, 0, 0, 1);
     }
 
     private static void Set(Variant v, int loc, void* value, ShaderUniformDataType type) => Raylib.SetShaderValue(v.Shader, loc, value, type);

@@ -15,7 +15,7 @@ namespace Hollowmere.Desktop;
 /// screen cameras into an off-screen image that the post-processing pass puts on the window.
 /// Walks the render lists with plain loops and cached GPU objects, so a frame allocates nothing.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     /// <summary>A surface shader with the material that draws with it and where its uniforms are (-1: it has none).</summary>
     private sealed class Surface
@@ -25,7 +25,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public readonly int Uv, Emission, ViewPos, FogColor, FogDensity;
         public readonly int Ambient, LightPos, LightDir, LightColor, LightRange, LightCosOuter, LightCosInner;
 
-        public Surface(string fragment)
+        public Surface(string fragment, int extraTextures = 0)
         {
             Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
             Material = Raylib.LoadMaterialDefault();
@@ -42,6 +42,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             LightRange = Loc("lightRange");
             LightCosOuter = Loc("lightCosOuter");
             LightCosInner = Loc("lightCosInner");
+            // Raylib binds material maps 0, 1, 2... to the locations of albedo, metalness, normal...; name the extra samplers.
+            for (var i = 1; i <= extraTextures; i++) Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Loc("texture" + i);
         }
 
         public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -93,7 +95,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (cam.TargetTexture is not { } rt) continue;
             var target = gpu.Target(rt);
             Raylib.BeginTextureMode(target);
-            DrawCamera(rw, cam);
+            DrawCamera(world, rw, cam);
             Raylib.EndTextureMode();
             rt.DrawnOnGpu = true;
         }
@@ -110,7 +112,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             var cam = sortedCameras[i];
             if (cam.TargetTexture is not null) continue;
-            DrawCamera(rw, cam);
+            DrawCamera(world, rw, cam);
         }
         if (!direct)
         {
@@ -128,7 +130,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
-    private void DrawCamera(RenderWorld rw, Camera cam)
+    private void DrawCamera(World world, RenderWorld rw, Camera cam)
     {
         switch (cam.ClearFlags)
         {
@@ -145,7 +147,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
         Raylib.BeginMode3D(Axes.Camera(cam));
-        SetFrameUniforms(rw, cam);
+        SetFrameUniforms(world, rw, cam);
 
         var renderers = rw.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -165,6 +167,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
 
+        DrawTerrains(world, cam);
+
         var lines = rw.Lines;
         for (var i = 0; i < lines.Count; i++)
             if (cam.DrawsLayer(lines[i].SceneObject.Layer)) DrawLine(lines[i]);
@@ -173,10 +177,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (var i = 0; i < texts.Count; i++)
             if (cam.DrawsLayer(texts[i].SceneObject.Layer)) DrawText(texts[i], cam);
 
+        if (navDebug.Visible(world)) navDebug.Draw(world);
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(RenderWorld rw, Camera cam)
+    private void SetFrameUniforms(World world, RenderWorld rw, Camera cam)
     {
         var n = 0;
         var lights = rw.Lights;
@@ -222,16 +227,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.SetShaderValue(sf.Shader, sf.FogColor, &fog, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
         }
-        var shader = lit.Shader;
+        SetLights(lit, rw, viewPos, fog, density, n);
+        if (TerrainWorld.Of(world).Terrains.Count > 0) SetLights(splat = Splat(n), rw, viewPos, fog, density, n);
+    }
+
+    /// <summary>The lights, ambient and fog of this camera into one lit surface shader.</summary>
+    private void SetLights(Surface sf, RenderWorld rw, Vector3 viewPos, Vector3 fog, float density, int n)
+    {
+        if (sf != lit)
+        {
+            Raylib.SetShaderValue(sf.Shader, sf.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sf.Shader, sf.FogColor, &fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
+        }
+        var shader = sf.Shader;
         var ambient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
-        Raylib.SetShaderValue(shader, lit.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, sf.Ambient, &ambient, ShaderUniformDataType.Vec3);
         if (n == 0) return;
-        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(shader, lit.LightPos, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(shader, lit.LightDir, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(shader, lit.LightColor, p, ShaderUniformDataType.Vec3, n);
-        fixed (float* p = lightRange) Raylib.SetShaderValueV(shader, lit.LightRange, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(shader, lit.LightCosOuter, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(shader, lit.LightCosInner, p, ShaderUniformDataType.Float, n);
+        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(shader, sf.LightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(shader, sf.LightDir, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(shader, sf.LightColor, p, ShaderUniformDataType.Vec3, n);
+        fixed (float* p = lightRange) Raylib.SetShaderValueV(shader, sf.LightRange, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(shader, sf.LightCosOuter, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(shader, sf.LightCosInner, p, ShaderUniformDataType.Float, n);
     }
 
     private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)
@@ -298,6 +316,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         textTextures.Dispose();
         post.Dispose();
+        DisposeTerrain();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         foreach (var sf in litByCount) Raylib.UnloadShader(sf.Shader);
         Raylib.UnloadShader(unlit.Shader);

@@ -31,8 +31,9 @@ internal static class Shaders
     // range, a point light with a cone wider than any direction. The software renderer runs both sides of a
     // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    public static string LitFragment(int lightCount) =>
-        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
+    public static string LitFragment(int lightCount, bool splat = false) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
+        + (splat ? "#define SPLAT\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
@@ -53,10 +54,27 @@ internal static class Shaders
         uniform float lightRange[MAX_LIGHTS];
         uniform float lightCosOuter[MAX_LIGHTS];
         uniform float lightCosInner[MAX_LIGHTS];
+        #ifdef SPLAT
+        // Terrain: texture0 holds the four layers' weights, texture1..4 the layers, tiled by layerTiling (repeats across the terrain).
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform sampler2D texture4;
+        uniform vec4 layerTilingA;
+        uniform vec4 layerTilingB;
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef SPLAT
+            vec4 w = texture(texture0, fragTexCoord);
+            vec4 tex = (texture(texture1, fragTexCoord * layerTilingA.xy) * w.r
+                      + texture(texture2, fragTexCoord * layerTilingA.zw) * w.g
+                      + texture(texture3, fragTexCoord * layerTilingB.xy) * w.b
+                      + texture(texture4, fragTexCoord * layerTilingB.zw) * w.a) * colDiffuse;
+        #else
             vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -116,6 +134,7 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec2 resolution;
         uniform float bloomThreshold;
+        uniform float bloomSpread;
         out vec4 finalColor;
         void main()
         {
@@ -125,7 +144,7 @@ internal static class Shaders
             for (int k = 0; k < 8; k++)
             {
                 float a = 6.2831853 * float(k) / 8.0 + float(ring) * 0.4;
-                vec2 o = vec2(cos(a), sin(a)) * px * 6.0 * float(ring);
+                vec2 o = vec2(cos(a), sin(a)) * px * bloomSpread * float(ring);
                 b += max(texture(texture0, fragTexCoord + o).rgb - vec3(bloomThreshold), 0.0);
             }
             finalColor = vec4(b / 16.0, 1.0);
@@ -146,6 +165,7 @@ internal static class Shaders
         uniform float exposure;
         uniform float contrast;
         uniform float saturation;
+        uniform mat4 hueRotation;
         uniform vec3 colorFilter;
         uniform float vignetteIntensity;
         uniform float vignetteSmoothness;
@@ -165,9 +185,11 @@ internal static class Shaders
             c = (c - 0.5) * (1.0 + contrast / 100.0) + 0.5;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             c = mix(vec3(l), c, 1.0 + saturation / 100.0);
+            c = (hueRotation * vec4(c, 0.0)).rgb;
             vec2 d = (fragTexCoord - 0.5) * vec2(resolution.x / resolution.y, 1.0);
             float r = length(d) * 1.4;
-            float vig = smoothstep(1.0 - vignetteSmoothness, 1.0 + vignetteSmoothness * 0.5, r) * vignetteIntensity;
+            float soft = max(vignetteSmoothness, 0.001);
+            float vig = smoothstep(1.0 - soft, 1.0 + soft * 0.5, r) * vignetteIntensity;
             c = mix(c, vignetteColor, clamp(vig, 0.0, 1.0));
         #ifdef GRAIN
             c += (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25;

@@ -56,7 +56,7 @@ internal sealed unsafe class UiDrawer(GpuResources gpu, Fonts fonts)
     {
         var color = label.DrawColor;
         if (color.A <= 0f || label.Text.Length == 0) return;
-        var font = label.Bold ? fonts.Bold : fonts.Sans;
+        var font = fonts.For(label.Font, label.Bold);
         var px = label.FontPixels;
         var lines = label.Lines;
         for (var i = 0; i < lines.Count; i++)

@@ -11,6 +11,7 @@ public sealed class AudioSource : Behaviour
     private float volume = 1f;
     private float pitch = 1f;
     private bool loop;
+    private AudioGroup group;
 
     private MainState state;
     private AudioClip? playing;
@@ -25,6 +26,17 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Which of the player's volume settings scales this source.</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set
+        {
+            group = value;
+            ApplyVolume();
+        }
+    }
+
     /// <summary>0..1; applies at once to what is sounding, one-shots included.</summary>
     public float Volume
     {
@@ -32,9 +44,15 @@ public sealed class AudioSource : Behaviour
         set
         {
             volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            if (voice != 0) Backend.SetVolume(voice, volume);
-            foreach (var o in oneShots) Backend.SetVolume(o.Voice, MixVolume(o.Scale));
+            ApplyVolume();
         }
+    }
+
+    /// <summary>Sends the mixed volume of every sounding voice to the backend.</summary>
+    internal void ApplyVolume()
+    {
+        if (voice != 0) Backend.SetVolume(voice, MixVolume(1f));
+        foreach (var o in oneShots) Backend.SetVolume(o.Voice, MixVolume(o.Scale));
     }
 
     /// <summary>Playback speed of the main clip; one-shots keep the pitch they started with.</summary>
@@ -182,7 +200,7 @@ public sealed class AudioSource : Behaviour
         state = MainState.Playing;
         anchorReal = World.Time.RealNow;
         anchorPosition = 0;
-        voice = Backend.Play(new SoundRequest(clip, volume, pitch, loop, OneShot: false, this));
+        voice = Backend.Play(new SoundRequest(clip, MixVolume(1f), pitch, loop, OneShot: false, this));
         Audio.Track(this);
     }
 
@@ -220,5 +238,5 @@ public sealed class AudioSource : Behaviour
         oneShots.RemoveRange(kept, oneShots.Count - kept);
     }
 
-    private float MixVolume(float scale) => Math.Clamp(volume * scale, 0f, 1f);
+    private float MixVolume(float scale) => Math.Clamp(volume * scale, 0f, 1f) * Audio.Gain(group);
 }

@@ -10,6 +10,7 @@ public sealed class AudioSystem : IFrameSystem
     private readonly World world;
     private readonly List<AudioSource> busy = new();
     private readonly List<AudioSource> ticking = new();
+    private float master = 1f, music = 1f, effects = 1f;
 
     private AudioSystem(World world)
     {
@@ -25,6 +26,37 @@ public sealed class AudioSystem : IFrameSystem
     public IAudioBackend Backend => BackendOf(world);
 
     internal TimeState Time => world.Time;
+
+    /// <summary>0..1 over everything; a change reaches what is sounding at once.</summary>
+    public float MasterVolume
+    {
+        get => master;
+        set => SetGain(ref master, value);
+    }
+
+    /// <summary>0..1 over sources in the music group.</summary>
+    public float MusicVolume
+    {
+        get => music;
+        set => SetGain(ref music, value);
+    }
+
+    /// <summary>0..1 over sources in the effects group.</summary>
+    public float EffectsVolume
+    {
+        get => effects;
+        set => SetGain(ref effects, value);
+    }
+
+    /// <summary>What a source of <paramref name="group"/> is scaled by before its own volume.</summary>
+    public float Gain(AudioGroup group) => master * (group == AudioGroup.Music ? music : effects);
+
+    private void SetGain(ref float gain, float value)
+    {
+        gain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        // Only busy sources have voices; idle ones pick the gain up when they next play.
+        foreach (var s in busy) s.ApplyVolume();
+    }
 
     internal void Track(AudioSource source)
     {

@@ -124,6 +124,42 @@ public static class ProceduralSounds
         return Clip($"click-{seed}", SynthKit.Finish(buf, 0.6f, frequency), frequency);
     }
 
+    /// <summary>
+    /// A loop of wind in an empty house: low noise that swells in slow gusts over a faint, beating drone. Its end runs
+    /// into its start, so it loops without a seam; it peaks at 0.5 to sit under everything else.
+    /// </summary>
+    public static AudioClip WindLoop(int seed = 0, float seconds = 12f, int frequency = DefaultFrequency)
+    {
+        var n = SynthKit.Frames(seconds, frequency);
+        var overlap = Math.Min(n / 4, frequency);
+        var total = n + overlap;
+        var rng = new SynthRandom(seed, 8);
+        var noise = new NoiseGenerator(NoiseColor.Brown, seed, 3);
+        var hiss = new NoiseGenerator(NoiseColor.Pink, seed, 4);
+        var band = new Biquad();
+        var gusts = new (float hz, float phase)[] { (rng.Range(0.05f, 0.09f), rng.Range(0f, 6f)), (rng.Range(0.13f, 0.21f), rng.Range(0f, 6f)) };
+        var drone = rng.Range(48f, 58f);
+        var raw = new float[total];
+        for (var i = 0; i < total; i++)
+        {
+            var t = (float)i / frequency;
+            var gust = 0.5f + 0.3f * MathF.Sin(SynthKit.TwoPi * gusts[0].hz * t + gusts[0].phase) + 0.2f * MathF.Sin(SynthKit.TwoPi * gusts[1].hz * t + gusts[1].phase);
+            if ((i & 15) == 0) band.BandPass(220f + 380f * gust, 0.8f, frequency);
+            var beat = 0.6f + 0.4f * MathF.Sin(SynthKit.TwoPi * 0.21f * t);
+            var hum = 0.12f * beat * (MathF.Sin(SynthKit.TwoPi * drone * t) + 0.6f * MathF.Sin(SynthKit.TwoPi * drone * 1.503f * t));
+            raw[i] = 0.7f * noise.Next() * gust + band.Process(hiss.Next()) * gust * gust + hum;
+        }
+        var buf = new float[n];
+        Array.Copy(raw, buf, n);
+        // The sound past the end fades in over the start as the start fades up: the seam is the same sound going on.
+        for (var i = 0; i < overlap; i++)
+        {
+            var x = (i + 0.5f) / overlap;
+            buf[i] = raw[i] * MathF.Sin(x * MathF.PI / 2) + raw[n + i] * MathF.Cos(x * MathF.PI / 2);
+        }
+        return Clip($"wind-{seed}", SynthKit.Normalize(buf, 0.5f), frequency);
+    }
+
     // ---- pieces ---------------------------------------------------------------------------------
 
     private static float[] Thud(int seed, int n, int frequency)

@@ -13,8 +13,8 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
     internal bool IsEnabledInWorld { get; set; }
-    internal int UpdateSlot { get; set; } = -1;
-    internal int LateUpdateSlot { get; set; } = -1;
+    internal ListPlace UpdatePlace = ListPlace.None;
+    internal ListPlace LatePlace = ListPlace.None;
     internal List<Routine>? Routines { get; set; }
 
     public bool Enabled
@@ -28,8 +28,8 @@ public abstract class Behaviour : Component
         }
     }
 
-    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => IsAlive && enabled && Owner is { } o && o.ActiveInHierarchy;
+    /// <summary>Enabled and on a spawned object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsAlive && enabled && Owner is { IsLive: true } o && o.ActiveInHierarchy;
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }
@@ -49,8 +49,6 @@ public abstract class Behaviour : Component
             case World.Lifecycle.Create: OnCreate(); break;
             case World.Lifecycle.Enable: OnEnable(); break;
             case World.Lifecycle.Start: OnStart(); break;
-            case World.Lifecycle.Update: OnUpdate(); break;
-            case World.Lifecycle.LateUpdate: OnLateUpdate(); break;
             case World.Lifecycle.Disable: OnDisable(); break;
             case World.Lifecycle.Destroy: OnDestroy(); break;
         }

@@ -16,6 +16,9 @@ public abstract class EngineObject
     /// <summary>False once destroyed. Use <see cref="Alive"/> for references that may also be null.</summary>
     public bool IsAlive { get; private protected set; } = true;
 
+    /// <summary>Set while its destruction runs: nothing it holds may come back to life in the meantime.</summary>
+    internal bool IsDying { get; set; }
+
     /// <summary>The one liveness test: null-safe, and false for destroyed objects.</summary>
     public static bool Alive(EngineObject? obj) => obj is not null && obj.IsAlive;
 

@@ -37,15 +37,22 @@ public sealed class ResourceRegistry
         return made;
     }
 
+    /// <summary>The text resource at <paramref name="path"/> (relative to <see cref="TextRoot"/>, without extension); null if none.</summary>
     public TextAsset? FindText(string path)
     {
+        var root = Path.GetFullPath(TextRoot);
         foreach (var ext in new[] { ".txt", ".csv", ".json", ".tsv", "" })
         {
-            var file = Path.Combine(TextRoot, path + ext);
+            var file = Path.GetFullPath(Path.Combine(root, path + ext));
+            // A name never reaches outside the resource folder, whatever dots or rooted parts it holds.
+            if (!file.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
             if (File.Exists(file)) return new TextAsset(Path.GetFileName(path), File.ReadAllText(file));
         }
         return null;
     }
+
+    /// <summary>The file address of a bundled file under <see cref="TextRoot"/>, for requests that read it like a download.</summary>
+    public string FileUrl(string relativePath) => new Uri(Path.GetFullPath(Path.Combine(TextRoot, relativePath))).AbsoluteUri;
 
     public TextAsset LoadText(string path) => FindText(path) ?? throw new MissingResourceException("text", path);
 }
@@ -64,37 +71,32 @@ public static class Resources
 
     public static TextAsset LoadText(string path) => Registry.LoadText(path);
 
-    /// <summary>Builds the template and spawns it into the active scene (or under <paramref name="parent"/>).</summary>
+    /// <summary>Builds the template and spawns it into the active scene (or under <paramref name="parent"/>); inside a builder it stays dormant.</summary>
     public static SceneObject Instantiate(Template template, Transform? parent = null) =>
         Instantiate(template, null, null, parent);
 
+    /// <summary>Builds the template, places it at the world pose given, and only then spawns it.</summary>
     public static SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent = null)
     {
         var world = World.Current;
         var obj = template.BuildDormant(world);
-        if (position is { } p) obj.Transform.LocalPosition = p;
-        if (rotation is { } r) obj.Transform.LocalRotation = r;
+        // Placed while still dormant, so OnCreate and OnEnable see where it really is.
+        var t = obj.Transform;
+        if (position is { } p) t.LocalPosition = parent is null ? p : parent.InverseTransformPoint(p);
+        if (rotation is { } r) t.LocalRotation = parent is null ? r : Quaternion.Inverse(parent.Rotation) * r;
         if (parent is not null)
         {
-            if (position is not null || rotation is not null)
-            {
-                // Pose given in world space, as callers expect.
-                var wp = obj.Transform.LocalPosition;
-                var wr = obj.Transform.LocalRotation;
-                obj.Transform.SetParent(parent, keepWorldPose: false);
-                obj.Transform.Position = wp;
-                obj.Transform.Rotation = wr;
-            }
-            else obj.Transform.SetParent(parent, keepWorldPose: false);
-            if (!obj.IsLive && parent.SceneObject.IsLive) world.Spawn(obj);
+            t.SetParent(parent, keepWorldPose: false); // spawns it when the parent is live
+            return obj;
         }
-        else
+        // Inside a scene builder it joins the scene being built and comes to life with it.
+        var scene = world.IsBuilding ? world.BuildTarget : world.Scenes.ActiveScene;
+        if (scene is not null)
         {
-            var scene = world.Scenes.ActiveScene;
             scene.AddRoot(obj);
             obj.VisitHierarchy(o => o.Scene = scene);
-            world.Spawn(obj);
         }
+        if (!world.IsBuilding) world.Spawn(obj);
         return obj;
     }
 

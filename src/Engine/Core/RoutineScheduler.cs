@@ -12,15 +12,13 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(World world) => this.world = world;
 
-    public int WaitingCount => waiting.Count + endOfFrame.Count;
-
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
-        if (!owner.IsAlive || owner.Owner is not { IsAlive: true } o || !o.ActiveInHierarchy)
+        if (!owner.IsAlive || owner.Owner is not { IsAlive: true, IsLive: true } o || !o.ActiveInHierarchy)
         {
-            world.Log.Write(LogLevel.Warning, $"Routine not started: '{owner.Owner?.Name}' is inactive or destroyed");
+            world.Log.Write(LogLevel.Warning, $"Routine not started: '{owner.Owner?.Name}' is inactive, destroyed or not spawned");
             routine.Finish();
             return routine;
         }

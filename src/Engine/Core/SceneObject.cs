@@ -159,7 +159,7 @@ public sealed class SceneObject : EngineObject
     internal void RemoveComponent(Component c) => components.Remove(c);
     internal void MarkDestroyed() => IsAlive = false;
 
-    internal void OnReparented(Transform? oldParent, bool wasActive)
+    internal void OnReparented(bool wasActive)
     {
         var parent = Transform.Parent;
         var newScene = parent is null ? Scene : parent.SceneObject.Scene;
@@ -169,6 +169,5 @@ public sealed class SceneObject : EngineObject
             World.Current.Spawn(this);
         else if (IsLive && IsAlive && wasActive != ActiveInHierarchy)
             World.Current.OnActivationChanged(this, !wasActive);
-        _ = oldParent;
     }
 }

@@ -8,8 +8,8 @@ public sealed partial class World : IDisposable
 {
     [ThreadStatic] private static World? current;
 
-    private readonly BehaviourList updates = new();
-    private readonly BehaviourList lateUpdates = new();
+    private readonly BehaviourList updates = new(late: false);
+    private readonly BehaviourList lateUpdates = new(late: true);
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<IFrameSystem>[] systems;
@@ -51,9 +51,6 @@ public sealed partial class World : IDisposable
 
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public ICloudServices CloudServices { get; set; } = new LocalCloudServices();
-
-    /// <summary>Set when a phase of the frame is running; rendering hosts read it.</summary>
-    public bool IsStepping { get; private set; }
 
     // ---- building -------------------------------------------------------------------------------
 
@@ -109,29 +106,21 @@ public sealed partial class World : IDisposable
         current = this;
         var ctx = SynchronizationContext.Current;
         if (ctx != MainThread) SynchronizationContext.SetSynchronizationContext(MainThread);
-        IsStepping = true;
-        try
-        {
-            Time.Advance(frameTime);                 // 1
-            Input.BeginFrame();                      // 2
-            RunSystems(FramePhase.Input);
-            Scenes.FinishPendingOperations();        // 3
-            RunStartPhase();                         // 4
-            RunSystems(FramePhase.Physics);
-            RunSystems(FramePhase.PointerEvents);    // 5
-            RunUpdates(updates, late: false);        // 6
-            Routines.ResumeWaiting();                // 7
-            MainThread.Pump();
-            RunSystems(FramePhase.Animation);        // 8
-            RunUpdates(lateUpdates, late: true);     // 9
-            RunSystems(FramePhase.Render);           // 10
-            Routines.ResumeEndOfFrame();             // 11
-            FlushDestroys();                         // 12
-        }
-        finally
-        {
-            IsStepping = false;
-        }
+        Time.Advance(frameTime);                 // 1
+        Input.BeginFrame();                      // 2
+        RunSystems(FramePhase.Input);
+        Scenes.FinishPendingOperations();        // 3
+        RunStartPhase();                         // 4
+        RunSystems(FramePhase.Physics);
+        RunSystems(FramePhase.PointerEvents);    // 5
+        RunPass<UpdateCall>(updates);            // 6
+        Routines.ResumeWaiting();                // 7
+        MainThread.Pump();
+        RunSystems(FramePhase.Animation);        // 8
+        RunPass<LateUpdateCall>(lateUpdates);    // 9
+        RunSystems(FramePhase.Render);           // 10
+        Routines.ResumeEndOfFrame();             // 11
+        FlushDestroys();                         // 12
     }
 
     /// <summary>Steps whole frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
@@ -165,36 +154,58 @@ public sealed partial class World : IDisposable
             if (b.Started || !b.IsAlive || !b.IsEnabledInWorld) continue;
             b.Started = true;
             Call(b, Lifecycle.Start);
+            // Listed only once started, so the passes need not ask.
+            if (b.IsEnabledInWorld) ListForUpdates(b);
         }
         pendingStart.Clear();
     }
 
-    private void RunUpdates(BehaviourList list, bool late)
+    // The pass is specialised per call, so the hot loop has no branch on which call it makes.
+    private interface IPassCall
     {
-        // One try block around the whole pass keeps the hot loop tight; a throw is logged and the pass resumes after it.
+        static abstract string Name { get; }
+        static abstract void Call(Behaviour b);
+    }
+
+    private struct UpdateCall : IPassCall
+    {
+        public static string Name => "OnUpdate";
+        public static void Call(Behaviour b) => b.RunUpdate();
+    }
+
+    private struct LateUpdateCall : IPassCall
+    {
+        public static string Name => "OnLateUpdate";
+        public static void Call(Behaviour b) => b.RunLateUpdate();
+    }
+
+    /// <summary>
+    /// Calls every behaviour listed when the pass begins and still listed at its turn. One try block around the
+    /// whole pass keeps the loop tight; a throw is logged and the pass resumes after it.
+    /// </summary>
+    private void RunPass<TCall>(BehaviourList list) where TCall : struct, IPassCall
+    {
         var count = list.Count;
         var i = 0;
         while (i < count)
         {
             try
             {
+                // Read the array each time round: a behaviour listed during the pass may have grown it.
                 for (; i < count; i++)
                 {
-                    var b = list[i];
-                    if (b is null || !b.Started) continue;
-                    if (late) b.RunLateUpdate();
-                    else b.RunUpdate();
+                    var b = list.Items[i];
+                    if (b is not null) TCall.Call(b);
                 }
             }
             catch (Exception e)
             {
-                var b = list[i];
-                Log.Exception(e, $"{b?.GetType().Name}.On{(late ? "LateUpdate" : "Update")} on '{b?.Owner?.Name}'");
+                var b = list.Items[i];
+                Log.Exception(e, $"{b?.GetType().Name}.{TCall.Name} on '{b?.Owner?.Name}'");
                 i++;
             }
         }
-        if (late) list.Compact(static (b, slot) => b.LateUpdateSlot = slot);
-        else list.Compact(static (b, slot) => b.UpdateSlot = slot);
+        list.Compact();
     }
 
     private void FlushDestroys()
@@ -206,7 +217,7 @@ public sealed partial class World : IDisposable
 
     // ---- lifecycle ------------------------------------------------------------------------------
 
-    internal enum Lifecycle { Create, Enable, Start, Update, LateUpdate, Disable, Destroy }
+    internal enum Lifecycle { Create, Enable, Start, Disable, Destroy }
 
     /// <summary>Calls one lifecycle method; an exception is logged with the object's name and the frame goes on.</summary>
     internal void Call(Behaviour b, Lifecycle call)
@@ -226,8 +237,7 @@ public sealed partial class World : IDisposable
             c.Created = true;
             if (c is Behaviour cb) Call(cb, Lifecycle.Create);
         }
-        if (c is Behaviour b && c.IsAlive && b.Enabled && !b.IsEnabledInWorld && b.Owner is { IsAlive: true } o && o.ActiveInHierarchy)
-            EnableInWorld(b);
+        if (c is Behaviour b && !b.IsEnabledInWorld && ShouldRun(b)) EnableInWorld(b);
     }
 
     private void Activate(SceneObject obj)
@@ -272,26 +282,35 @@ public sealed partial class World : IDisposable
 
     internal void RefreshEnabled(Behaviour b)
     {
-        var shouldRun = b.Enabled && b.Owner is { IsLive: true, IsAlive: true } o && o.ActiveInHierarchy;
+        var shouldRun = ShouldRun(b);
         if (shouldRun && !b.IsEnabledInWorld) EnableInWorld(b);
         else if (!shouldRun && b.IsEnabledInWorld) DisableInWorld(b, stopRoutines: false);
     }
 
+    /// <summary>Enabled, alive, on a spawned object active in the hierarchy, and neither it nor its object being destroyed.</summary>
+    private static bool ShouldRun(Behaviour b) =>
+        b.Enabled && b.IsAlive && !b.IsDying && b.Owner is { IsLive: true, IsAlive: true, IsDying: false } o && o.ActiveInHierarchy;
+
     private void EnableInWorld(Behaviour b)
     {
         b.IsEnabledInWorld = true;
-        var (update, late) = LifecycleOverrides.For(b.GetType());
-        if (update) b.UpdateSlot = updates.Add(b);
-        if (late) b.LateUpdateSlot = lateUpdates.Add(b);
-        if (!b.Started) pendingStart.Add(b);
+        if (b.Started) ListForUpdates(b);
+        else pendingStart.Add(b);
         Call(b, Lifecycle.Enable);
+    }
+
+    private void ListForUpdates(Behaviour b)
+    {
+        var (update, late) = LifecycleOverrides.For(b.GetType());
+        if (update) updates.Add(b);
+        if (late) lateUpdates.Add(b);
     }
 
     private void DisableInWorld(Behaviour b, bool stopRoutines)
     {
         b.IsEnabledInWorld = false;
-        if (b.UpdateSlot >= 0) { updates.RemoveAt(b.UpdateSlot); b.UpdateSlot = -1; }
-        if (b.LateUpdateSlot >= 0) { lateUpdates.RemoveAt(b.LateUpdateSlot); b.LateUpdateSlot = -1; }
+        updates.Remove(b);
+        lateUpdates.Remove(b);
         if (stopRoutines) b.StopAllRoutines();
         Call(b, Lifecycle.Disable);
     }
@@ -316,6 +335,7 @@ public sealed partial class World : IDisposable
     private void DestroyComponent(Component c)
     {
         var owner = c.Owner;
+        c.IsDying = true;
         if (c is Behaviour b)
         {
             if (b.IsEnabledInWorld) DisableInWorld(b, stopRoutines: true);
@@ -334,6 +354,7 @@ public sealed partial class World : IDisposable
     {
         var all = new List<SceneObject>();
         root.VisitHierarchy(all.Add);
+        foreach (var o in all) o.IsDying = true;
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
                 if (c is Behaviour { IsEnabledInWorld: true } b) DisableInWorld(b, stopRoutines: true);

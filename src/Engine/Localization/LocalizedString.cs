@@ -33,8 +33,9 @@ public sealed class LocalizedString
     public string GetLocalizedString()
     {
         if (IsEmpty) return string.Empty;
-        var service = World.CurrentOrNull?.FindFeature<ILocalization>();
-        return service?.Translate(table, entry) ?? entry;
+        var service = LocalizationService.Of(World.CurrentOrNull);
+        if (service is null) return entry;
+        return service.Translate(table.Length == 0 ? service.DefaultTable : table, entry);
     }
 
     public override string ToString() => IsEmpty ? "(none)" : $"{table}/{entry}";

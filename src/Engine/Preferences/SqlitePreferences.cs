@@ -1,173 +1,203 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Hollowmere.Engine;
 
 /// <summary>
-/// Preferences in a SQLite file: one table, prepared parameterised statements, WAL journal.
-/// Each write is its own committed transaction by the time the call returns.
+/// Preferences in a SQLite file. Reads come from memory, filled when the store opens; a write changes memory at once and
+/// goes to the file on the store's own writer thread, so the frame never waits for the disk or for a lock someone else holds.
 /// </summary>
-public sealed class SqlitePreferences : IPreferences, IDisposable
+public sealed partial class SqlitePreferences : IPreferences, IDisposable
 {
     public const string FileName = "preferences.db";
 
-    private const int KindInt = 0, KindFloat = 1, KindString = 2;
+    // Long enough to ride out another reader's brief lock at start, short enough not to be seen.
+    private const int OpenBusyMilliseconds = 100;
 
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand select, upsert, delete;
-    private readonly SqliteParameter selectKey, upsertKey, upsertKind, upsertValue, deleteKey;
-    private bool writeFailureLogged;
+    private readonly object gate = new();
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    // Written by this run but not yet in the file; null deletes. Values left by an earlier run wait here too.
+    private readonly Dictionary<string, PreferenceValue?> pending = new(StringComparer.Ordinal);
+    // Keys this run has set or deleted: the file read later never overrides them.
+    private readonly HashSet<string> touched = new(StringComparer.Ordinal);
+    // The writer thread's log lines, written out on the main thread (the log is not thread-safe).
+    private readonly ConcurrentQueue<(LogLevel level, string message)> notes = new();
+    private readonly LogHub? log;
+    private UnsavedPreferences? inherited;
+    private bool loaded;
 
-    private SqlitePreferences(string path)
+    private SqlitePreferences(string folder, LogHub? log)
     {
-        Path = path;
-        connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
-        Exec("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-        // Reading every row proves the file is a sound database before the game relies on it.
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check;";
-            var result = check.ExecuteScalar() as string;
-            if (result != "ok") throw new SqliteException($"integrity check failed: {result}", 11);
-        }
-
-        select = Prepare("SELECT kind, value FROM preferences WHERE key = $key;", out selectKey, "$key");
-        delete = Prepare("DELETE FROM preferences WHERE key = $key;", out deleteKey, "$key");
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
-                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsertValue = upsert.Parameters.Add("$value", SqliteType.Blob);
-        upsert.Prepare();
+        Path = System.IO.Path.Combine(folder, FileName);
+        UnsavedPath = UnsavedPreferences.PathIn(folder);
+        this.log = log;
     }
 
     public string Path { get; }
 
+    /// <summary>Where the values the file could not take yet are kept until it can.</summary>
+    public string UnsavedPath { get; }
+
     /// <summary>
-    /// Opens the store in <paramref name="folder"/>. A corrupt or unreadable file is moved aside and a fresh one used;
-    /// a folder that cannot be written gives an in-memory store. Either way one log line says so and the game goes on.
+    /// Opens the store in <paramref name="folder"/>. A corrupt file is moved aside and a fresh one used; a file that is locked,
+    /// read-only or otherwise unwritable still gives a working store that keeps what it cannot write yet. Only a folder that
+    /// cannot be created gives an in-memory store. Every such case is said once in the log and the game goes on.
     /// </summary>
     public static IPreferences Open(string folder, LogHub? log = null)
     {
-        string path;
-        try
-        {
-            Directory.CreateDirectory(folder);
-            path = System.IO.Path.Combine(folder, FileName);
-        }
+        try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Write(LogLevel.Warning, $"Preferences folder '{folder}' cannot be created ({e.Message}); preferences will not be saved this run");
             return new MemoryPreferences();
         }
 
-        try { return new SqlitePreferences(path); }
-        catch (SqliteException e) when (IsCorrupt(e) && File.Exists(path))
+        var store = new SqlitePreferences(folder, log);
+        store.TakeInUnsaved();
+        PreferencesFile? file;
+        try { file = store.ReadFile(); }
+        catch (SqliteException e) when (IsCorrupt(e) && File.Exists(store.Path))
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try
-            {
-                SqliteConnection.ClearAllPools();
-                File.Move(path, aside);
-                foreach (var side in new[] { "-wal", "-shm" })
-                    if (File.Exists(path + side)) File.Move(path + side, aside + side);
-                log?.Write(LogLevel.Warning, $"Preferences file '{path}' was unreadable ({e.Message}); moved it to '{aside}' and started fresh preferences");
-                return new SqlitePreferences(path);
-            }
+            try { file = store.ReplaceCorruptFile(e); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException or SqliteException)
             {
-                log?.Write(LogLevel.Warning, $"Preferences file '{path}' is unreadable and could not be replaced ({e2.Message}); preferences will not be saved this run");
+                log?.Write(LogLevel.Warning, $"Preferences file '{store.Path}' is unreadable and could not be replaced ({e2.Message}); preferences will not be saved this run");
                 return new MemoryPreferences();
             }
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
-            log?.Write(LogLevel.Warning, $"Preferences file '{path}' cannot be opened for writing ({e.Message}); preferences will not be saved this run");
-            return new MemoryPreferences();
+            file = null;
+            store.failing = true; // said here; the writer says no more until the file takes values again
+            store.Say(LogLevel.Warning, $"Preferences file '{store.Path}' cannot be read now ({e.Message}); " +
+                                        "starting with the values kept from earlier runs, and reading it once it is free");
         }
+        store.StartWriter(file);
+        return store;
     }
 
     private static bool IsCorrupt(SqliteException e) => e.SqliteErrorCode is 11 /* CORRUPT */ or 26 /* NOTADB */;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Read(key) is (KindInt, long v) ? (int)v : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key) is (KindFloat, double v) ? (float)v : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        Read(key) is (KindString, string v) ? v : defaultValue;
-
-    public void SetInt(string key, int value) => Write(key, KindInt, (long)value);
-    public void SetFloat(string key, float value) => Write(key, KindFloat, (double)value);
-    public void SetString(string key, string value) => Write(key, KindString, value ?? string.Empty);
-
-    public bool HasKey(string key) => Read(key) is not null;
-
-    public void DeleteKey(string key)
+    private PreferencesFile ReadFile()
     {
-        deleteKey.Value = key;
-        Execute(delete);
-    }
-
-    private (long kind, object value)? Read(string key)
-    {
-        selectKey.Value = key;
-        using var reader = select.ExecuteReader();
-        if (!reader.Read()) return null;
-        return (reader.GetInt64(0), reader.GetValue(1));
-    }
-
-    private void Write(string key, int kind, object value)
-    {
-        upsertKey.Value = key;
-        upsertKind.Value = kind;
-        upsertValue.SqliteType = kind switch { KindInt => SqliteType.Integer, KindFloat => SqliteType.Real, _ => SqliteType.Text };
-        upsertValue.Value = value;
-        Execute(upsert);
-    }
-
-    private void Execute(SqliteCommand write)
-    {
-        try { write.ExecuteNonQuery(); }
-        catch (SqliteException e)
+        var file = PreferencesFile.Open(Path, OpenBusyMilliseconds);
+        try
         {
-            // A full disk or a vanished file must not stop the game; say so once.
-            if (writeFailureLogged) return;
-            writeFailureLogged = true;
-            Log.Warning($"Preferences could not be written to '{Path}': {e.Message}");
+            Merge(file.Load());
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
         }
     }
 
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, string name)
+    private PreferencesFile ReplaceCorruptFile(SqliteException e)
     {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        key = cmd.Parameters.Add(name, SqliteType.Text);
-        cmd.Prepare();
-        return cmd;
+        var aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        File.Move(Path, aside);
+        foreach (var side in new[] { "-wal", "-shm" })
+            if (File.Exists(Path + side)) File.Move(Path + side, aside + side);
+        Say(LogLevel.Warning, $"Preferences file '{Path}' was unreadable ({e.Message}); moved it to '{aside}' and started fresh preferences");
+        return ReadFile();
     }
 
-    private void Exec(string sql)
+    /// <summary>Takes in what an earlier run could not write: it reads as stored and is written with this run's values.</summary>
+    private void TakeInUnsaved()
     {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        try { inherited = UnsavedPreferences.Read(UnsavedPath); }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Say(LogLevel.Warning, $"Unsaved preferences in '{UnsavedPath}' are damaged and were dropped ({e.Message})");
+            try { File.Delete(UnsavedPath); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return;
+        }
+        if (inherited is null) return;
+        unsavedOnDisk = inherited.Id;
+        foreach (var (key, value) in inherited.Values)
+        {
+            if (value is { } v) values[key] = v;
+            else values.Remove(key);
+            pending[key] = value;
+        }
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Brings in the file's rows under what this run wrote and what an earlier run left unsaved. Unsaved values the file
+    /// has already taken in (it names their set) are stale and give way to the file.
+    /// </summary>
+    private void Merge((Dictionary<string, PreferenceValue> rows, string? journalId) read)
     {
-        select?.Dispose();
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection.Dispose();
+        var stale = false;
+        lock (gate)
+        {
+            if (inherited is not null && inherited.Id == read.journalId)
+            {
+                stale = true;
+                foreach (var (key, _) in inherited.Values)
+                {
+                    if (touched.Contains(key)) continue;
+                    pending.Remove(key);
+                    values.Remove(key);
+                }
+            }
+            foreach (var (key, value) in read.rows)
+                if (!touched.Contains(key) && !pending.ContainsKey(key)) values[key] = value;
+            inherited = null;
+            loaded = true;
+        }
+        if (stale) ForgetUnsavedFile(read.journalId!);
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, out var v) && v.Kind == PreferenceKind.Int ? v.AsInt : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, out var v) && v.Kind == PreferenceKind.Float ? v.AsFloat : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+
+    public bool HasKey(string key) => TryGet(key, out _);
+
+    public void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
+    public void SetString(string key, string value) => Put(key, PreferenceValue.Of(value ?? string.Empty));
+    public void DeleteKey(string key) => Put(key, null);
+
+    private bool TryGet(string key, out PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        WriteNotes();
+        lock (gate) return values.TryGetValue(key, out value);
+    }
+
+    private void Put(string key, PreferenceValue? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        WriteNotes();
+        lock (gate)
+        {
+            if (value is { } v) values[key] = v;
+            else values.Remove(key);
+            pending[key] = value;
+            touched.Add(key);
+            unsavedChanged = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private void Say(LogLevel level, string message)
+    {
+        if (log is not null) log.Write(level, message);
+        else if (level == LogLevel.Warning) Log.Warning(message);
+        else Log.Info(message);
+    }
+
+    private void WriteNotes()
+    {
+        while (notes.TryDequeue(out var note)) Say(note.level, note.message);
     }
 }

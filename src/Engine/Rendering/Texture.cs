@@ -36,6 +36,15 @@ public abstract class Texture
 
     internal void MarkChanged() => Version++;
 
+    /// <summary>Set once the owner has let the texture go: nothing should show it any more, and the host frees its GPU copy.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Lets the texture go; textures made at run time have no other end of life. Repeats are ignored.</summary>
+    public void Release() => IsReleased = true;
+
+    /// <summary>Null-safe <see cref="Release"/>.</summary>
+    public static void Release(Texture? texture) => texture?.Release();
+
     /// <summary>A bilinear sample as a GPU's linear filter takes it: texel centres at half-integers, clamped at the edges.</summary>
     internal static Color SampleBilinear(byte[] data, int w, int h, float u, float v)
     {

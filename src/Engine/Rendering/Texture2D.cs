@@ -26,6 +26,13 @@ public sealed class Texture2D : Texture
     }
 
     public TextureFormat Format { get; }
+
+    /// <summary>The full-size level's CPU copy itself, bottom row first, four bytes per pixel, for bulk readers and writers.</summary>
+    public Span<byte> GetRawTextureData()
+    {
+        RequireReadable();
+        return cpu;
+    }
     public int MipCount { get; }
     public bool IsReadable { get; private set; } = true;
 

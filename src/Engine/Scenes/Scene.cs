@@ -46,18 +46,41 @@ public sealed class SceneOperation : IAsyncOperation
     public LoadSceneMode Mode { get; }
     public bool IsUnload { get; }
     public bool IsDone { get; private set; }
-    public float Progress => IsDone ? 1f : 0f;
+
+    /// <summary>From 0 to 1: for a load, the fraction its builder last reported; 1 once built.</summary>
+    public float Progress => IsDone ? 1f : progress;
+
     /// <summary>The loaded scene once done (for loads).</summary>
     public Scene? Scene { get; internal set; }
 
-    /// <summary>Frames left before it finishes.</summary>
-    internal int FramesLeft { get; set; }
-
     public event Action<SceneOperation>? Completed;
 
-    internal void Complete()
+    private float progress;
+
+    /// <summary>Frames left before it may finish.</summary>
+    internal int FramesLeft { get; set; }
+
+    // A load's scene while its builder runs, and the builder's remaining stages.
+    internal Scene? Building { get; set; }
+    internal IEnumerator<float>? Stages { get; set; }
+    internal bool IsBuilt { get; private set; }
+
+    internal void Report(float fraction)
+    {
+        if (!float.IsNaN(fraction)) progress = Math.Clamp(fraction, 0f, 1f);
+    }
+
+    internal void MarkBuilt()
+    {
+        IsBuilt = true;
+        progress = 1f;
+        Stages?.Dispose();
+        Stages = null;
+    }
+
+    internal void Complete(LogHub log)
     {
         IsDone = true;
-        Completed?.Invoke(this);
+        Handlers.Raise(log, "Scene operation completed", Completed, this);
     }
 }

@@ -2,16 +2,18 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// The build list and the loaded scenes. Asynchronous loads and unloads finish in frame step 3 of a later frame:
-/// the scene's objects spawn, then <see cref="SceneLoaded"/> is raised, before any of them starts.
+/// the scene's objects spawn, then <see cref="SceneLoaded"/> is raised, before any of them starts. A scene may be
+/// built in stages; an asynchronous load runs one stage a frame, so heavy content never holds one frame long.
 /// </summary>
 public sealed class SceneManager
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
     private readonly World world;
-    private readonly List<(string name, Action<Scene> build)> buildList = new();
+    private readonly List<(string name, Func<Scene, IEnumerable<float>> build)> buildList = new();
     private readonly List<Scene> loaded = new();
     private readonly List<SceneOperation> pending = new();
+    private readonly List<SceneOperation> stepping = new();
     private Scene? persistent;
     private Scene active;
 
@@ -27,19 +29,43 @@ public sealed class SceneManager
     public event Action<Scene>? SceneUnloaded;
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
-    /// <summary>How many frames an asynchronous operation takes; at least one.</summary>
+    /// <summary>How many frames an asynchronous operation takes at least; a staged load also takes one frame a stage.</summary>
     public int AsyncFrames { get; set; } = 1;
 
     public Scene ActiveScene => active;
     public IReadOnlyList<Scene> Loaded => loaded;
     public int BuildCount => buildList.Count;
 
-    /// <summary>Adds a scene to the build list at the next build index.</summary>
-    public int Register(string name, Action<Scene> build)
+    /// <summary>Adds a scene to the build list at the next build index, built in one go.</summary>
+    public int Register(string name, Action<Scene> build) => Register(name, s => InOneGo(build, s));
+
+    /// <summary>
+    /// Adds a scene built in stages: the builder yields the fraction done (0 to 1) after each chunk of work.
+    /// An asynchronous load runs one stage a frame and reports the last fraction as its progress; the scene
+    /// spawns once the builder has returned. An immediate load runs every stage inside the call.
+    /// </summary>
+    public int Register(string name, Func<Scene, IEnumerable<float>> buildInStages)
     {
         if (buildList.Any(b => b.name == name)) throw new InvalidOperationException($"Scene '{name}' is already in the build list");
-        buildList.Add((name, build));
+        buildList.Add((name, buildInStages));
         return buildList.Count - 1;
+    }
+
+    private static IEnumerable<float> InOneGo(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
+
+    /// <summary>The first asynchronous load not yet done, or null; hosts show loading feedback while there is one.</summary>
+    public SceneOperation? PendingLoad
+    {
+        get
+        {
+            foreach (var op in pending)
+                if (!op.IsUnload) return op;
+            return null;
+        }
     }
 
     public int BuildIndexOf(string name)
@@ -73,6 +99,9 @@ public sealed class SceneManager
     {
         NameOf(buildIndex);
         var op = new SceneOperation(buildIndex, mode, unload: false);
+        // The scenes it replaces go before it is built, so its builder never finds their objects.
+        if (mode == LoadSceneMode.Single) UnloadAllButPersistent();
+        while (!op.IsBuilt) BuildStage(op);
         FinishLoad(op);
         return op.Scene!;
     }
@@ -110,7 +139,7 @@ public sealed class SceneManager
         if (scene == active) return true;
         var old = active;
         active = scene;
-        ActiveSceneChanged?.Invoke(old, scene);
+        Handlers.Raise(world.Log, "ActiveSceneChanged", ActiveSceneChanged, old, scene);
         return true;
     }
 
@@ -173,42 +202,83 @@ public sealed class SceneManager
     internal void FinishPendingOperations()
     {
         if (pending.Count == 0) return;
-        var ready = new List<SceneOperation>();
-        foreach (var op in pending)
-            if (--op.FramesLeft <= 0) ready.Add(op);
-        foreach (var op in ready)
+        // Operations asked for from here on (by a loaded scene's handlers) wait for the next frame.
+        stepping.AddRange(pending);
+        var loadAhead = false;
+        foreach (var op in stepping)
         {
+            op.FramesLeft--;
+            if (op.IsUnload)
+            {
+                if (op.FramesLeft > 0) continue;
+                pending.Remove(op);
+                FinishUnload(op);
+                continue;
+            }
+            if (!op.IsBuilt) TryBuildStage(op);
+            // Loads finish in the order they were asked for.
+            if (loadAhead || !op.IsBuilt || op.FramesLeft > 0)
+            {
+                loadAhead = true;
+                continue;
+            }
             pending.Remove(op);
-            if (op.IsUnload) FinishUnload(op);
-            else FinishLoad(op);
+            FinishLoad(op);
+        }
+        stepping.Clear();
+    }
+
+    /// <summary>Runs the next stage of a load's builder, dormant, into the scene being built.</summary>
+    private void BuildStage(SceneOperation op)
+    {
+        var (name, build) = buildList[op.BuildIndex];
+        var scene = op.Building ??= new Scene(name, op.BuildIndex);
+        var more = world.Build(scene, () =>
+        {
+            op.Stages ??= build(scene).GetEnumerator();
+            return op.Stages.MoveNext();
+        });
+        if (more) op.Report(op.Stages!.Current);
+        else op.MarkBuilt();
+    }
+
+    private void TryBuildStage(SceneOperation op)
+    {
+        try { BuildStage(op); }
+        catch (Exception e)
+        {
+            // Inside the frame a broken builder must not stop it: the scene comes up with what was built.
+            world.Log.Exception(e, $"Building scene '{buildList[op.BuildIndex].name}'");
+            op.MarkBuilt();
         }
     }
 
     private void FinishLoad(SceneOperation op)
     {
-        var (name, build) = buildList[op.BuildIndex];
-        if (op.Mode == LoadSceneMode.Single)
-            foreach (var s in loaded.ToArray())
-                if (s != persistent) Unload(s, replaceActive: false);
-
-        var scene = new Scene(name, op.BuildIndex);
+        if (op.Mode == LoadSceneMode.Single) UnloadAllButPersistent();
+        var scene = op.Building!;
         loaded.Add(scene);
-        world.Build<object?>(scene, () => { build(scene); return null; });
         scene.IsLoaded = true;
         op.Scene = scene;
+        op.Building = null;
         if (op.Mode == LoadSceneMode.Single || !active.IsLoaded) SetActiveScene(scene);
         foreach (var root in scene.GetRootObjects())
             if (root.IsAlive && !root.IsLive) world.Spawn(root);
-        op.Complete();
-        try { SceneLoaded?.Invoke(scene, op.Mode); }
-        catch (Exception e) { world.Log.Exception(e, $"SceneLoaded handler for '{scene.Name}'"); }
+        op.Complete(world.Log);
+        Handlers.Raise(world.Log, "SceneLoaded", SceneLoaded, scene, op.Mode);
+    }
+
+    private void UnloadAllButPersistent()
+    {
+        foreach (var s in loaded.ToArray())
+            if (s != persistent) Unload(s, replaceActive: false);
     }
 
     private void FinishUnload(SceneOperation op)
     {
         var scene = op.Scene!;
         if (scene.IsLoaded) Unload(scene, replaceActive: true);
-        op.Complete();
+        op.Complete(world.Log);
     }
 
     private void Unload(Scene scene, bool replaceActive)
@@ -226,13 +296,12 @@ public sealed class SceneManager
             }
             SetActiveScene(next);
         }
-        try { SceneUnloaded?.Invoke(scene); }
-        catch (Exception e) { world.Log.Exception(e, $"SceneUnloaded handler for '{scene.Name}'"); }
+        Handlers.Raise(world.Log, "SceneUnloaded", SceneUnloaded, scene);
     }
 
     internal void KillAll()
     {
-        foreach (var s in loaded)
+        foreach (var s in loaded.Concat(pending.Select(op => op.Building)).OfType<Scene>())
             foreach (var root in s.Roots)
                 root.VisitHierarchy(o =>
                 {

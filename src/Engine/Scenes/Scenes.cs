@@ -7,6 +7,9 @@ public static class Scenes
 
     public static Scene ActiveScene => M.ActiveScene;
 
+    /// <summary>The first asynchronous load not yet done, or null.</summary>
+    public static SceneOperation? PendingLoad => M.PendingLoad;
+
     public static event Action<Scene, LoadSceneMode> SceneLoaded
     {
         add => M.SceneLoaded += value;

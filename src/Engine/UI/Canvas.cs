@@ -6,6 +6,11 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The canvas scales with the window against <see cref="Canvas.ReferenceResolution"/>.</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// The canvas is at least <see cref="Canvas.ReferenceResolution"/> in both directions, its longer side along the
+    /// screen's longer side: a portrait phone lays out in 720x1280 units, a wide one in 1600x720.
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -41,6 +46,11 @@ public sealed class Canvas : Behaviour
             var screen = ScreenState.Of(World.Current);
             var refW = MathF.Max(1, ReferenceResolution.X);
             var refH = MathF.Max(1, ReferenceResolution.Y);
+            if (ScaleMode == CanvasScaleMode.Expand)
+            {
+                if ((screen.Width >= screen.Height) != (refW >= refH)) (refW, refH) = (refH, refW);
+                return MathF.Min(screen.Width / refW, screen.Height / refH);
+            }
             var logW = MathF.Log2(screen.Width / refW);
             var logH = MathF.Log2(screen.Height / refH);
             return MathF.Pow(2, logW + (logH - logW) * MathUtil.Clamp01(MatchWidthOrHeight));

@@ -20,7 +20,7 @@ public class Label : Graphic
 {
     private string text = string.Empty;
     private List<TextLine>? cachedLines;
-    private (string, Rect, float, bool, bool, TextAnchor, float, TextMetrics?) cacheKey;
+    private (string, Rect, float, bool, bool, TextAnchor, float, TextMetrics?, string?) cacheKey;
 
     public Label() => RaycastTarget = false;
 
@@ -34,6 +34,8 @@ public class Label : Graphic
     /// <summary>In canvas units; see <see cref="FontPixels"/>.</summary>
     public float FontSize { get; set; } = 24;
     public bool Bold { get; set; }
+    /// <summary>A typeface by name (a font file the game ships, without extension); none is the interface face.</summary>
+    public string? Font { get; set; }
     /// <summary>Breaks lines at spaces (or inside a word that alone is too wide) to fit the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
@@ -51,7 +53,7 @@ public class Label : Graphic
             var metrics = TextMetrics.Of(World.Current);
             var paragraphs = text.Split('\n');
             var w = 0f;
-            foreach (var p in paragraphs) w = MathF.Max(w, metrics.MeasureWidth(p, FontPixels, Bold));
+            foreach (var p in paragraphs) w = MathF.Max(w, metrics.MeasureWidth(p, FontPixels, Bold, Font));
             return new Vector2(w, paragraphs.Length * LineHeightPixels);
         }
     }
@@ -62,7 +64,7 @@ public class Label : Graphic
         {
             var metrics = TextMetrics.Of(World.Current);
             var rect = ScreenRect;
-            var key = (text, rect, FontPixels, Bold, Wrap, Alignment, LineSpacing, metrics);
+            var key = (text, rect, FontPixels, Bold, Wrap, Alignment, LineSpacing, metrics, Font);
             if (cachedLines is null || !cacheKey.Equals(key))
             {
                 cachedLines = ComputeLines(metrics, rect);
@@ -79,7 +81,7 @@ public class Label : Graphic
         var px = FontPixels;
         foreach (var paragraph in text.Split('\n'))
         {
-            if (!Wrap || metrics.MeasureWidth(paragraph, px, Bold) <= maxWidth)
+            if (!Wrap || metrics.MeasureWidth(paragraph, px, Bold, Font) <= maxWidth)
             {
                 result.Add(paragraph);
                 continue;
@@ -88,7 +90,7 @@ public class Label : Graphic
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (metrics.MeasureWidth(candidate, px, Bold) <= maxWidth)
+                if (metrics.MeasureWidth(candidate, px, Bold, Font) <= maxWidth)
                 {
                     line = candidate;
                     continue;
@@ -96,10 +98,10 @@ public class Label : Graphic
                 if (line.Length > 0) result.Add(line);
                 line = word;
                 // A word wider than the box is broken wherever it has to be.
-                while (line.Length > 1 && metrics.MeasureWidth(line, px, Bold) > maxWidth)
+                while (line.Length > 1 && metrics.MeasureWidth(line, px, Bold, Font) > maxWidth)
                 {
                     var fit = 1;
-                    while (fit < line.Length && metrics.MeasureWidth(line[..(fit + 1)], px, Bold) <= maxWidth) fit++;
+                    while (fit < line.Length && metrics.MeasureWidth(line[..(fit + 1)], px, Bold, Font) <= maxWidth) fit++;
                     result.Add(line[..fit]);
                     line = line[fit..];
                 }
@@ -123,7 +125,7 @@ public class Label : Graphic
         var lines = new List<TextLine>(strings.Count);
         for (var i = 0; i < strings.Count; i++)
         {
-            var w = metrics.MeasureWidth(strings[i], FontPixels, Bold);
+            var w = metrics.MeasureWidth(strings[i], FontPixels, Bold, Font);
             var x = Alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.XMin,

@@ -13,9 +13,12 @@ public class TextMetrics
 
     public static TextMetrics Of(World world) => world.Feature<TextMetrics>(static _ => new TextMetrics());
 
-    /// <summary>Width in pixels of one line of <paramref name="text"/> at <paramref name="fontSize"/> pixels.</summary>
+    /// <summary>Width in pixels of one line of <paramref name="text"/> at <paramref name="fontSize"/> pixels, in the interface face.</summary>
     public virtual float MeasureWidth(string text, float fontSize, bool bold) =>
         text.Length * fontSize * (bold ? HeadlessBoldAdvance : HeadlessAdvance);
+
+    /// <summary>The same in a named face (see <c>Label.Font</c>); none is the interface face.</summary>
+    public virtual float MeasureWidth(string text, float fontSize, bool bold, string? font) => MeasureWidth(text, fontSize, bold);
 
     /// <summary>Distance between baselines of consecutive lines, in pixels.</summary>
     public virtual float LineHeight(float fontSize) => fontSize * 1.2f;

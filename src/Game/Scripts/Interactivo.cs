@@ -81,9 +81,16 @@ public class Interactivo
         switch (emplazamiento)
         {
             case Emplazamiento.player:
-                obj.Transform.SetParent(SaveObj.player!.Find(TemporalPath), keepWorldPose: true);
+                var hands = SaveObj.player!.Find(TemporalPath);
+                obj.Transform.SetParent(hands, keepWorldPose: true);
                 referencia.emplazamiento = Emplazamiento.player;
                 body!.IsKinematic = true;
+                // Held where it was in the hands, wherever the player stands now; without hands it stays where it was.
+                if (hands is not null)
+                {
+                    obj.Transform.LocalPosition = localPosicion;
+                    obj.Transform.LocalRotation = localRotacion;
+                }
                 break;
             case Emplazamiento.carro:
                 obj.Transform.SetParent(Live(SaveObj.carro), keepWorldPose: true);

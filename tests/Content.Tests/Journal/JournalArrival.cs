@@ -8,26 +8,35 @@ public class JournalArrival
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Loads a scene from its update, as a menu button's click does.</summary>
+    /// <summary>Loads a scene from its update, as a menu button's click does, at once or in the background.</summary>
     private sealed class LoadOnUpdate : Behaviour
     {
         public string scene = "";
+        public bool async;
+        public SceneOperation? operation;
 
         protected override void OnUpdate()
         {
             if (scene.Length == 0) return;
-            Scenes.LoadScene(scene);
+            if (async) operation = Scenes.LoadSceneAsync(scene);
+            else Scenes.LoadScene(scene);
             scene = "";
         }
     }
 
-    [Fact]
-    public void TheFrameTheJournalArrivesInShowsTheClosedBookWithoutTheRibbonOrAnyView()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFrameTheJournalArrivesInShowsTheClosedBookWithoutTheRibbonOrAnyView(bool async)
     {
         using var world = new World();
         GameContent.Install(world);
-        new SceneObject("Menu button").AddComponent<LoadOnUpdate>().scene = JournalScene.Name;
+        var button = new SceneObject("Menu button").AddComponent<LoadOnUpdate>();
+        button.scene = JournalScene.Name;
+        button.async = async;
         world.Step(Frame);
+        for (var i = 0; i < 200 && button.operation is { IsDone: false }; i++) world.Step(Frame);
+        Assert.Equal(JournalScene.Name, world.Scenes.ActiveScene.Name);
 
         // What the renderer draws at the end of that frame, before any of the journal's behaviours started.
         var drawn = RenderWorld.Current.Renderers.Where(r => r.IsActiveAndEnabled).Select(r => r.SceneObject).ToList();
@@ -53,26 +62,37 @@ public class JournalArrival
             world.Scenes.ActiveScene.Roots.SelectMany(r => { var all = new List<string>(); r.VisitHierarchy(o => all.Add($"{o.Name}:{o.ActiveSelf}")); return all; }).ToList();
 
         var name = manual ? JournalScene.ManualName : JournalScene.Name;
+        // From nothing drawn, as the first visit of a run before the worker got to it.
+        JournalArt.Forget();
         using var whole = new World();
         GameContent.Install(whole);
-        whole.Scenes.LoadScene(GameContent.FindScene(whole, name));
+        whole.Scenes.LoadScene(GameContent.FindScene(name));
         var expected = Objects(whole);
         whole.Dispose();
 
         using var world = new World();
         // A scene builder of our own that runs the stages one by one, as a loader spreading them over frames would.
-        var progress = new List<float>();
         GameContent.Install(world);
+        JournalArt.Forget();
+        var progress = new List<float>();
         world.Scenes.Register("Staged", scene =>
         {
+            progress.Clear();
             var stages = manual ? JournalScene.BuildManualInStages(scene) : JournalScene.BuildInStages(scene);
             foreach (var p in stages) progress.Add(p);
         });
         world.Scenes.LoadScene("Staged");
 
-        Assert.True(progress.Count > 10, $"only {progress.Count} steps");
+        // Drawing the art is spread over many steps.
+        Assert.True(progress.Count > 20, $"only {progress.Count} steps");
         Assert.Equal(progress.Order(), progress);
         Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal(expected, Objects(world));
+
+        // With the art drawn, a visit only builds objects: a handful of steps.
+        world.Scenes.LoadScene("Staged");
+        Assert.InRange(progress.Count, 2, 6);
         Assert.Equal(1f, progress[^1]);
         Assert.Equal(expected, Objects(world));
     }
@@ -85,13 +105,13 @@ public class JournalArrival
 
         using var first = new World();
         GameContent.Install(first);
-        first.Scenes.LoadScene(GameContent.FindScene(first, JournalScene.Name));
+        first.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         var page = PageOf(first, JournalText.FirstEntryPage);
         first.Dispose();
 
         using var second = new World();
         GameContent.Install(second);
-        second.Scenes.LoadScene(GameContent.FindScene(second, JournalScene.Name));
+        second.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         Assert.Same(page, PageOf(second, JournalText.FirstEntryPage));
         // Nothing is left to draw: every step of the art is a lookup.
         Assert.Same(JournalArt.Entry(0), page);

@@ -15,7 +15,7 @@ public class JournalTurningAllocations
         GameContent.Install(world);
         // The recording double keeps every voice for tests to read; a player's silent device keeps none.
         world.SetFeature<IAudioBackend>(new SilentAudioBackend());
-        world.Scenes.LoadScene(GameContent.FindScene(world, JournalScene.Name));
+        world.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         world.StepFrames(2, Frame);
         var book = Scenes.FindObjectOfType<Leafbinder>()!;
         var demo = new SceneObject("Leafing").AddComponent<JournalDemo>();

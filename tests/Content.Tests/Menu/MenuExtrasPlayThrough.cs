@@ -14,7 +14,7 @@ public class MenuExtrasPlayThrough
         {
             World = world;
             world.SetFeature<IUrlOpener>(Opener);
-            GameContent.Install(world);
+            if (world.Scenes.BuildCount == 0) GameContent.Install(world);
             world.Scenes.LoadScene(GameContent.MainMenu);
             world.Step(1 / 60f);
             Root = world.Scenes.FindObject(MenuExtras.CanvasName)!.Transform;
@@ -34,77 +34,74 @@ public class MenuExtrasPlayThrough
     }
 
     [Fact]
-    public void TheSkinsPanelOpensWithTheHolidayControlShownAndSelected()
+    public void TheChosenSkinIsMarkedKeptWhenThePanelOpensAgainAndSaved()
     {
         using var world = new World();
         var menu = new Menu(world);
         var panel = menu.At("SkinsPanel");
-        var holiday = menu.At("SkinsPanel/HolydaysSelect");
-        var graph = holiday.GetComponent<HolidaySkinGraph>()!;
+        var holiday = menu.At("SkinsPanel/HolydaysSelect").GetComponent<SkinChoiceGraph>()!;
+        var normal = menu.At("SkinsPanel/NormalSelect").GetComponent<SkinChoiceGraph>()!;
         Assert.False(panel.ActiveInHierarchy);
 
-        menu.Click("SkinsButton");
+        menu.Click("Links/SkinsButton");
         Assert.True(panel.ActiveInHierarchy);
-        Assert.True(holiday.ActiveSelf);
-        Assert.True(graph.IsSelected);
-        Assert.Equal(graph.Selected, graph.Caption.Text);
+        Assert.True(holiday.SceneObject.ActiveSelf);
+        Assert.Equal((false, true), (normal.IsSelected, holiday.IsSelected));
+        Assert.Equal("\u2014  Holidays  \u2014", holiday.Look.Caption.Text);
 
         menu.Click("SkinsPanel/NormalSelect");
-        Assert.False(graph.IsSelected);
-        Assert.Equal("Holidays", graph.Caption.Text);
-
-        menu.Click("SkinsPanel/HolydaysSelect");
-        Assert.True(graph.IsSelected);
+        Assert.Equal((true, false), (normal.IsSelected, holiday.IsSelected));
+        Assert.True(normal.Look.Marked);
+        Assert.Equal("Holidays", holiday.Look.Caption.Text);
 
         menu.Click("SkinsPanel/CloseButton");
         Assert.False(panel.ActiveInHierarchy);
+        menu.Click("Links/SkinsButton");
+        Assert.Equal((true, false), (normal.IsSelected, holiday.IsSelected));
+
+        // The choice outlives the menu.
+        var again = new Menu(world);
+        again.Click("Links/SkinsButton");
+        Assert.True(again.At("SkinsPanel/NormalSelect").GetComponent<SkinChoiceGraph>()!.IsSelected);
+        Assert.False(again.At("SkinsPanel/HolydaysSelect").GetComponent<SkinChoiceGraph>()!.IsSelected);
+        Assert.Equal(Skins.NormalSkin, world.Preferences.GetInt(Skins.SkinKey, -1));
     }
 
     [Fact]
-    public void TheWeaponsPanelShowsOnceTheMenuStartsAndAgainFromItsButton()
+    public void TheWeaponsPanelOpensOnlyFromItsButton()
     {
         using var world = new World();
         var menu = new Menu(world);
         var panel = menu.At("WeaponsPanel");
+        for (var i = 0; i < 5; i++) world.Step(1 / 60f);
+        Assert.False(panel.ActiveSelf);
+
+        menu.Click("Links/WeaponsButton");
+        world.Step(1 / 60f); // the manager starts, registers and shows it
         Assert.True(panel.ActiveSelf);
 
         menu.Click("WeaponsPanel/CloseButton");
         Assert.False(panel.ActiveSelf);
 
-        menu.Click("WeaponsButton");
+        menu.Click("Links/WeaponsButton");
         Assert.True(panel.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
-    [InlineData(2340, 1080)]
-    public void TheExtraControlsLeaveTheMenusOwnEntriesUncovered(int width, int height)
+    [Fact]
+    public void AnOpenPanelTakesThePressesMeantForTheMenuBehindIt()
     {
         using var world = new World();
-        ScreenState.Of(world).SetSize(width, height);
         var menu = new Menu(world);
+        menu.Click("Links/SkinsButton");
+        var store = menu.At("Links/StoreButton").GetComponent<Graphic>()!.ScreenRect.Center;
 
-        var own = new List<(string, Rect)>();
-        foreach (var child in world.Scenes.FindObject(MainMenuScene.CanvasName)!.Transform.Children)
-        {
-            var g = child.SceneObject.GetComponent<Graphic>();
-            if (g is null || child.SceneObject.Name == "Background") continue;
-            // A label's box may be far wider than its words; only the words need to stay clear.
-            if (g is Label label) own.AddRange(label.Lines.Select(l => (child.SceneObject.Name, l.Bounds)));
-            else own.Add((child.SceneObject.Name, g.ScreenRect));
-        }
-        var extras = menu.Root.Children
-            .Select(c => c.SceneObject)
-            .Where(o => o.ActiveInHierarchy && o.GetComponent<Graphic>() is not null)
-            .Select(o => (o.Name, o.GetComponent<Graphic>()!.ScreenRect))
-            .ToList();
-        Assert.Contains(extras, e => e.Name == "WeaponsPanel");
+        world.Input.SetPointer(store, held: true);
+        world.Step(1 / 60f);
+        world.Input.SetPointer(store, held: false);
+        world.Step(1 / 60f);
 
-        var overlaps = from a in extras from b in own where a.Item2.Overlaps(b.Item2) select $"{a.Name} covers {b.Item1}";
-        Assert.Empty(overlaps);
-        var crowded = from a in extras from b in extras where string.CompareOrdinal(a.Name, b.Name) < 0 && a.Item2.Overlaps(b.Item2) select $"{a.Name} and {b.Name}";
-        Assert.Empty(crowded);
+        Assert.Empty(menu.Opener.Opened);
+        Assert.True(menu.At("SkinsPanel").ActiveSelf);
     }
 
     [Fact]
@@ -113,7 +110,7 @@ public class MenuExtrasPlayThrough
         using var world = new World();
         var menu = new Menu(world);
 
-        foreach (var button in new[] { "StoreButton", "VisitSiteButton", "YoutubeButton", "TwitterButton", "FacebookButton", "DiscordButton" })
+        foreach (var button in new[] { "Links/StoreButton", "Links/VisitSiteButton", "Social/YoutubeButton", "Social/TwitterButton", "Social/FacebookButton", "Social/DiscordButton" })
             menu.Click(button);
 
         Assert.Equal(new[]

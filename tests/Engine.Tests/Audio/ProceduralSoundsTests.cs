@@ -37,6 +37,20 @@ public class ProceduralSoundsTests
     }
 
     [Fact]
+    public void TheWindLoopIsQuietAndHasNoSeam()
+    {
+        var clip = ProceduralSounds.WindLoop(seed: 3, seconds: 4f);
+        var s = clip.Samples.ToArray();
+        Assert.Equal(4 * clip.Frequency, s.Length);
+        Assert.InRange(s.Max(MathF.Abs), 0.45f, 0.5f);
+        Assert.True(Rms(s) > 0.05, "the wind should be heard");
+        // Going round, the last sample leads into the first no more sharply than neighbours usually do.
+        var steps = s.Zip(s.Skip(1), (a, b) => MathF.Abs(b - a)).OrderBy(x => x).ToArray();
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= steps[(int)(steps.Length * 0.99)], $"seam {MathF.Abs(s[0] - s[^1])}");
+        Assert.Equal(s, ProceduralSounds.WindLoop(seed: 3, seconds: 4f).Samples.ToArray());
+    }
+
+    [Fact]
     public void NoiseColoursDifferInBrightness()
     {
         // Energy of the sample-to-sample difference against the signal's: high for white, low for brown.

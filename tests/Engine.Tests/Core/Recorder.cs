@@ -9,7 +9,7 @@ internal class Recorder : Behaviour
 
     public List<string> Journal = NextJournal ?? new();
     public string Tag = NextTag ?? "r";
-    public Action<Recorder>? OnCreateDo, OnStartDo, OnUpdateDo;
+    public Action<Recorder>? OnCreateDo, OnStartDo, OnUpdateDo, OnLateDo, OnDisableDo;
 
     private void Note(string call) => Journal.Add($"{Tag}.{call}");
 
@@ -17,7 +17,7 @@ internal class Recorder : Behaviour
     protected override void OnEnable() => Note("enable");
     protected override void OnStart() { Note("start"); OnStartDo?.Invoke(this); }
     protected override void OnUpdate() { Note("update"); OnUpdateDo?.Invoke(this); }
-    protected override void OnLateUpdate() => Note("late");
-    protected override void OnDisable() => Note("disable");
+    protected override void OnLateUpdate() { Note("late"); OnLateDo?.Invoke(this); }
+    protected override void OnDisable() { Note("disable"); OnDisableDo?.Invoke(this); }
     protected override void OnDestroy() => Note("destroy");
 }

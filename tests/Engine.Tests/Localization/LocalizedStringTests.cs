@@ -2,17 +2,6 @@ namespace Hollowmere.Engine.Tests.Localization;
 
 public class LocalizedStringTests
 {
-    private sealed class Spanish : ILocalization
-    {
-        public readonly List<(string, string)> Asked = new();
-
-        public string Translate(string table, string key)
-        {
-            Asked.Add((table, key));
-            return key == "door" ? "puerta" : $"?{key}";
-        }
-    }
-
     [Fact]
     public void ShowsTheKeyUntilAServiceTranslatesIt()
     {
@@ -20,22 +9,22 @@ public class LocalizedStringTests
         var door = new LocalizedString("Objects", "door");
         Assert.Equal("door", door.GetLocalizedString());
 
-        var service = new Spanish();
-        world.SetFeature<ILocalization>(service);
+        var service = new LocalizationService(world);
+        service.AddTable(TermTable.Parse("Objects", "Key,English,Spanish\ndoor,door,puerta\n"));
+        service.SetLanguage("Spanish");
+        world.SetFeature(service);
         Assert.Equal("puerta", door.GetLocalizedString());
-        Assert.Equal(("Objects", "door"), Assert.Single(service.Asked));
+        Assert.Equal("puerta", new LocalizedString("", "door").GetLocalizedString());
     }
 
     [Fact]
-    public void AnEmptyReferenceReadsEmptyWithoutAskingTheService()
+    public void AnEmptyReferenceReadsEmpty()
     {
         using var world = new World();
-        var service = new Spanish();
-        world.SetFeature<ILocalization>(service);
+        world.SetFeature(new LocalizationService(world));
         var none = new LocalizedString { TableReference = "Objects", TableEntryReference = null! };
         Assert.True(none.IsEmpty);
         Assert.Equal("", none.GetLocalizedString());
         Assert.True(new LocalizedString().IsEmpty);
-        Assert.Empty(service.Asked);
     }
 }

@@ -32,15 +32,13 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void WritesAreVisibleToAnotherConnectionAtOnce()
+    public void AWriteReachesTheFileWhileTheStoreStaysOpen()
     {
         using var store = (SqlitePreferences)SqlitePreferences.Open(folder);
         store.SetInt("First", 1);
-        using var other = new SqliteConnection($"Data Source={store.Path};Mode=ReadOnly;Pooling=False");
-        other.Open();
-        using var cmd = other.CreateCommand();
-        cmd.CommandText = "SELECT value FROM preferences WHERE key = 'First'";
-        Assert.Equal(1L, cmd.ExecuteScalar());
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        using var other = (SqlitePreferences)SqlitePreferences.Open(folder);
+        Assert.Equal(1, other.GetInt("First", -1));
     }
 
     [Fact]

@@ -102,4 +102,46 @@ public class SceneTests
         Assert.Equal(new[] { "Glass.create", "Glass.enable", "Glass.create", "Glass.enable" }, journal);
         Assert.Contains(b, world.Scenes.ActiveScene.Roots);
     }
+    private sealed class PoseProbe : Behaviour
+    {
+        public readonly List<(string call, Vector3 position, Quaternion rotation)> Seen = new();
+        private void Note(string call) => Seen.Add((call, Transform.Position, Transform.Rotation));
+        protected override void OnCreate() => Note("create");
+        protected override void OnEnable() => Note("enable");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InstantiatedUnderAParentItIsPlacedBeforeItComesToLife(bool withPose)
+    {
+        using var world = new World();
+        world.Resources.AddTemplate("Candle", () =>
+        {
+            var root = new SceneObject("Candle");
+            root.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            root.AddComponent<PoseProbe>();
+            return root;
+        });
+        var shelf = new SceneObject("Shelf");
+        shelf.Transform.Position = new Vector3(10, 0, 0);
+        shelf.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        var turned = MathUtil.Euler(0, 30, 0);
+
+        var candle = withPose
+            ? Resources.Instantiate(Resources.Load("Candle"), new Vector3(1, 2, 3), turned, shelf.Transform)
+            : Resources.Instantiate("Candle", shelf.Transform);
+
+        var (position, rotation) = withPose
+            ? (new Vector3(1, 2, 3), turned)
+            : (shelf.Transform.TransformPoint(new Vector3(0, 0.5f, 0)), shelf.Transform.Rotation);
+        var probe = candle.GetComponent<PoseProbe>()!;
+        Assert.Equal(new[] { "create", "enable" }, probe.Seen.Select(s => s.call));
+        foreach (var seen in probe.Seen)
+        {
+            Assert.True(Vector3.Distance(position, seen.position) < 1e-4f, $"{seen.call} saw {seen.position}");
+            Assert.True(MathUtil.Angle(rotation, seen.rotation) < 0.01f, $"{seen.call} saw {seen.rotation}");
+        }
+        Assert.Same(shelf.Transform, candle.Transform.Parent);
+    }
 }

@@ -93,6 +93,57 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(1600, 900, 1.25f, 1280, 720)]
+    [InlineData(2400, 1080, 1.5f, 1600, 720)]
+    [InlineData(720, 1280, 1f, 720, 1280)]    // portrait: the reference turns with the screen
+    [InlineData(1080, 2400, 1.5f, 720, 1600)]
+    [InlineData(1024, 768, 0.8f, 1280, 960)]
+    public void ExpandKeepsTheReferenceInsideTheScreenWhicheverWayItIsHeld(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        using var ui = new UiWorld(w, h);
+        var canvas = Ui.CreateCanvas("c");
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(unitsW, w / canvas.ScaleFactor, 2);
+        Assert.Equal(unitsH, h / canvas.ScaleFactor, 2);
+    }
+
+    [Fact]
+    public void StackLinesUpActiveChildrenAndClosesUpWhenOneIsHidden()
+    {
+        using var ui = new UiWorld();
+        var canvas = Ui.CreateCanvas("c");
+        var column = Rect(canvas.Transform);
+        column.Place(new Vector2(0, 1), new Vector2(300, 0), new Vector2(100, -50), new Vector2(0, 1));
+        var items = new[] { 60f, 40f, 60f }.Select((h, i) =>
+        {
+            var r = Ui.CreateRect(column.Transform, $"item{i}");
+            r.SizeDelta = new Vector2(200 + i * 50, h);
+            return r;
+        }).ToArray();
+        var stack = column.SceneObject.AddComponent<StackLayout>();
+        stack.Spacing = 10;
+        stack.Arrange();
+
+        // Top-down from the column's top left (100, 670), each centred across the 300-wide column.
+        Assert.Equal(180f, stack.Length);
+        Assert.Equal(new Rect(150, 610, 200, 60), items[0].ScreenRect);
+        Assert.Equal(new Rect(125, 560, 250, 40), items[1].ScreenRect);
+        Assert.Equal(new Rect(100, 490, 300, 60), items[2].ScreenRect);
+        Assert.Equal(new Rect(100, 490, 300, 180), column.ScreenRect);
+
+        items[1].SceneObject.SetActive(false);
+        ui.Frame();
+        Assert.Equal(new Rect(100, 540, 300, 60), items[2].ScreenRect);
+        Assert.Equal(130f, column.SizeDelta.Y);
+
+        stack.Direction = StackDirection.Horizontal;
+        stack.Arrange();
+        Assert.Equal(new Rect(100 + 200 + 10, 670 - 65 - 30, 300, 60), items[2].ScreenRect);
+    }
+
+    [Theory]
     [InlineData(720, 44)]
     [InlineData(1440, 88)]
     public void SimulatedNotchInsetsTheSafeAreaCanvasFromTheTop(int height, float inset)

@@ -38,6 +38,21 @@ public class OutboundLinksTests
         Assert.Equal(new[] { expected }, opener.Opened);
     }
 
+    [Theory]
+    [InlineData(DeviceKind.Phone, "market://details?id=com.hollowmere.game")]
+    [InlineData(DeviceKind.Desktop, "https://play.google.com/store/apps/details?id=com.hollowmere.game")]
+    public void TheStoreOpensTheStoreAppOnAPhoneAndItsWebPageOnADesktop(DeviceKind device, string expected)
+    {
+        using var world = new World();
+        var opener = new RecordingUrlOpener();
+        world.SetFeature<IUrlOpener>(opener);
+        Device.Of(world).Kind = device;
+
+        new SceneObject("Store").AddComponent<GoToStore>().Click();
+
+        Assert.Equal(new[] { expected }, opener.Opened);
+    }
+
     [Fact]
     public void AnEmptyConfiguredAddressIsHandedOverAndRefusedThere()
     {

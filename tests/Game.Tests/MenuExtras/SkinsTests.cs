@@ -64,6 +64,60 @@ public class SkinsTests
         Assert.Equal(new[] { "Select", "Select" }, graph.Events.Select(x => x.Name));
     }
 
+    private static (SceneObject panel, Skins skins, RecordingGraph normal, RecordingGraph holiday) Panel()
+    {
+        var (panel, holidayObj, holiday) = Menu();
+        var normalObj = new SceneObject("NormalSelect");
+        var normal = normalObj.AddComponent<RecordingGraph>();
+        var skins = panel.GetComponent<Skins>()!;
+        skins.normalSelect = normalObj;
+        _ = holidayObj;
+        return (panel, skins, normal, holiday);
+    }
+
+    private static string Last(RecordingGraph graph) => graph.Events.Count == 0 ? "" : graph.Events[^1].Name;
+
+    [Fact]
+    public void TheChosenSkinIsMarkedSavedAndStillMarkedWhenThePanelOpensAgain()
+    {
+        using var world = new World();
+        var (panel, skins, normal, holiday) = Panel();
+        panel.SetActive(true);
+        world.Step(1 / 60f);
+        // Never chosen: the holiday skin is the one marked.
+        Assert.Equal(("Deselect", "Select"), (Last(normal), Last(holiday)));
+        Assert.Equal(Skins.HolydaysSkin, Skins.Chosen);
+
+        skins.Normal();
+        Assert.Equal(("Select", "Deselect"), (Last(normal), Last(holiday)));
+        Assert.Equal(Skins.NormalSkin, world.Preferences.GetInt(Skins.SkinKey, -1));
+
+        panel.SetActive(false);
+        world.Step(1 / 60f);
+        panel.SetActive(true);
+        world.Step(1 / 60f);
+        Assert.Equal(("Select", "Deselect"), (Last(normal), Last(holiday)));
+        Assert.DoesNotContain(holiday.Events.SkipWhile(e => e.Name != "Deselect"), e => e.Name == "Select");
+
+        skins.Holydays();
+        Assert.Equal(Skins.HolydaysSkin, world.Preferences.GetInt(Skins.SkinKey, -1));
+        Assert.Equal(("Deselect", "Select"), (Last(normal), Last(holiday)));
+    }
+
+    [Fact]
+    public void ASavedChoiceIsMarkedOnTheFirstOpeningOfANewRun()
+    {
+        using var world = new World();
+        world.Preferences.SetInt(Skins.SkinKey, Skins.NormalSkin);
+        var (panel, _, normal, holiday) = Panel();
+
+        panel.SetActive(true);
+        world.Step(1 / 60f);
+
+        Assert.Equal(new[] { "Select" }, normal.Events.Select(e => e.Name));
+        Assert.Equal(new[] { "Deselect" }, holiday.Events.Select(e => e.Name));
+    }
+
     [Fact]
     public void ClosingThePanelBeforeTheFramesEndRaisesNothing()
     {

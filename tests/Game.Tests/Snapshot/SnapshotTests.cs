@@ -209,41 +209,67 @@ public class SnapshotTests
     }
 
     [Fact]
-    public void RestoredIntoThePlayersHandsKinematicAtTheRememberedWorldPose()
+    public void RestoredIntoThePlayersHandsKinematicAtTheRememberedPoseInTheHands()
     {
         using var f = new SnapshotFixture(withPlayer: false);
+        f.Template("linterna", body: true);
         // Each scene has its own player, which the graphs register after the load.
         f.Scene("A", () =>
         {
             BuildPlayer().Position = new(0, 0, -4);
             Marked("linterna", new(2, 1, 3), body: true);
         });
+        f.Scene("B", () => BuildPlayer().Position = new(-6, 0, 9));
         f.Load("A");
         SaveObj.player = Scenes.FindObject("Player")!.Transform;
         var hands = SaveObj.player.Find(Interactivo.TemporalPath)!;
         var linterna = Live("linterna")[0];
         linterna.Transform.SetParent(hands, keepWorldPose: false);
-        linterna.Transform.LocalPosition = new(0, 0, 0.2f);
+        var inHand = new Vector3(0, -0.1f, 0.2f);
+        var tilt = MathUtil.Euler(10, 0, 5);
+        linterna.Transform.LocalPosition = inHand;
+        linterna.Transform.LocalRotation = tilt;
         linterna.GetComponent<Rigidbody>()!.IsKinematic = true;
         linterna.GetComponent<Referencia>()!.emplazamiento = Emplazamiento.player;
-        var held = linterna.Transform.Position;
+        var heldInWorld = linterna.Transform.Position;
         SaveObj.SaveData();
 
+        // Entering A again, the player has walked and turned since the save.
         f.Load("A");
         SaveObj.player = Scenes.FindObject("Player")!.Transform;
+        SaveObj.player.Position = new(3, 0, 1);
+        SaveObj.player.Rotation = MathUtil.Euler(0, 120, 0);
         hands = SaveObj.player.Find(Interactivo.TemporalPath)!;
         linterna = Assert.Single(Live("linterna"));
         Assert.False(linterna.GetComponent<Rigidbody>()!.IsKinematic);
         SaveObj.LoadData();
 
         Assert.Same(hands, linterna.Transform.Parent);
-        Near(held, linterna.Transform.Position);
+        Near(inHand, linterna.Transform.LocalPosition);
+        Near(tilt, linterna.Transform.LocalRotation);
+        Near(hands.TransformPoint(inHand), linterna.Transform.Position);
         Assert.True(linterna.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Equal(Emplazamiento.player, linterna.GetComponent<Referencia>()!.emplazamiento);
 
         // Held, it does not drop out of the hands.
         f.World.StepFor(0.5f);
-        Near(held, linterna.Transform.Position);
+        Near(hands.TransformPoint(inHand), linterna.Transform.Position);
+
+        // In another scene it is made again from its template, in the hands of that scene's player.
+        f.Load("B");
+        SaveObj.player = Scenes.FindObject("Player")!.Transform;
+        hands = SaveObj.player.Find(Interactivo.TemporalPath)!;
+        SaveObj.LoadData();
+        var made = Assert.Single(Live("linterna"));
+        Assert.Same(hands, made.Transform.Parent);
+        Near(inHand, made.Transform.LocalPosition);
+        Near(tilt, made.Transform.LocalRotation);
+
+        // A player without hands leaves it at the top level, where it was held when saved.
+        SaveObj.player = new SceneObject("Handless").Transform;
+        SaveObj.LoadData();
+        Assert.Null(made.Transform.Parent);
+        Near(heldInWorld, made.Transform.Position);
     }
 
     [Theory]

@@ -49,6 +49,31 @@ public class SettingsProxyTests
     }
 
     [Fact]
+    public void EveryFloatAndStringSurvivesARestartOfTheRealStore()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hm-proxy-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var world = new World())
+            {
+                world.Preferences = SqlitePreferences.Open(folder);
+                var store = MakeStore();
+                store.SetFloat("Volume", float.NaN);
+                store.SetString("playerName", "Ada\uD800");
+                Assert.True(float.IsNaN(store.GetFloat("Volume")));
+            }
+            using (var world = new World())
+            {
+                world.Preferences = SqlitePreferences.Open(folder);
+                var store = MakeStore();
+                Assert.True(float.IsNaN(store.GetFloat("Volume")));
+                Assert.Equal("Ada\uD800", store.GetString("playerName"), StringComparer.Ordinal);
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void UnlistedKeysAreIgnoredAndCaseMatters()
     {
         using var world = new World();

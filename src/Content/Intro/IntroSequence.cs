@@ -1,0 +1,52 @@
+namespace Hollowmere.Content;
+
+/// <summary>
+/// The yard's opening: two voices in the dark, their lines cross-fading as 3D text above the player,
+/// and one activation clip that shows something in the house while they speak.
+/// </summary>
+public static class IntroSequence
+{
+    public const string DirectorName = "Intro";
+    public const string SubtitleName = "Subtitle";
+
+    /// <summary>When the lines play, in seconds from the start; the window tests take pictures inside them.</summary>
+    public static readonly (string Actor, string Term, double Start, double Duration)[] Lines =
+    [
+        ("Mara", "first", 0.5, 3.0),
+        ("Old Tomas", "second", 3.0, 3.0),
+        ("Mara", "third", 5.5, 3.0),
+    ];
+
+    public const double FlickerStart = 2.5, FlickerDuration = 1.5;
+
+    /// <summary>
+    /// Builds the director under <paramref name="parent"/> (the player, so the text rides with it); the
+    /// activation clip shows <paramref name="revealed"/> for a moment.
+    /// </summary>
+    public static PlayableDirector Build(Transform parent, SceneObject revealed)
+    {
+        var root = new SceneObject(DirectorName, parent);
+        var text = new SceneObject(SubtitleName, root.Transform);
+        text.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
+        var mesh = text.AddComponent<TextMesh>();
+        mesh.Billboard = true;
+        mesh.CharacterSize = 0.12f;
+        mesh.FontSize = 40;
+        mesh.Color = new Color(1, 1, 1, 0);
+
+        var timeline = new TimelineAsset();
+        var subtitles = timeline.AddTrack<SubtitleTrack>("Subtitles");
+        foreach (var (actor, term, start, duration) in Lines)
+            subtitles.AddClip(new SubtitleClip { actor = actor, category = "intro.", subtitleText = term }, start, duration, easeIn: 0.5, easeOut: 0.5);
+        var reveal = timeline.AddTrack<ActivationTrack>("Reveal");
+        reveal.AddClip(new ActivationPlayableAsset(), FlickerStart, FlickerDuration);
+
+        var director = root.AddComponent<PlayableDirector>();
+        director.playableAsset = timeline;
+        director.playOnAwake = true;
+        director.SetGenericBinding(subtitles, mesh);
+        director.SetGenericBinding(reveal, revealed);
+        revealed.SetActive(false);
+        return director;
+    }
+}

@@ -1,0 +1,202 @@
+using marlo8.Leafbinder.Demo02;
+
+namespace Hollowmere.Content;
+
+/// <summary>
+/// What lies behind the main menu: an abandoned room at night, seen from its doorway. Moonlight falls through a barred
+/// window onto the flagstones, a candle gutters on a table by the journal, dust drifts, fog swallows the far corners,
+/// and the view breathes a little, as if someone stood there. Wind moves round the house.
+/// </summary>
+public static class MenuBackdrop
+{
+    public static readonly Color FogColor = new(0.025f, 0.03f, 0.045f);
+    public const float FogDensity = 0.11f;
+
+    public static Camera Build(World world)
+    {
+        ProceduralTextures.Register(world.Resources);
+        var stone = world.Resources.Load<Texture2D>(ProceduralTextures.Stone);
+        var wood = world.Resources.Load<Texture2D>(ProceduralTextures.Wood);
+
+        var rig = new SceneObject("Menu view");
+        rig.Transform.Position = new Vector3(-0.3f, 1.55f, -3.6f);
+        var cam = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 52f;
+        camera.ClearColor = FogColor;
+        cam.Transform.LookAt(new Vector3(0.9f, 1.25f, 2.5f));
+        var drift = rig.AddComponent<ViewDrift>();
+        drift.Amplitude = new Vector3(0.05f, 0.03f, 0.02f);
+        var atmosphere = rig.AddComponent<MenuAtmosphere>();
+        atmosphere.FogColor = FogColor;
+        atmosphere.FogDensity = FogDensity;
+
+        var floorMat = new Material("Flagstones") { MainTexture = stone, MainTextureScale = new Vector2(5, 5), Color = new Color(0.55f, 0.55f, 0.6f) };
+        var wallMat = new Material("Plaster") { MainTexture = stone, MainTextureScale = new Vector2(7, 3), Color = new Color(0.45f, 0.43f, 0.42f) };
+        var woodMat = new Material("Old wood") { MainTexture = wood, Color = new Color(0.5f, 0.42f, 0.36f) };
+        Block("Floor", new Vector3(0, -0.05f, 2), new Vector3(14, 0.1f, 14), floorMat);
+
+        // The back wall with a window in it: four pieces round the opening.
+        const float wallZ = 4f, wallW = 12f, wallH = 4.5f;
+        const float winX = 1.7f, winW = 1.3f, winY = 1.3f, winH = 1.9f;
+        Block("Wall left", new Vector3((-wallW / 2 + winX - winW / 2) / 2, wallH / 2, wallZ), new Vector3(wallW / 2 + winX - winW / 2, wallH, 0.3f), wallMat);
+        Block("Wall right", new Vector3((wallW / 2 + winX + winW / 2) / 2, wallH / 2, wallZ), new Vector3(wallW / 2 - winX - winW / 2, wallH, 0.3f), wallMat);
+        Block("Wall below", new Vector3(winX, winY / 2, wallZ), new Vector3(winW, winY, 0.3f), wallMat);
+        Block("Wall above", new Vector3(winX, (winY + winH + wallH) / 2, wallZ), new Vector3(winW, wallH - winY - winH, 0.3f), wallMat);
+        for (var i = 1; i <= 2; i++)
+            Block("Bar", new Vector3(winX - winW / 2 + winW * i / 3, winY + winH / 2, wallZ), new Vector3(0.04f, winH, 0.05f), woodMat);
+        Block("Cross bar", new Vector3(winX, winY + winH * 0.62f, wallZ), new Vector3(winW, 0.05f, 0.05f), woodMat);
+        var sky = new Material("Night sky") { Color = new Color(0.30f, 0.36f, 0.5f) };
+        sky.SetFloat(Material.UnlitProperty, 1f);
+        Block("Sky", new Vector3(winX, winY + winH / 2, wallZ + 0.6f), new Vector3(winW + 0.6f, winH + 0.6f, 0.05f), sky);
+        Block("Wall side", new Vector3(-4.5f, wallH / 2, 1.5f), new Vector3(0.3f, wallH, 6f), wallMat);
+
+        var moon = new SceneObject("Moonlight").AddComponent<Light>();
+        moon.Type = LightType.Spot;
+        moon.Color = new Color(0.55f, 0.62f, 0.85f);
+        moon.Intensity = 3f;
+        moon.Range = 9f;
+        moon.SpotAngle = 38f;
+        moon.Transform.Position = new Vector3(winX + 0.3f, 3.6f, wallZ + 0.8f);
+        moon.Transform.LookAt(new Vector3(winX - 0.5f, 0, 1.2f));
+
+        // The table by the window, the journal and the candle on it.
+        var table = new SceneObject("Table");
+        table.Transform.Position = new Vector3(0.9f, 0, 2.2f);
+        table.Transform.EulerAngles = new Vector3(0, -12, 0);
+        Block("Top", new Vector3(0, 0.76f, 0), new Vector3(1.5f, 0.06f, 0.8f), woodMat, table.Transform);
+        foreach (var (x, z) in new[] { (-0.68f, -0.33f), (0.68f, -0.33f), (-0.68f, 0.33f), (0.68f, 0.33f) })
+            Block("Leg", new Vector3(x, 0.37f, z), new Vector3(0.07f, 0.74f, 0.07f), woodMat, table.Transform);
+        var leather = new Material("Journal leather") { Color = new Color(0.26f, 0.12f, 0.08f) };
+        var book = Block("Journal on the table", new Vector3(-0.25f, 0.815f, 0.05f), new Vector3(0.34f, 0.05f, 0.46f), leather, table.Transform);
+        book.Transform.LocalEulerAngles = new Vector3(0, 18, 0);
+        Candle(table.Transform, new Vector3(0.35f, 0.79f, -0.05f));
+
+        Dust();
+        Ambience();
+        return camera;
+    }
+
+    private static SceneObject Block(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        if (parent is null) obj.Transform.Position = position;
+        else obj.Transform.LocalPosition = position;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box(size);
+        r.SharedMaterial = material;
+        return obj;
+    }
+
+    private static void Candle(Transform parent, Vector3 at)
+    {
+        var root = new SceneObject("Candle", parent);
+        root.Transform.LocalPosition = at;
+        Block("Wax", new Vector3(0, 0.09f, 0), new Vector3(0.06f, 0.18f, 0.06f), new Material("Wax") { Color = new Color(0.9f, 0.86f, 0.76f) }, root.Transform);
+        var flameMat = new Material("Flame") { Color = new Color(1f, 0.78f, 0.4f) };
+        flameMat.SetFloat(Material.UnlitProperty, 1f);
+        Block("Flame", new Vector3(0, 0.21f, 0), new Vector3(0.02f, 0.05f, 0.02f), flameMat, root.Transform);
+        var lightObj = new SceneObject("Light", root.Transform);
+        lightObj.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        var light = lightObj.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.66f, 0.36f);
+        light.Intensity = 2.2f;
+        light.Range = 6f;
+        var flicker = lightObj.AddComponent<Candle>();
+        flicker.minMaxIntensity = new Vector2(1.6f, 2.6f);
+        flicker.minMaxInterval = new Vector2(0.05f, 0.2f);
+    }
+
+    private static void Dust()
+    {
+        var cloud = new SceneObject("Dust");
+        cloud.Transform.Position = new Vector3(1.2f, 1.6f, 2.4f);
+        var turn = cloud.AddComponent<RotateObject>();
+        turn.rotationEulers = new Vector3(0, 1, 0.1f);
+        turn.speed = 3f;
+        var mote = new Material("Dust mote") { Color = new Color(0.5f, 0.55f, 0.65f) };
+        mote.SetFloat(Material.UnlitProperty, 1f);
+        var mesh = Mesh.Box(0.01f);
+        var random = new Random(23);
+        for (var i = 0; i < 60; i++)
+        {
+            var m = new SceneObject("Mote", cloud.Transform);
+            m.Transform.LocalPosition = new Vector3((float)random.NextDouble() * 2.4f - 1.2f, (float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f);
+            var r = m.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = mote;
+        }
+    }
+
+    private static void Ambience()
+    {
+        var wind = new SceneObject("Wind").AddComponent<AudioSource>();
+        wind.Clip = ProceduralSounds.WindLoop(seed: 4);
+        wind.Loop = true;
+        wind.Volume = 0.3f;
+        wind.SceneObject.AddComponent<PlayOnStart>();
+
+        var volume = new SceneObject("Menu look").AddComponent<PostProcessVolume>();
+        var profile = new PostProcessProfile { Name = "Menu look" };
+        var vignette = profile.Add<Vignette>();
+        vignette.OverrideAll();
+        vignette.Intensity.Value = 0.5f;
+        vignette.Smoothness.Value = 0.5f;
+        var color = profile.Add<ColorAdjustments>();
+        color.Saturation.Override(-25f);
+        color.Contrast.Override(10f);
+        var bloom = profile.Add<Bloom>();
+        bloom.Intensity.Override(0.9f);
+        bloom.Threshold.Override(0.7f);
+        profile.Add<FilmGrain>().Intensity.Override(0.18f);
+        volume.SharedProfile = profile;
+    }
+}
+
+/// <summary>The menu's fog: set while the menu is up, and the world's own given back when it goes.</summary>
+public sealed class MenuAtmosphere : Behaviour
+{
+    public Color FogColor;
+    public float FogDensity;
+    private (bool on, Color color, float density) saved;
+
+    protected override void OnEnable()
+    {
+        var rw = RenderWorld.Current;
+        saved = (rw.Fog, rw.FogColor, rw.FogDensity);
+        rw.Fog = true;
+        rw.FogColor = FogColor;
+        rw.FogDensity = FogDensity;
+    }
+
+    protected override void OnDisable()
+    {
+        var rw = RenderWorld.Current;
+        (rw.Fog, rw.FogColor, rw.FogDensity) = saved;
+    }
+}
+
+/// <summary>A slow, uneven sway of the object about where it was put: a held breath, not a camera move.</summary>
+public sealed class ViewDrift : Behaviour
+{
+    public Vector3 Amplitude = new(0.05f, 0.03f, 0.02f);
+    private Vector3 home;
+
+    protected override void OnCreate() => home = Transform.LocalPosition;
+
+    protected override void OnUpdate()
+    {
+        var t = Time.RealNow;
+        Transform.LocalPosition = home + new Vector3(
+            Amplitude.X * MathF.Sin(t * 0.23f) + Amplitude.X * 0.4f * MathF.Sin(t * 0.61f),
+            Amplitude.Y * MathF.Sin(t * 0.31f + 1f),
+            Amplitude.Z * MathF.Sin(t * 0.17f + 2f));
+    }
+}
+
+/// <summary>Starts its source's clip when the object first starts.</summary>
+public sealed class PlayOnStart : Behaviour
+{
+    protected override void OnStart() => GetComponent<AudioSource>()?.Play();
+}

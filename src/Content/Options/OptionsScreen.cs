@@ -1,0 +1,128 @@
+using marlo8.Leafbinder;
+
+namespace Hollowmere.Content;
+
+/// <summary>
+/// The options dialog, the same from the menu and from the game's pause panel: every control writes through
+/// <see cref="GameOptions"/> at once, and the marks and sliders follow what is stored.
+/// </summary>
+public sealed class OptionsScreen : Behaviour
+{
+    public const string CanvasName = "OptionsCanvas";
+    public const string DialogName = "OptionsPanel";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private const float RowHeight = 58, Top = 205;
+
+    private readonly List<(MenuButtonLook Look, Func<GameOptions, bool> IsChosen)> choices = new();
+    private readonly List<(Slider Slider, Func<GameOptions, float> Value)> sliders = new();
+    private Action? onChanged;
+    private GameOptions? options;
+
+    /// <summary>Builds the dialog closed on a canvas of its own above the screen; activating the returned object opens it.</summary>
+    public static SceneObject Build(Transform? parent = null)
+    {
+        var canvas = MenuStyle.Overlay(CanvasName, sortOrder: 35, parent);
+        var dialog = MenuStyle.Dialog(canvas.Transform, DialogName, "options.title", new Vector2(660, 640));
+        var screen = dialog.AddComponent<OptionsScreen>();
+        var row = 0;
+
+        screen.Row(dialog, row, "Language", "options.language");
+        screen.Choice(dialog, row, 0, 2, "English", "options.language.English", o => o.SetLanguage("English"), o => o.Language == "English");
+        screen.Choice(dialog, row++, 1, 2, "Spanish", "options.language.Spanish", o => o.SetLanguage("Spanish"), o => o.Language == "Spanish");
+
+        screen.Volume(dialog, row++, "Master", "options.master", (o, v) => o.SetMasterVolume(v), o => o.MasterVolume);
+        screen.Volume(dialog, row++, "Music", "options.music", (o, v) => o.SetMusicVolume(v), o => o.MusicVolume);
+        screen.Volume(dialog, row++, "Effects", "options.effects", (o, v) => o.SetEffectsVolume(v), o => o.EffectsVolume);
+
+        screen.Row(dialog, row, "Book", "options.book");
+        var qualities = new[] { Leafbinder.StandinQualityEnum.High, Leafbinder.StandinQualityEnum.Medium, Leafbinder.StandinQualityEnum.Low };
+        for (var i = 0; i < qualities.Length; i++)
+        {
+            var q = qualities[i];
+            screen.Choice(dialog, row, i, 3, $"Book{q}", $"options.book.{q}", o => o.SetStandinQuality(q), o => o.StandinQuality == q);
+        }
+        row++;
+
+        screen.Row(dialog, row, "Scale", "options.scale");
+        var scales = new[] { 100, 75, 50 };
+        for (var i = 0; i < scales.Length; i++)
+        {
+            var p = scales[i];
+            screen.Choice(dialog, row, i, 3, $"Scale{p}", $"options.scale.{p}", o => o.SetRenderScale(p), o => o.RenderScalePercent == p);
+        }
+        row++;
+
+        screen.Row(dialog, row, "Post", "options.post");
+        screen.Choice(dialog, row, 0, 2, "PostOn", "options.on", o => o.SetPostProcessing(true), o => o.PostProcessing);
+        screen.Choice(dialog, row++, 1, 2, "PostOff", "options.off", o => o.SetPostProcessing(false), o => !o.PostProcessing);
+
+        var back = MenuStyle.Button(dialog.Transform, "Back", "options.back", Centre, new Vector2(0, -640 / 2f + 44), new Vector2(200, 46), 22);
+        back.Layout().Pivot = Centre;
+        back.onClick.AddPersistentListener(() => dialog.SetActive(false));
+        return dialog;
+    }
+
+    protected override void OnEnable()
+    {
+        options = Alive(GameOptions.instance) ? GameOptions.instance : null;
+        onChanged ??= Show;
+        if (options is not null) options.Changed += onChanged;
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        if (options is not null && onChanged is not null) options.Changed -= onChanged;
+        options = null;
+    }
+
+    private void Show()
+    {
+        if (options is null) return;
+        foreach (var (look, isChosen) in choices) look.Marked = isChosen(options);
+        foreach (var (slider, value) in sliders) slider.SetValueWithoutNotify(value(options));
+    }
+
+    private static float RowY(int row) => Top - row * RowHeight;
+
+    private void Row(SceneObject dialog, int row, string name, string term)
+    {
+        var label = MenuStyle.Note(dialog.Transform, name + "Label", term, 22);
+        label.Color = MenuStyle.ButtonText;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Layout.Place(Centre, new Vector2(220, 44), new Vector2(-300 + 110, RowY(row)));
+        label.Layout.Pivot = Centre;
+    }
+
+    private void Choice(SceneObject dialog, int row, int index, int count, string name, string term, Action<GameOptions> choose, Func<GameOptions, bool> isChosen)
+    {
+        const float left = -60, width = 360, gap = 10;
+        var w = (width - gap * (count - 1)) / count;
+        var x = left + index * (w + gap) + w / 2;
+        var button = MenuStyle.Button(dialog.Transform, name, term, Centre, new Vector2(x, RowY(row)), new Vector2(w, 44), 20);
+        button.Layout().Pivot = Centre;
+        button.onClick.AddPersistentListener(() =>
+        {
+            if (Alive(GameOptions.instance)) choose(GameOptions.instance!);
+        });
+        choices.Add((button.SceneObject.GetComponent<MenuButtonLook>()!, isChosen));
+    }
+
+    private void Volume(SceneObject dialog, int row, string name, string term, Action<GameOptions, float> set, Func<GameOptions, float> value)
+    {
+        Row(dialog, row, name, term);
+        var slider = Ui.CreateSlider(dialog.Transform, name + "Slider");
+        var track = (UiImage)slider.SceneObject.GetComponent<UiImage>()!;
+        track.Color = MenuStyle.Muted.WithAlpha(0.3f);
+        track.Layout.Place(Centre, new Vector2(340, 26), new Vector2(-60 + 180, RowY(row)));
+        track.Layout.Pivot = Centre;
+        slider.FillRect!.SceneObject.GetComponent<UiImage>()!.Color = MenuStyle.Accent;
+        ((UiImage)slider.TargetGraphic!).Color = MenuStyle.Title;
+        slider.onValueChanged.AddPersistentListener(v =>
+        {
+            if (Alive(GameOptions.instance)) set(GameOptions.instance!, v);
+        });
+        sliders.Add((slider, value));
+    }
+}

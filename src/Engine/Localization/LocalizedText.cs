@@ -1,0 +1,64 @@
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// Shows a term on this object's label, 3D text or input-field placeholder, and follows every re-localization
+/// (a language switch, a new parameter value) while enabled.
+/// </summary>
+public sealed class LocalizedText : Behaviour
+{
+    private LocalizationService? service;
+    private string shownLanguage = string.Empty;
+
+    private string format = "{0}";
+
+    public LocalizedString Term { get; set; } = new();
+
+    /// <summary>Decoration around the translation, "{0}" being the translation (a selection mark, a counter); shown at once.</summary>
+    public string Format
+    {
+        get => format;
+        set
+        {
+            format = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>The text as shown; kept even when no target component exists, so tests and graphs can read it.</summary>
+    public string Shown { get; private set; } = string.Empty;
+
+    /// <summary>Points at another term and shows it at once.</summary>
+    public void SetTerm(string table, string key)
+    {
+        Term = new LocalizedString(table, key);
+        Refresh();
+    }
+
+    protected override void OnEnable()
+    {
+        service = LocalizationService.Of(World.CurrentOrNull);
+        if (service is not null) service.Localize += OnLocalize;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (service is not null) service.Localize -= OnLocalize;
+        service = null;
+    }
+
+    private void OnLocalize(bool force)
+    {
+        if (force || shownLanguage != service?.CurrentLanguage) Refresh();
+    }
+
+    private void Refresh()
+    {
+        // The translation is an argument, never part of the format, so braces in it stay as written.
+        Shown = format == "{0}" ? Term.GetLocalizedString() : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Term.GetLocalizedString());
+        shownLanguage = service?.CurrentLanguage ?? string.Empty;
+        if (SceneObject.GetComponent<Label>() is { } label) label.Text = Shown;
+        else if (SceneObject.GetComponent<TextMesh>() is { } mesh) mesh.Text = Shown;
+        else if (SceneObject.GetComponent<InputField>() is { Placeholder: Label placeholder }) placeholder.Text = Shown;
+    }
+}

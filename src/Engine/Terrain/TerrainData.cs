@@ -1,0 +1,160 @@
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// A terrain's shape and paint: a square height field over <see cref="Size"/> and an alpha map giving each
+/// layer's weight per sample. Weights at a sample always add up to 1. The alpha map's sample (x, z) covers the
+/// ground from x / width to (x + 1) / width of the size in x, and likewise in z.
+/// </summary>
+public sealed class TerrainData
+{
+    private float[] heights;
+    private float[] alpha;
+    private TerrainLayer[] layers;
+    private Texture2D? splat;
+    private int splatVersion = -1;
+
+    public TerrainData(int heightmapResolution = 65, int alphamapResolution = 64, int layerCount = 4)
+    {
+        if (heightmapResolution < 2) throw new ArgumentOutOfRangeException(nameof(heightmapResolution), heightmapResolution, "A height field needs at least 2 x 2 samples");
+        if (alphamapResolution < 1) throw new ArgumentOutOfRangeException(nameof(alphamapResolution), alphamapResolution, "An alpha map needs at least one sample");
+        if (layerCount < 1) throw new ArgumentOutOfRangeException(nameof(layerCount), layerCount, "A terrain has at least one layer");
+        HeightmapResolution = heightmapResolution;
+        heights = new float[heightmapResolution * heightmapResolution];
+        AlphamapWidth = AlphamapHeight = alphamapResolution;
+        layers = new TerrainLayer[layerCount];
+        for (var i = 0; i < layerCount; i++) layers[i] = new TerrainLayer { Name = $"Layer {i}" };
+        alpha = new float[alphamapResolution * alphamapResolution * layerCount];
+        // Unpainted ground is all the first layer.
+        for (var s = 0; s < alphamapResolution * alphamapResolution; s++) alpha[s * layerCount] = 1f;
+    }
+
+    /// <summary>World size: width in x, the height a normalized height of 1 reaches in y, length in z.</summary>
+    public Vector3 Size { get; set; } = new(32f, 4f, 32f);
+
+    public int HeightmapResolution { get; }
+    public int AlphamapWidth { get; }
+    public int AlphamapHeight { get; }
+    public int AlphamapLayers => layers.Length;
+
+    /// <summary>Bumped when heights change, so the drawn mesh follows.</summary>
+    public int HeightsVersion { get; private set; }
+    /// <summary>Bumped when the alpha map changes.</summary>
+    public int AlphamapVersion { get; private set; }
+
+    public TerrainLayer[] TerrainLayers
+    {
+        get => layers;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != layers.Length) throw new ArgumentException($"The terrain has {layers.Length} layers, not {value.Length}", nameof(value));
+            layers = value;
+        }
+    }
+
+    // ---- heights ------------------------------------------------------------------------------------
+
+    /// <summary>The normalized height (0..1) of height sample (x, z).</summary>
+    public float GetHeight(int x, int z) =>
+        heights[Math.Clamp(z, 0, HeightmapResolution - 1) * HeightmapResolution + Math.Clamp(x, 0, HeightmapResolution - 1)];
+
+    /// <summary>Sets normalized heights from a block [z, x] at sample (xBase, zBase); values are clamped to 0..1.</summary>
+    public void SetHeights(int xBase, int zBase, float[,] block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        int rows = block.GetLength(0), cols = block.GetLength(1);
+        CheckRect(xBase, zBase, cols, rows, HeightmapResolution, HeightmapResolution, "height field");
+        for (var z = 0; z < rows; z++)
+            for (var x = 0; x < cols; x++) heights[(zBase + z) * HeightmapResolution + xBase + x] = MathUtil.Clamp01(block[z, x]);
+        HeightsVersion++;
+    }
+
+    /// <summary>The world height above the terrain's position at normalized ground coordinates (u along x, v along z), bilinear.</summary>
+    public float GetInterpolatedHeight(float u, float v)
+    {
+        var n = HeightmapResolution - 1;
+        var fx = MathUtil.Clamp01(u) * n;
+        var fz = MathUtil.Clamp01(v) * n;
+        int x0 = Math.Min((int)fx, n - 1), z0 = Math.Min((int)fz, n - 1);
+        float tx = fx - x0, tz = fz - z0;
+        var a = MathUtil.LerpUnclamped(GetHeight(x0, z0), GetHeight(x0 + 1, z0), tx);
+        var b = MathUtil.LerpUnclamped(GetHeight(x0, z0 + 1), GetHeight(x0 + 1, z0 + 1), tx);
+        return MathUtil.LerpUnclamped(a, b, tz) * Size.Y;
+    }
+
+    // ---- alpha map ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The weights of a rectangle of alpha-map samples, indexed [z, x, layer] from (xBase, zBase).
+    /// A rectangle reaching outside the map is an error.
+    /// </summary>
+    public float[,,] GetAlphamaps(int xBase, int zBase, int width, int height)
+    {
+        CheckRect(xBase, zBase, width, height, AlphamapWidth, AlphamapHeight, "alpha map");
+        var n = layers.Length;
+        var result = new float[height, width, n];
+        for (var z = 0; z < height; z++)
+            for (var x = 0; x < width; x++)
+            {
+                var s = ((zBase + z) * AlphamapWidth + xBase + x) * n;
+                for (var l = 0; l < n; l++) result[z, x, l] = alpha[s + l];
+            }
+        return result;
+    }
+
+    /// <summary>The weights of one sample into <paramref name="weights"/> (as many layers as it holds), without allocating.</summary>
+    public void GetAlphamap(int x, int z, Span<float> weights)
+    {
+        CheckRect(x, z, 1, 1, AlphamapWidth, AlphamapHeight, "alpha map");
+        var s = (z * AlphamapWidth + x) * layers.Length;
+        var n = Math.Min(weights.Length, layers.Length);
+        alpha.AsSpan(s, n).CopyTo(weights);
+    }
+
+    /// <summary>
+    /// Paints a block [z, x, layer] at (xBase, zBase). Each sample's weights are scaled to add up to 1
+    /// (negative weights count as 0; a sample of all zeros becomes all first layer).
+    /// </summary>
+    public void SetAlphamaps(int xBase, int zBase, float[,,] block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        int rows = block.GetLength(0), cols = block.GetLength(1), n = layers.Length;
+        if (block.GetLength(2) != n) throw new ArgumentException($"The terrain has {n} layers, the block {block.GetLength(2)}", nameof(block));
+        CheckRect(xBase, zBase, cols, rows, AlphamapWidth, AlphamapHeight, "alpha map");
+        for (var z = 0; z < rows; z++)
+            for (var x = 0; x < cols; x++)
+            {
+                var s = ((zBase + z) * AlphamapWidth + xBase + x) * n;
+                var sum = 0f;
+                for (var l = 0; l < n; l++) sum += MathF.Max(0f, block[z, x, l]);
+                for (var l = 0; l < n; l++) alpha[s + l] = sum > 0f ? MathF.Max(0f, block[z, x, l]) / sum : l == 0 ? 1f : 0f;
+            }
+        AlphamapVersion++;
+    }
+
+    /// <summary>The first four layers' weights as the red, green, blue and alpha of a texture, for the window's splat shader.</summary>
+    public Texture2D SplatTexture
+    {
+        get
+        {
+            splat ??= new Texture2D(AlphamapWidth, AlphamapHeight, mipChain: false) { Name = "Splat map", WrapMode = TextureWrapMode.Clamp };
+            if (splatVersion == AlphamapVersion) return splat;
+            var n = layers.Length;
+            for (var z = 0; z < AlphamapHeight; z++)
+                for (var x = 0; x < AlphamapWidth; x++)
+                {
+                    var s = (z * AlphamapWidth + x) * n;
+                    splat.SetPixel(x, z, new Color(alpha[s], n > 1 ? alpha[s + 1] : 0f, n > 2 ? alpha[s + 2] : 0f, n > 3 ? alpha[s + 3] : 0f));
+                }
+            splat.Apply(updateMipmaps: false);
+            splatVersion = AlphamapVersion;
+            return splat;
+        }
+    }
+
+    private static void CheckRect(int x, int z, int w, int h, int mapW, int mapH, string what)
+    {
+        if (x < 0 || z < 0 || w < 0 || h < 0 || x + w > mapW || z + h > mapH)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Samples ({x}, {z}) size {w} x {h} reach outside the {mapW} x {mapH} {what}");
+    }
+}

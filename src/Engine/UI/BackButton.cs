@@ -1,0 +1,55 @@
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// Takes the back key (Esc on the desktop, the phone's back button) while it is the most recently enabled one:
+/// a screen puts one on its root to say where back leads, and every panel or dialog that opens over it carries
+/// its own, which closes it. So one press goes back exactly one level, whatever is open. A game scene's HUD
+/// holds one that opens the pause panel, and the pause panel one that resumes.
+/// </summary>
+public sealed class BackButton : Behaviour
+{
+    public readonly UiEvent onBack = new();
+
+    protected override void OnEnable() => BackStack.Of(World.Current).Push(this);
+
+    protected override void OnDisable() => BackStack.Of(World.Current).Remove(this);
+}
+
+/// <summary>The enabled back buttons in enable order; in the pointer-events step a back press goes to the last one.</summary>
+public sealed class BackStack : IFrameSystem
+{
+    private readonly List<BackButton> buttons = new();
+
+    public static BackStack Of(World world) => world.Feature(static w =>
+    {
+        var stack = new BackStack();
+        w.AddSystem(FramePhase.PointerEvents, stack);
+        return stack;
+    });
+
+    /// <summary>The button the next back press goes to, or none.</summary>
+    public BackButton? Top
+    {
+        get
+        {
+            for (var i = buttons.Count - 1; i >= 0; i--)
+                if (buttons[i].IsAlive && buttons[i].IsActiveAndEnabled) return buttons[i];
+            return null;
+        }
+    }
+
+    internal void Push(BackButton button)
+    {
+        buttons.Remove(button);
+        buttons.Add(button);
+    }
+
+    internal void Remove(BackButton button) => buttons.Remove(button);
+
+    void IFrameSystem.Run(World w)
+    {
+        if (!w.Input.GetKeyDown(Key.Back)) return;
+        // Chosen before it runs: a handler that opens a dialog must not hand the same press on to the dialog.
+        Top?.onBack.Invoke();
+    }
+}

@@ -1,0 +1,6 @@
+/// <summary>A track of subtitle clips, bound to a 3D text mesh.</summary>
+public class SubtitleTrack : TrackAsset
+{
+    public override Playable CreateTrackMixer(PlayableGraph graph, SceneObject owner, int inputCount) =>
+        ScriptPlayable<SubtitleTrackMixer>.Create(graph, inputCount);
+}

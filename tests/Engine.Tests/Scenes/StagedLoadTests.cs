@@ -1,0 +1,140 @@
+namespace Hollowmere.Engine.Tests;
+
+/// <summary>Scenes built in stages: across frames when loaded asynchronously, at once when loaded immediately.</summary>
+public class StagedLoadTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public static List<string>? Journal;
+        protected override void OnCreate() => Journal?.Add($"{SceneObject.Name}.create");
+        protected override void OnStart() => Journal?.Add($"{SceneObject.Name}.start");
+    }
+
+    /// <summary>Three chunks of work, each noted in the journal, with the fraction done after each.</summary>
+    private static IEnumerable<float> Crypt(Scene scene, List<string> journal)
+    {
+        foreach (var (name, done) in new[] { ("walls", 0.25f), ("coffins", 0.75f), ("candles", 1f) })
+        {
+            journal.Add($"build {name}");
+            new SceneObject(name).AddComponent<Probe>();
+            yield return done;
+        }
+        journal.Add("build done");
+    }
+
+    private static World WorldWithCrypt(List<string> journal)
+    {
+        var world = new World();
+        Probe.Journal = journal;
+        world.Scenes.Register("hall", _ => new SceneObject("hall-obj").AddComponent<Probe>());
+        world.Scenes.Register("crypt", s => Crypt(s, journal));
+        world.Scenes.SceneLoaded += (s, _) => journal.Add($"loaded {s.Name}");
+        return world;
+    }
+
+    [Fact]
+    public void AnAsyncLoadBuildsAStageAFrameReportsProgressAndSpawnsWhenBuilt()
+    {
+        var journal = new List<string>();
+        using var world = WorldWithCrypt(journal);
+        world.Scenes.LoadScene("hall");
+        var op = world.Scenes.LoadSceneAsync("crypt");
+        Assert.Same(op, world.Scenes.PendingLoad);
+        Assert.Equal(0f, op.Progress);
+
+        var progress = new List<float>();
+        var stillHall = new List<bool>();
+        while (!op.IsDone && progress.Count < 10)
+        {
+            journal.Clear();
+            world.Step(1 / 60f);
+            progress.Add(op.Progress);
+            stillHall.Add(world.Scenes.ActiveScene.Name == "hall");
+        }
+
+        Assert.Equal(new[] { 0.25f, 0.75f, 1f, 1f }, progress);
+        Assert.Equal(new[] { true, true, true, false }, stillHall);
+        // Nothing of the crypt lived while it was built; on the last frame it spawns, then is announced, then starts.
+        Assert.Equal(new[] { "build done", "walls.create", "coffins.create", "candles.create", "loaded crypt",
+            "walls.start", "coffins.start", "candles.start" }, journal);
+        Assert.Null(world.Scenes.PendingLoad);
+        Assert.Null(world.Scenes.GetSceneByName("hall"));
+        Assert.Equal(3, op.Scene!.Roots.Count);
+    }
+
+    [Fact]
+    public void AnImmediateLoadRunsEveryStageInsideTheCall()
+    {
+        var journal = new List<string>();
+        using var world = WorldWithCrypt(journal);
+        var scene = world.Scenes.LoadScene("crypt");
+        Assert.Equal(new[] { "build walls", "build coffins", "build candles", "build done",
+            "walls.create", "coffins.create", "candles.create", "loaded crypt" }, journal);
+        Assert.Same(scene, world.Scenes.ActiveScene);
+        Assert.Null(world.Scenes.PendingLoad);
+    }
+
+    [Fact]
+    public void APlainBuilderStillFinishesOnTheNextFrameAndLoadsFinishInTheOrderAsked()
+    {
+        var journal = new List<string>();
+        using var world = WorldWithCrypt(journal);
+        var crypt = world.Scenes.LoadSceneAsync("crypt", LoadSceneMode.Additive);
+        var hall = world.Scenes.LoadSceneAsync("hall", LoadSceneMode.Additive);
+        world.Step(1 / 60f);
+        // The hall is built at once but waits for the crypt asked before it.
+        Assert.False(hall.IsDone);
+        Assert.Equal(1f, hall.Progress);
+        Assert.Same(crypt, world.Scenes.PendingLoad);
+        world.StepFrames(3);
+        Assert.True(crypt.IsDone && hall.IsDone);
+        Assert.Equal(new[] { "loaded crypt", "loaded hall" }, journal.Where(j => j.StartsWith("loaded")));
+    }
+
+    [Fact]
+    public void AThrowingStageIsLoggedAndTheLoadCompletesWithWhatWasBuilt()
+    {
+        using var world = new World();
+        var log = world.Log.Capture();
+        static IEnumerable<float> Broken(Scene s)
+        {
+            new SceneObject("before");
+            yield return 0.5f;
+            throw new InvalidOperationException("crumbled");
+        }
+        world.Scenes.Register("ruin", Broken);
+        var op = world.Scenes.LoadSceneAsync("ruin");
+        world.StepFrames(3);
+        Assert.True(op.IsDone);
+        Assert.NotNull(world.Scenes.FindObject("before"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'ruin'") && e.Message.Contains("crumbled"));
+    }
+    [Fact]
+    public void ATemplateInstantiatedByABuilderSpawnsWithItsScene()
+    {
+        var journal = new List<string>();
+        using var world = new World();
+        Probe.Journal = journal;
+        world.Resources.AddTemplate("Bat", () =>
+        {
+            var bat = new SceneObject("Bat");
+            bat.AddComponent<Probe>();
+            return bat;
+        });
+        static IEnumerable<float> Belfry(Scene s)
+        {
+            Resources.Instantiate("Bat");
+            yield return 0.5f;
+        }
+        world.Scenes.Register("belfry", Belfry);
+        world.Scenes.LoadScene(world.Scenes.Register("square", _ => new SceneObject("well")));
+        var op = world.Scenes.LoadSceneAsync("belfry");
+        world.Step(1 / 60f);
+        Assert.Empty(journal); // built, not yet alive
+        Assert.Null(world.Scenes.FindObject("Bat"));
+        world.Step(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "Bat.create", "Bat.start" }, journal);
+        Assert.Equal("belfry", world.Scenes.FindObject("Bat")!.Scene!.Name);
+    }
+}

@@ -1,0 +1,112 @@
+namespace Hollowmere.Game.Tests;
+
+public class SubtitleTrackTests
+{
+    private const float Frame = 0.1f;
+
+    private static (World, PlayableDirector, SubtitleTrack, TextMesh) Make()
+    {
+        var world = new World();
+        var service = new LocalizationService(world);
+        service.AddTable(TermTable.Parse("Game", "Key,English,Spanish\nintro.a,Who is there?,¿Quién anda ahí?\nintro.b,Only the wind.,Solo el viento.\n"));
+        world.SetFeature(service);
+        var timeline = new TimelineAsset();
+        var track = timeline.AddTrack<SubtitleTrack>();
+        var text = new SceneObject("Subtitle").AddComponent<TextMesh>();
+        var director = new SceneObject("Director").AddComponent<PlayableDirector>();
+        director.playableAsset = timeline;
+        director.SetGenericBinding(track, text);
+        return (world, director, track, text);
+    }
+
+    private static SubtitleClip Line(string part, string actor = "Mara") =>
+        new() { category = "intro.", subtitleText = part, actor = actor, actorColor = new Vector4(1, 0, 0, 1) };
+
+    private static void At(PlayableDirector director, double time)
+    {
+        director.time = time;
+        director.Evaluate();
+    }
+
+    [Fact]
+    public void OneClipShowsItsLocalizedLineFadingWithItsWeight()
+    {
+        var (world, director, track, text) = Make();
+        using var _ = world;
+        track.AddClip(Line("a"), start: 1, duration: 2, easeIn: 0.5, easeOut: 0.5);
+
+        At(director, 1.25);
+        Assert.Equal("Who is there?", text.Text);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), text.Color);
+        At(director, 2);
+        Assert.Equal(1f, text.Color.A);
+        At(director, 2.75);
+        Assert.Equal(0.5f, text.Color.A, 4);
+
+        LocalizationService.Of(world)!.SetLanguage("Spanish");
+        At(director, 2);
+        Assert.Equal("¿Quién anda ahí?", text.Text);
+    }
+
+    [Fact]
+    public void InACrossFadeTheLaterClipWinsAtItsOwnWeight()
+    {
+        var (world, director, track, text) = Make();
+        using var _ = world;
+        track.AddClip(Line("a"), start: 0, duration: 2, easeOut: 1);
+        track.AddClip(Line("b", "Old man"), start: 1.5, duration: 2, easeIn: 1);
+
+        At(director, 1.75); // a at 0.25, b at 0.25
+        Assert.Equal("Only the wind.", text.Text);
+        Assert.Equal(0.25f, text.Color.A, 4);
+        At(director, 1.25); // only a
+        Assert.Equal("Who is there?", text.Text);
+        Assert.Equal(0.75f, text.Color.A, 4);
+    }
+
+    [Fact]
+    public void BetweenClipsTheTextIsEmptyAndTransparent()
+    {
+        var (world, director, track, text) = Make();
+        using var _ = world;
+        var log = world.Log.Capture();
+        track.AddClip(Line("a"), start: 0, duration: 1);
+        track.AddClip(Line("b"), start: 2, duration: 1);
+        director.Play();
+        world.StepFrames(5, Frame);
+        Assert.Equal("Who is there?", text.Text);
+        world.StepFrames(10, Frame); // t = 1.5
+        Assert.Equal("", text.Text);
+        Assert.Equal(new Color(1, 1, 1, 0), text.Color);
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AWrongOrMissingBindingChangesNothing()
+    {
+        var (world, director, track, text) = Make();
+        using var _ = world;
+        track.AddClip(Line("a"), start: 0, duration: 1);
+        text.Text = "untouched";
+        director.SetGenericBinding(track, new SceneObject("NotText"));
+        At(director, 0.5);
+        Assert.Equal("untouched", text.Text);
+        director.SetGenericBinding(track, null);
+        At(director, 0.5);
+        Assert.Equal("untouched", text.Text);
+        EngineObject.DestroyImmediate(text);
+        director.SetGenericBinding(track, text);
+        At(director, 0.5);
+        Assert.Equal("untouched", text.Text);
+    }
+
+    [Fact]
+    public void EachClipCopiesItsFieldsIntoItsBehaviour()
+    {
+        var clip = Line("a", "Mara");
+        var graph = new PlayableGraph();
+        var behaviour = clip.CreatePlayable(graph, new SceneObject("Owner")).GetBehaviour<SubtitleBehaviour>()!;
+        Assert.Equal(("intro.", "a", "Mara", new Vector4(1, 0, 0, 1)), (behaviour.category, behaviour.subtitleText, behaviour.actor, behaviour.actorColor));
+        Assert.Equal(3, new SubtitleTrack().CreateTrackMixer(graph, new SceneObject("Owner"), 3).GetInputCount());
+    }
+}
