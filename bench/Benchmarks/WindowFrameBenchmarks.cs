@@ -6,9 +6,8 @@ namespace Hollowmere.Benchmarks;
 
 /// <summary>
 /// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery, the journal
-/// open at its contents and the journal leafing through its entries and back, against an empty world in the same
-/// window. Frames per second are one second
-/// over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
+/// open at its contents, the journal leafing through its entries and back, and the chapter's yard, against an
+/// empty world in the same window. Frames per second are one second over the mean. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
@@ -37,6 +36,9 @@ public class WindowFrameBenchmarks
     [GlobalSetup(Target = nameof(GalleryFrame))]
     public void SetupGallery() => Open(GalleryScene.Name);
 
+    [GlobalSetup(Target = nameof(YardFrame))]
+    public void SetupYard() => Open(YardScene.Name);
+
     [GlobalSetup(Target = nameof(JournalFrame))]
     public void SetupJournal() => Open(JournalScene.Name, "contents");
 
@@ -61,4 +63,7 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void JournalTurningFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void YardFrame() => host.Frame(1f / 60f);
 }

@@ -8,25 +8,21 @@ public static class GameContent
     /// <summary>Build index 1: the main menu.</summary>
     public const string MainMenu = "MainMenu";
 
-    /// <summary>The build list, in build-index order. The journals are built in stages, so a load can spread them over frames.</summary>
+    /// <summary>The build list, in build-index order; the chapter's scenes and the journals are built in stages.</summary>
     private static readonly (string Name, Func<Scene, IEnumerable<float>> Build)[] BuildList =
     [
-        (Startup, Whole(StartupScene.Build)),
-        (MainMenu, Whole(MainMenuScene.Build)),
-        (GalleryScene.Name, Whole(GalleryScene.Build)),
-        (BookScene.Name, Whole(BookScene.Build)),
+        (Startup, OneGo(StartupScene.Build)),
+        (MainMenu, OneGo(MainMenuScene.Build)),
+        // The chapter's scenes come right after the menu; the demo scenes follow them.
+        (YardScene.Name, YardScene.Build),
+        (ShedScene.Name, ShedScene.Build),
+        (GalleryScene.Name, OneGo(GalleryScene.Build)),
+        (BookScene.Name, OneGo(BookScene.Build)),
         (JournalScene.Name, JournalScene.BuildInStages),
         (JournalScene.ManualName, JournalScene.BuildManualInStages),
-        (EggDemoScene.Name, Whole(EggDemoScene.Build)),
-        (NavDemoScene.Name, Whole(NavDemoScene.Build)),
+        (EggDemoScene.Name, OneGo(EggDemoScene.Build)),
+        (NavDemoScene.Name, OneGo(NavDemoScene.Build)),
     ];
-
-    /// <summary>A scene built in one go: it has no stages to report.</summary>
-    private static Func<Scene, IEnumerable<float>> Whole(Action<Scene> build) => scene =>
-    {
-        build(scene);
-        return [];
-    };
 
     public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
 
@@ -38,6 +34,14 @@ public static class GameContent
         // The journal's art takes a while to draw and never changes: start on it now, off the main thread, so that
         // opening the journal later only builds its objects.
         JournalArt.WarmInBackground();
+    }
+
+    private static Func<Scene, IEnumerable<float>> OneGo(Action<Scene> build) => scene => InOneGo(build, scene);
+
+    private static IEnumerable<float> InOneGo(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
     }
 
     /// <summary>The build index of a scene named on the command line, ignoring case; -1 when there is none.</summary>

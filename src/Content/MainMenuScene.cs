@@ -25,14 +25,17 @@ public static class MainMenuScene
         var column = entries.SceneObject.AddComponent<StackLayout>();
         column.Spacing = 8;
 
+        var loading = MenuSceneSwitch.Build();
         // Greets the player by the name typed below, through the "PLAYER" parameter.
         var greeting = MenuStyle.Note(entries.Transform, "Greeting", "menu.greeting", 20);
         greeting.Alignment = TextAnchor.MiddleLeft;
         greeting.Layout.SizeDelta = new Vector2(300, 30);
         var play = MenuStyle.Entry(entries.Transform, "Play", "menu.newgame");
-        play.Interactable = false; // the first chapter is not in this build yet
-
-        var loading = MenuSceneSwitch.Build();
+        play.onClick.AddPersistentListener(() =>
+        {
+            ChapterFlow.NewGame();
+            loading.Open(YardScene.Name, "menu.opening.yard");
+        });
         // The journal is playable now: the book the chapters will hang off.
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
         journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));

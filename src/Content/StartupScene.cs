@@ -9,6 +9,8 @@ public static class StartupScene
     public static void Build(Scene scene)
     {
         BuildServices();
+        // The snapshot of the game's objects, kept across every scene load.
+        new SceneObject("SaveObj").AddComponent<SaveObj>();
         new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
         EasterEggsInstaller.Install();
         new SceneObject("MenuLoader").AddComponent<MenuLoader>();

@@ -115,12 +115,8 @@ public class MenuSizesWindowTests
         {
             var picture = run.Screenshot ?? throw new InvalidOperationException(run.StandardError + run.StandardOutput);
             Assert.Equal((width, height), (picture.Width, picture.Height));
-            foreach (var (name, rect) in buttons.Where(b => b.name != "Play"))
+            foreach (var (name, rect) in buttons)
                 Assert.True(TypeShare(picture, rect) > 0.01f, $"{name}'s caption should show inside {rect}");
-            // New game cannot be used yet, and looks it: its caption is there but greyed.
-            var play = buttons.Single(b => b.name == "Play").rect;
-            Assert.True(TypeShare(picture, play, 0.5f) > 0.01f, "New game's caption should show");
-            Assert.True(TypeShare(picture, play) < 0.002f, "New game should be greyed out");
         }
         finally { run.DeleteDataDir(); }
     }

@@ -17,20 +17,21 @@ public static class IntroSequence
         ("Mara", "third", 5.5, 3.0),
     ];
 
-    public const double FlickerStart = 2.5, FlickerDuration = 1.5;
+    /// <summary>The lamp in the dark window: lit as the second voice says nothing lives there, out after the question.</summary>
+    public const double RevealStart = 4.0, RevealDuration = 4.8;
 
     /// <summary>
     /// Builds the director under <paramref name="parent"/> (the player, so the text rides with it); the
-    /// activation clip shows <paramref name="revealed"/> for a moment.
+    /// activation clip shows <paramref name="revealed"/> for a moment. It plays at once when <paramref name="play"/>.
     /// </summary>
-    public static PlayableDirector Build(Transform parent, SceneObject revealed)
+    public static PlayableDirector Build(Transform parent, SceneObject revealed, bool play)
     {
         var root = new SceneObject(DirectorName, parent);
         var text = new SceneObject(SubtitleName, root.Transform);
         text.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
         var mesh = text.AddComponent<TextMesh>();
         mesh.Billboard = true;
-        mesh.CharacterSize = 0.12f;
+        mesh.CharacterSize = 0.15f;
         mesh.FontSize = 40;
         mesh.Color = new Color(1, 1, 1, 0);
 
@@ -39,11 +40,11 @@ public static class IntroSequence
         foreach (var (actor, term, start, duration) in Lines)
             subtitles.AddClip(new SubtitleClip { actor = actor, category = "intro.", subtitleText = term }, start, duration, easeIn: 0.5, easeOut: 0.5);
         var reveal = timeline.AddTrack<ActivationTrack>("Reveal");
-        reveal.AddClip(new ActivationPlayableAsset(), FlickerStart, FlickerDuration);
+        reveal.AddClip(new ActivationPlayableAsset(), RevealStart, RevealDuration);
 
         var director = root.AddComponent<PlayableDirector>();
         director.playableAsset = timeline;
-        director.playOnAwake = true;
+        director.playOnAwake = play;
         director.SetGenericBinding(subtitles, mesh);
         director.SetGenericBinding(reveal, revealed);
         revealed.SetActive(false);

@@ -30,6 +30,8 @@ public sealed class LocalizedText : Behaviour
     /// <summary>Points at another term and shows it at once.</summary>
     public void SetTerm(string table, string key)
     {
+        // Callers may set the term every frame; the same term again costs nothing.
+        if (Term.TableReference == table && Term.TableEntryReference == key) return;
         Term = new LocalizedString(table, key);
         Refresh();
     }

@@ -80,7 +80,6 @@ public sealed partial class SqlitePreferences
             }
             if (TryWrite(WriteBusyMilliseconds))
             {
-                if (failing) notes.Enqueue((LogLevel.Info, $"Preferences are written to '{Path}' again"));
                 failing = false;
                 retry = FirstRetryMilliseconds;
                 continue;
@@ -119,6 +118,8 @@ public sealed partial class SqlitePreferences
             }
             file.Write(batch, unsavedId);
             if (unsavedId is not null) ForgetUnsavedFile(unsavedId);
+            // Queued before the write counts as done, so a Flush that sees it done also sees the line.
+            if (failing) notes.Enqueue((LogLevel.Info, $"Preferences are written to '{Path}' again"));
             return true;
         }
         catch (Exception e) // whatever goes wrong with the file, the values stay and the thread goes on

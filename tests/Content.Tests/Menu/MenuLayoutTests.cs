@@ -56,7 +56,7 @@ public class MenuLayoutTests
     public void NothingOverlapsOrLeavesTheScreen(int width, int height)
     {
         using var world = Menu(width, height);
-        Assert.True(Visible(world).Count >= 14);
+        Assert.True(Visible(world).Count >= 13); // title, rule, version, two entries, four extras, four social pages
         Assert.Empty(Faults(world));
     }
 

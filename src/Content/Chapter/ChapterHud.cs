@@ -1,0 +1,89 @@
+namespace Hollowmere.Content;
+
+/// <summary>
+/// The chapter's interface, all inside a panel fitted to the safe area: the objective at the top left, the hint and
+/// pause buttons at the top right, the joystick at the bottom left, the act button at the bottom right and, down the
+/// right edge, a look strip that turns the camera. Back (Esc) opens the pause panel.
+/// </summary>
+public static class ChapterHud
+{
+    public const string CanvasName = "Hud";
+
+    public sealed record Parts(Canvas Canvas, Label Objective, Button Hint, FixedButton Act, Label ActCaption, Joystick Stick, SceneObject Pause);
+
+    public static Parts Build(PlayerRig.Parts rig)
+    {
+        var canvas = MenuStyle.Overlay(CanvasName, sortOrder: 10);
+        canvas.UseSafeArea = false; // the panel below fits itself
+        var safe = Ui.CreateRect(canvas.Transform, "Safe");
+        safe.Stretch();
+        safe.SceneObject.AddComponent<ForceSafeArea>();
+        var root = safe.Transform;
+
+        var objective = MenuStyle.Note(root, "Objective", "", 24);
+        objective.Color = MenuStyle.Title;
+        objective.Wrap = false;
+        objective.Alignment = TextAnchor.MiddleLeft;
+        objective.Layout.Place(new Vector2(0, 1), new Vector2(640, 40), new Vector2(28, -22));
+
+        // A strip down the right edge, so taps on the ground anywhere else still walk.
+        var look = Ui.CreateImage(root, "Look", new Color(1, 1, 1, 0.035f));
+        look.Layout.SetAnchors(new Vector2(1f, 0.27f), new Vector2(1f, 0.84f));
+        look.Layout.Pivot = new Vector2(1f, 0.5f);
+        look.Layout.OffsetMin = new Vector2(-150, 0);
+        look.Layout.OffsetMax = Vector2.Zero;
+        look.SceneObject.AddComponent<DragControl>().camera = rig.Mount;
+        var lookNote = MenuStyle.Note(look.Transform, "Caption", ChapterTexts.Look, 18);
+        lookNote.Alignment = TextAnchor.MiddleCenter;
+        lookNote.Layout.Stretch();
+
+        var topRight = Vector2.One;
+        var hint = MenuStyle.Button(root, "Hint", ChapterTexts.Hint, topRight, new Vector2(-24, -20), new Vector2(130, 46), 24);
+        var pauseButton = MenuStyle.Button(root, "PauseButton", ChapterTexts.Pause, topRight, new Vector2(-168, -20), new Vector2(130, 46), 24);
+
+        var stick = Joystick.Create(root, "Joystick", 200f);
+        stick.SceneObject.GetComponent<LayoutRect>()!.Place(Vector2.Zero, new Vector2(200, 200), new Vector2(48, 40));
+
+        var actButton = MenuStyle.Button(root, "Act", ChapterTexts.NothingNear, Vector2.UnitX, new Vector2(-48, 56), new Vector2(210, 84), 30);
+        var act = actButton.SceneObject.AddComponent<FixedButton>();
+
+        var walk = rig.Player.AddComponent<JoystickWalk>();
+        walk.Stick = stick;
+        walk.Agent = rig.Agent;
+        walk.View = rig.Mount;
+        var hands = rig.Player.AddComponent<PlayerHands>();
+        hands.Button = act;
+        hands.Caption = MenuStyle.Caption(actButton);
+        hands.Hands = rig.Hands;
+
+        var pause = PauseMenu.Build(canvas.Transform);
+        pauseButton.onClick.AddPersistentListener(() => pause.SetActive(true));
+        canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => pause.SetActive(true));
+        MenuSceneSwitch.Build();
+        return new Parts(canvas, objective, hint, act, hands.Caption, stick, pause);
+    }
+}
+
+/// <summary>Walks with the joystick: the stick leans the way to go, seen from the camera, and the agent keeps the walk on the ground.</summary>
+public sealed class JoystickWalk : Behaviour
+{
+    public Joystick Stick = null!;
+    public NavMeshAgent Agent = null!;
+    public Transform View = null!;
+
+    private bool wasPressed;
+
+    protected override void OnUpdate()
+    {
+        var lean = Stick.Direction;
+        if (Stick.Pressed && lean != Vector2.Zero)
+        {
+            var yaw = MathUtil.Euler(0, View.EulerAngles.Y, 0);
+            var way = Vector3.Transform(new Vector3(lean.X, 0, lean.Y), yaw);
+            // A short leg ahead: a small lean brakes early and walks slowly, a full one walks at speed.
+            Agent.SetDestination(Transform.Position + way * (0.25f + 0.9f * lean.Length()));
+        }
+        else if (wasPressed) Agent.ResetPath();
+        wasPressed = Stick.Pressed;
+    }
+}

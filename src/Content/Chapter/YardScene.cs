@@ -1,0 +1,164 @@
+namespace Hollowmere.Content;
+
+/// <summary>
+/// The yard, build index 2: a house at night on rolling ground painted with a stone path, dirt, sand and grass; a
+/// shed to the west (locked; its key lies by the well), dead trees, a woodpile, and a cold corner behind the house
+/// where something is felt. Built in stages, so the loading veil keeps moving while it is made.
+/// </summary>
+public static class YardScene
+{
+    public const string Name = "Yard";
+    public const string ShedDoorSpot = "From the shed";
+    public const string ScareZoneName = "Cold corner";
+
+    // The words this scene shows.
+
+    private const float Half = 20f;
+    private static readonly Vector3 Start = new(0f, 0f, -11f);
+    private static readonly Vector3 ShedDoor = new(-10.1f, 0f, -2f);
+    private static readonly Vector3 WellAt = new(8f, 0f, -4f);
+    private static readonly Vector3 KeyAt = new(9.4f, 0f, -5.8f);
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var res = World.Current.Resources;
+        ProceduralTextures.Register(res);
+        Pickups.Register(res);
+        new SceneObject("SaveObj").AddComponent<SaveObj>();
+        var layers = TerrainTextures.Layers(res);
+        yield return 0.2f;
+
+        var terrain = Ground(layers);
+        yield return 0.45f;
+
+        var set = Set(res, terrain);
+        yield return 0.65f;
+
+        var input = new NavMeshBuildInput { AgentRadius = 0.35f, Height = p => terrain.SampleHeight(new Vector3(p.X, 0f, p.Y)) }
+            .AddWalkableRect(new Vector2(-Half + 1f, -Half + 1f), new Vector2(Half - 1f, Half - 1f));
+        Props.AddObstacles(input, set);
+        NavMesh.Bake(input);
+        yield return 0.85f;
+
+        var key = Pickups.Key(Pickups.ShedKey);
+        key.Transform.Position = Ground(terrain, KeyAt) + new Vector3(0, 0.04f, 0);
+        key.Transform.Rotation = MathUtil.Euler(0, 35, 0);
+
+        var rig = PlayerRig.Build(Ground(terrain, Start), 0f);
+        new SceneObject("Entry").AddComponent<ChapterEntry>().Player = rig.Player.Transform;
+        Props.Spot(ShedDoorSpot, Ground(terrain, ShedDoor + new Vector3(1.3f, 0, 0)), 90f);
+        var hud = ChapterHud.Build(rig);
+        // Only a fresh arrival hears the voices, not a return from the shed.
+        var lamp = Props.Box(null, "Attic lamp", Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
+            Props.Glow("Attic lamp", new Color(1f, 0.82f, 0.5f)), solid: false);
+        IntroSequence.Build(rig.Player.Transform, lamp, play: ChapterFlow.Arrival is null);
+
+        var shedDoor = DoorOf(set);
+        var hands = rig.Player.GetComponent<PlayerHands>()!;
+        var objective = new SceneObject("Objectives").AddComponent<ChapterObjective>();
+        objective.Label = hud.Objective;
+        objective.Steps =
+        [
+            new(ChapterTexts.FindKey, key.Transform, () => hands.Held?.SceneObject.Name == Pickups.ShedKey),
+            new(ChapterTexts.OpenShed, shedDoor, () => false),
+        ];
+        var hint = HintGuide.Build(rig, objective);
+        hud.Hint.onClick.AddPersistentListener(hint.ShowTheWay);
+
+        var volume = ChapterLook.Night(new Color(0.05f, 0.06f, 0.1f), 0.035f);
+        var zone = new SceneObject(ScareZoneName);
+        zone.Transform.Position = new Vector3(8.5f, 0f, 8.5f);
+        zone.AddComponent<ScareZone>().Player = rig.Player.Transform;
+        var access = zone.AddComponent<VolumeAccess>();
+        access.volume = volume;
+        var graph = zone.AddComponent<ScareGraph>();
+        graph.Volume = access;
+        graph.Heart = zone.AddComponent<AudioSource>();
+        yield return 1f;
+    }
+
+    private static Transform DoorOf(List<SceneObject> set)
+    {
+        foreach (var root in set)
+            if (root.Transform.FindDeep(House.ShedDoorName) is { } door) return door;
+        throw new InvalidOperationException("The yard's shed has no door");
+    }
+
+    private static Vector3 Ground(Terrain terrain, Vector3 at) => new(at.X, terrain.SampleHeight(at), at.Z);
+
+    /// <summary>Gentle ground, flat where the house and the shed stand, painted with the path, dirt, sand and grass.</summary>
+    private static Terrain Ground(TerrainLayer[] layers)
+    {
+        const int heights = 65, alpha = 128;
+        var data = new TerrainData(heights, alpha) { Size = new Vector3(2 * Half, 1.2f, 2 * Half), TerrainLayers = layers };
+        var h = new float[heights, heights];
+        for (var z = 0; z < heights; z++)
+            for (var x = 0; x < heights; x++)
+            {
+                var p = new Vector2(x / (heights - 1f) * 2 * Half - Half, z / (heights - 1f) * 2 * Half - Half);
+                var flat = MathF.Min(Flatness(p, new Vector2(0, 8), 7.5f), Flatness(p, new Vector2(-12, -2), 3.5f));
+                h[z, x] = 0.12f + 0.5f * (Noise.Fbm(x * 0.08f, z * 0.08f, 3) - 0.5f) * flat;
+            }
+        data.SetHeights(0, 0, h);
+
+        var paint = new float[alpha, alpha, 4];
+        for (var z = 0; z < alpha; z++)
+            for (var x = 0; x < alpha; x++)
+            {
+                var p = new Vector2((x + 0.5f) / alpha * 2 * Half - Half, (z + 0.5f) / alpha * 2 * Half - Half);
+                var wobble = Noise.Fbm(p.X * 0.5f, p.Y * 0.5f, 2) - 0.5f;
+                // The path: from the gate up to the porch, with a branch west to the shed door.
+                var toPorch = Band(Math.Abs(p.X - 0.6f * MathF.Sin(p.Y * 0.25f)) + wobble * 0.6f, 0.9f, p.Y is > -20f and < 4.8f);
+                var toShed = Band(DistanceToSegment(p, new Vector2(0, -4), new Vector2(-10, -2)) + wobble * 0.6f, 0.7f, true);
+                var stone = MathF.Max(toPorch, toShed);
+                var dirt = Blob(p, new Vector2(-12, -2), 4.5f, wobble) * 0.9f + Blob(p, new Vector2(0, 3.2f), 2.2f, wobble) * 0.6f;
+                var sand = Blob(p, new Vector2(WellAt.X, WellAt.Z), 3.2f, wobble);
+                paint[z, x, 0] = stone;
+                paint[z, x, 1] = dirt * (1f - stone);
+                paint[z, x, 2] = sand * (1f - stone);
+                paint[z, x, 3] = MathF.Max(0f, 1f - stone - dirt - sand) + 0.04f;
+            }
+        data.SetAlphamaps(0, 0, paint);
+
+        var obj = new SceneObject("Terrain");
+        obj.Transform.Position = new Vector3(-Half, 0f, -Half);
+        var terrain = obj.AddComponent<Terrain>();
+        terrain.TerrainData = data;
+        obj.AddComponent<TerrainCollider>().TerrainData = data;
+        return terrain;
+    }
+
+    private static float Flatness(Vector2 p, Vector2 centre, float radius) =>
+        MathUtil.SmoothStep(0f, 1f, (Vector2.Distance(p, centre) - radius) / 3f);
+
+    private static float Band(float distance, float halfWidth, bool present) =>
+        present ? 1f - MathUtil.SmoothStep(0f, 1f, (distance - halfWidth) / 0.5f) : 0f;
+
+    private static float Blob(Vector2 p, Vector2 centre, float radius, float wobble) =>
+        1f - MathUtil.SmoothStep(0f, 1f, (Vector2.Distance(p, centre) - radius + wobble * 2f) / 1.4f);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>The house, the shed, the well, trees and a woodpile: every solid box of them is an obstacle.</summary>
+    private static List<SceneObject> Set(ResourceRegistry res, Terrain terrain)
+    {
+        var wood = res.Load<Texture2D>(ProceduralTextures.Wood);
+        var stone = res.Load<Texture2D>(ProceduralTextures.Stone);
+        var set = new List<SceneObject>
+        {
+            House.Build(new Vector3(0, terrain.SampleHeight(new Vector3(0, 0, 8)), 8), wood, stone),
+            House.Shed(new Vector3(-12, terrain.SampleHeight(new Vector3(-12, 0, -2)), -2), wood, ShedScene.Name, ShedScene.FromYardSpot, ChapterTexts.ToShed, Pickups.ShedKey),
+            House.Well(Ground(terrain, WellAt), stone, wood),
+            House.Woodpile(Ground(terrain, new Vector3(-12.5f, 0, 1.6f)), wood),
+        };
+        var bark = new Material("Bark") { Color = new Color(0.12f, 0.1f, 0.09f) };
+        Vector3[] trees = [new(-6, 0, -8), new(12.5f, 0, 5.5f), new(-15, 0, 9), new(5.5f, 0, -13), new(14, 0, -12), new(-16, 0, -13)];
+        for (var i = 0; i < trees.Length; i++) set.Add(House.DeadTree($"Tree {i}", Ground(terrain, trees[i]), bark, seed: i));
+        return set;
+    }
+}

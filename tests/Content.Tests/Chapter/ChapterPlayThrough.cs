@@ -1,0 +1,193 @@
+using Hollowmere.Content;
+
+namespace Hollowmere.Content.Tests.Chapter;
+
+/// <summary>
+/// The first chapter played headless through the real scenes, with the pointer as the finger: from start-up through
+/// the menu's New game into the yard, the key picked up by the well, the shed and back again.
+/// </summary>
+public sealed class ChapterPlayThrough : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly World world = new();
+
+    public ChapterPlayThrough()
+    {
+        GameContent.Install(world);
+        world.Scenes.LoadScene(0);
+        world.StepFor(2.5f);
+        Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
+        Click(Rect("Play").Center);
+        StepUntil(() => world.Scenes.ActiveScene.Name == YardScene.Name, "the yard to load");
+        world.Step(Frame);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private Rect Rect(string name) => world.Scenes.FindObject(name)!.GetComponent<Graphic>()!.ScreenRect;
+
+    private void Click(Vector2 at)
+    {
+        world.Input.SetPointer(at, true);
+        world.Step(Frame);
+        world.Input.SetPointer(at, false);
+        world.Step(Frame);
+    }
+
+    private void StepUntil(Func<bool> done, string what, float seconds = 20f)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            if (done()) return;
+            world.Step(Frame);
+        }
+        Assert.Fail($"Waited {seconds} s for {what}");
+    }
+
+    private Transform Player => world.Scenes.FindObject(PlayerRig.Name)!.Transform;
+    private PlayerHands Hands => Player.SceneObject.GetComponent<PlayerHands>()!;
+
+    /// <summary>Taps the ground at a world point, as a finger would on the screen, and waits for the walk to end.</summary>
+    private void WalkTo(Vector3 ground)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(ground);
+        Assert.True(s.X is > 0 and < 1280 && s.Y is > 0 and < 720 && s.Z > 0, $"{ground} is off the screen at {s}");
+        Click(new Vector2(s.X, s.Y));
+        var agent = Player.SceneObject.GetComponent<NavMeshAgent>()!;
+        Assert.True(agent.RemainingDistance > agent.StoppingDistance, $"the tap at {s} should give the player somewhere to go");
+        StepUntil(() => agent.RemainingDistance <= agent.StoppingDistance, $"the walk to {ground}");
+        world.Step(Frame);
+    }
+
+    /// <summary>Drags along the look strip, turning the view by as many degrees as pixels.</summary>
+    private void Look(float dx)
+    {
+        var at = Rect("Look").Center;
+        world.Input.SetPointer(at, true);
+        world.Step(Frame);
+        for (var i = 1; i <= 10; i++)
+        {
+            world.Input.SetPointer(at + new Vector2(dx * i / 10f, 0), true);
+            world.Step(Frame);
+        }
+        world.Input.SetPointer(at + new Vector2(dx, 0), false);
+        world.Step(Frame);
+    }
+
+    private void Act() => Click(Rect("Act").Center);
+
+    private void GoThroughTheDoor(string next)
+    {
+        Assert.Equal(GetLocalization.Text(ChapterTexts.Open), MenuStyle.Caption(world.Scenes.FindObject("Act")!.GetComponent<Button>()!).Text);
+        Act();
+        StepUntil(() => world.Scenes.ActiveScene.Name == next, $"the {next} to load");
+        world.Step(Frame);
+    }
+
+    private List<SceneObject> Keys() =>
+        world.Scenes.FindObjectsOfType<Pickup>(includeInactive: true).Where(p => p.SceneObject.Name == Pickups.ShedKey).Select(p => p.SceneObject).ToList();
+
+    private void PickUpTheKeyAndWalkToTheShed()
+    {
+        var key = Keys().Single();
+        Assert.Null(Hands.Held);
+        var shed = world.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
+        Assert.False(shed.CanAct(Hands), "the shed is locked until the key is held");
+
+        WalkTo(new Vector3(5f, 0, -8f));
+        WalkTo(key.Transform.Position + new Vector3(-0.8f, 0, -0.4f));
+        Assert.True(Hands.Caption.Text == GetLocalization.Text(ChapterTexts.PickUp), $"player at {Player.Position}, key at {key.Transform.Position}, says {Hands.Caption.Text}");
+        Act();
+        Assert.Same(key, Hands.Held?.SceneObject);
+        Assert.Equal(Emplazamiento.player, key.GetComponent<Referencia>()!.emplazamiento);
+
+        // Turned to face the shed, to the west.
+        Look(-100f);
+        Assert.InRange(world.Scenes.FindObject("CamParent")!.Transform.EulerAngles.Y, 255f, 275f);
+        WalkTo(new Vector3(-3f, 0, -5f));
+        WalkTo(new Vector3(-8.8f, 0, -2f));
+    }
+
+    [Fact]
+    public void TheKeyCarriedIntoTheShedAndBackStaysInTheHandsAndNowhereElse()
+    {
+        PickUpTheKeyAndWalkToTheShed();
+        GoThroughTheDoor(ShedScene.Name);
+
+        var held = Assert.Single(Keys());
+        Assert.Same(held, Hands.Held?.SceneObject);
+        Assert.Same(Player.Find(Interactivo.TemporalPath), held.Transform.Parent);
+        Assert.Equal(Vector3.Zero, held.Transform.LocalPosition); // where it was held, though the player stands elsewhere
+        Assert.Equal(ShedScene.Name, held.Scene!.Name);
+
+        // The light first: the switch by the door works its lamp through the lamp's toggle.
+        var bulb = world.Scenes.FindObject("Room")!.Transform.Find(ShedScene.BulbName)!.SceneObject;
+        Assert.False(bulb.ActiveSelf);
+        world.Scenes.FindObject("Light switch")!.GetComponent<LightSwitch>()!.Act(Hands);
+        Assert.True(bulb.ActiveSelf);
+
+        GoThroughTheDoor(YardScene.Name);
+        held = Assert.Single(Keys());
+        Assert.Same(held, Hands.Held?.SceneObject);
+        // Out by the shed door, not back at the gate.
+        Assert.True(Vector3.Distance(world.Scenes.FindObject(YardScene.ShedDoorSpot)!.Transform.Position, Player.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void TheKeyPutDownInTheShedIsGoneFromTheYardAndWaitsInTheShed()
+    {
+        PickUpTheKeyAndWalkToTheShed();
+        GoThroughTheDoor(ShedScene.Name);
+
+        WalkTo(new Vector3(0.5f, 0, -1f));
+        Assert.Equal(GetLocalization.Text(ChapterTexts.PutDown), Hands.Caption.Text);
+        Act();
+        Assert.Null(Hands.Held);
+        var dropped = Keys().Single().Transform.Position;
+
+        Look(180f);
+        WalkTo(new Vector3(2.5f, 0, 0f));
+        GoThroughTheDoor(YardScene.Name);
+        Assert.Empty(Keys());
+        Assert.Null(Hands.Held);
+
+        WalkTo(new Vector3(-8.8f, 0, -2.2f));
+        // Without the key the shed stays shut; the key is on the other side of the door, so the door is opened here by hand.
+        var door = world.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
+        Assert.False(door.CanAct(Hands));
+        door.Act(Hands);
+        StepUntil(() => world.Scenes.ActiveScene.Name == ShedScene.Name, "the shed to load");
+        world.Step(Frame);
+        var again = Assert.Single(Keys());
+        Assert.True(Vector3.Distance(dropped, again.Transform.Position) < 1e-3f, $"the key should lie where it was put down, {dropped}, not at {again.Transform.Position}");
+        Assert.Null(again.Transform.Parent);
+    }
+
+    [Fact]
+    public void TheHintDrawsTheWayToTheObjectiveForAFewSecondsAndBackPausesTheGame()
+    {
+        var hint = world.Scenes.FindObject("Hint line")!;
+        var line = hint.GetComponent<LineRenderer>()!;
+        Click(Rect("Hint").Center);
+        world.StepFrames(6);
+        Assert.True(line.Enabled);
+        Assert.True(line.PositionCount >= 2);
+        Assert.Equal(Keys().Single().Transform.Position, line.GetPosition(line.PositionCount - 1));
+        Assert.True(world.Scenes.FindObject("Hint wisp")!.ActiveSelf);
+        world.StepFor(7f);
+        Assert.False(line.Enabled);
+        Assert.Equal(0, line.PositionCount);
+
+        world.Input.SetKey(Key.Back, true);
+        world.Step(Frame);
+        world.Input.SetKey(Key.Back, false);
+        world.Step(Frame);
+        Assert.True(world.Scenes.FindObject(PauseMenu.DialogName) is not null);
+        Assert.Equal(0f, world.Time.TimeScale);
+        var before = Player.Position;
+        Click(Rect("Resume").Center);
+        Assert.Null(world.Scenes.FindObject(PauseMenu.DialogName));
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.Equal(new Vector2(before.X, before.Z), new Vector2(Player.Position.X, Player.Position.Z));
+    }
+}
