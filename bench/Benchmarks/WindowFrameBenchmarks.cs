@@ -5,12 +5,12 @@ using Hollowmere.Desktop;
 namespace Hollowmere.Benchmarks;
 
 /// <summary>
-/// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery, the
-/// journal open at its contents and the chapter's yard against an empty world in the same window, the journal also
-/// with its 3D view drawn at 75 and 50 per cent of the window and scaled up, the gallery at 50. At full size the
-/// journal, which has no post effects, draws straight onto the window; scaled, it draws into a smaller image and
-/// copies that up. Frames per second are one second over the mean. Needs a display: run under
-/// <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
+/// One whole frame in the real 1280x720 window (input, step, drawing, swap), uncapped: the gallery, the journal
+/// open at its contents, the journal leafing through its entries and back, and the chapter's yard, against an
+/// empty world in the same window; the journal also with its 3D view drawn at 75 and 50 per cent of the window and
+/// scaled up, the gallery at 50. At full size the journal, which has no post effects, draws straight onto the window;
+/// scaled, it draws into a smaller image and copies that up. Frames per second are one second over the mean. Needs a
+/// display: run under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> on a server.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
@@ -18,7 +18,7 @@ public class WindowFrameBenchmarks
     private World world = null!;
     private DesktopHost host = null!;
 
-    private void Open(string? scene, string? journalPose = null, float renderScale = 1f)
+    private void Open(string? scene, string? journalPose = null, float renderScale = 1f, int warmUpFrames = 180)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
@@ -29,8 +29,9 @@ public class WindowFrameBenchmarks
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
         GraphicsSettings.Of(world).RenderScale = renderScale;
         if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(scene));
-        // Past the opening frames: behaviours start, the journal opens, GPU caches fill.
-        for (var i = 0; i < 180; i++) host.Frame(1f / 60f);
+        // Past the opening frames: behaviours start, the journal opens, GPU caches fill (a leafing journal meets
+        // every page once on its first trip there and back).
+        for (var i = 0; i < warmUpFrames; i++) host.Frame(1f / 60f);
     }
 
     [GlobalSetup(Target = nameof(EmptyWindowFrame))]
@@ -54,6 +55,9 @@ public class WindowFrameBenchmarks
     [GlobalSetup(Target = nameof(JournalFrameAt50))]
     public void SetupJournal50() => Open(JournalScene.Name, "contents", 0.5f);
 
+    [GlobalSetup(Target = nameof(JournalTurningFrame))]
+    public void SetupJournalTurning() => Open(JournalScene.Name, "turning", warmUpFrames: 900);
+
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -72,6 +76,9 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void JournalFrame() => host.Frame(1f / 60f);
+
+    [Benchmark]
+    public void JournalTurningFrame() => host.Frame(1f / 60f);
 
     [Benchmark]
     public void YardFrame() => host.Frame(1f / 60f);

@@ -8,7 +8,7 @@ public static class GameContent
     /// <summary>Build index 1: the main menu.</summary>
     public const string MainMenu = "MainMenu";
 
-    /// <summary>The build list, in build-index order.</summary>
+    /// <summary>The build list, in build-index order; the chapter's scenes and the journals are built in stages.</summary>
     private static readonly (string Name, Func<Scene, IEnumerable<float>> Build)[] BuildList =
     [
         (Startup, OneGo(StartupScene.Build)),
@@ -18,8 +18,8 @@ public static class GameContent
         (ShedScene.Name, ShedScene.Build),
         (GalleryScene.Name, OneGo(GalleryScene.Build)),
         (BookScene.Name, OneGo(BookScene.Build)),
-        (JournalScene.Name, OneGo(JournalScene.Build)),
-        (JournalScene.ManualName, OneGo(JournalScene.BuildManual)),
+        (JournalScene.Name, JournalScene.BuildInStages),
+        (JournalScene.ManualName, JournalScene.BuildManualInStages),
         (NavDemoScene.Name, OneGo(NavDemoScene.Build)),
     ];
 
@@ -31,6 +31,9 @@ public static class GameContent
         GameLocalization.Install(world);
         GameOptions.ApplyStoredGraphics(world);
         foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
+        // The journal's art takes a while to draw and never changes: start on it now, off the main thread, so that
+        // opening the journal later only builds its objects.
+        JournalArt.WarmInBackground();
     }
 
     private static Func<Scene, IEnumerable<float>> OneGo(Action<Scene> build) => scene => InOneGo(build, scene);

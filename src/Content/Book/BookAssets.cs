@@ -29,7 +29,7 @@ public static class BookAssets
     {
         var name = $"Page {pageNumber:00}";
         if (!world.Resources.Has<Material>(name))
-            world.Resources.Add(name, () => new Material(name) { MainTexture = PageArt.Page(pageNumber) });
+            world.Resources.Add(name, () => new Material(name) { MainTexture = PageArt.StockPage(pageNumber) });
         return world.Resources.Load<Material>(name);
     }
 
@@ -37,8 +37,9 @@ public static class BookAssets
     /// A complete book as the scene holds it, dormant until its scene spawns: the animated book, the five standins,
     /// the pool of turning pages, page data, and the material mappings scanned from the models.
     /// </summary>
+    /// <param name="pageMaterial">The material of each page number; the stock pages when not given.</param>
     public static Leafbinder BuildBook(World world, Transform? parent, int pageCount, StateEnum state = StateEnum.ClosedFront,
-        int pageNumber = 1, int maxPagesTurning = 5)
+        int pageNumber = 1, int maxPagesTurning = 5, Func<int, Material>? pageMaterial = null)
     {
         Register(world);
         var textures = Textures(world);
@@ -74,7 +75,7 @@ public static class BookAssets
         }
         book.maxPagesTurningCount = maxPagesTurning;
 
-        for (var p = 1; p <= pageCount; p++) book.pageData.Add(new PageData { material = PageMaterial(world, p) });
+        for (var p = 1; p <= pageCount; p++) book.pageData.Add(new PageData { material = pageMaterial?.Invoke(p) ?? PageMaterial(world, p) });
         book.pageFillerMaterial = new Material("Page filler") { MainTexture = textures.Filler };
         book.currentState = state;
 

@@ -79,8 +79,11 @@ public static class BookModel
         const float c = CoverThickness, b = BlockThickness, w = PageWidth, h = PageHeight, o = Overhang;
         var cover = (int)MaterialEnum.BookCover;
         var blank = static (float u, float v) => new Vector2(0.5f + u * 0.02f, 0.03f + v * 0.01f); // a strip of bare margin
-        // The covers' insides are plain leather: a corner of the cover art inside its gilt border, clear of the title.
-        var lining = static (float u, float v) => new Vector2(0.1f + u * 0.13f, 0.1f + v * 0.13f);
+        // The cover art has the front on its left half and the back, without the title, on its right.
+        var front = static (float u, float v) => new Vector2(u * 0.5f, v);
+        var back = static (float u, float v) => new Vector2(0.5f + u * 0.5f, v);
+        // The covers' insides are plain leather: a corner of the back's art inside its gilt border.
+        var lining = static (float u, float v) => new Vector2(0.55f + u * 0.065f, 0.1f + v * 0.13f);
         Vector2 Right(float u, float v) => new(u, v);
         Vector2 Left(float u, float v) => new(1 - u, v);
         // Faces bow up from the gutter when the book lies open at high detail.
@@ -89,8 +92,8 @@ public static class BookModel
         switch (hinge)
         {
             case 0: // front cover with its half of the spine
-                g.Box(cover, new Vector3(0, c + b, -h / 2 - o), new Vector3(w + o, Thickness, h / 2 + o), bottomUv: lining);
-                g.Box(cover, new Vector3(-c, Thickness / 2, -h / 2 - o), new Vector3(0, Thickness, h / 2 + o));
+                g.Box(cover, new Vector3(0, c + b, -h / 2 - o), new Vector3(w + o, Thickness, h / 2 + o), front, bottomUv: lining);
+                g.Box(cover, new Vector3(-c, Thickness / 2, -h / 2 - o), new Vector3(0, Thickness, h / 2 + o), front);
                 break;
             case 1: // upper half of the block: the title page on top, the left page face below
                 Block(g, c + b / 2, (int)MaterialEnum.BookPageFront, (int)MaterialEnum.BookPageLeft, Right, Left, Sag);
@@ -100,12 +103,12 @@ public static class BookModel
                 if (d.Ribbon)
                 {
                     g.Box(cover, new Vector3(0.42f, c + b / 2, h / 2 - 0.02f), new Vector3(0.46f, c + b / 2 + 0.003f, h / 2 + 0.16f),
-                        static (u, v) => new Vector2(0.3f + u * 0.05f, 0.5f + v * 0.05f));
+                        static (u, v) => new Vector2(0.6f + u * 0.03f, 0.3f + v * 0.05f));
                 }
                 break;
             default: // back cover with its half of the spine
-                g.Box(cover, new Vector3(0, 0, -h / 2 - o), new Vector3(w + o, c, h / 2 + o), topUv: lining);
-                g.Box(cover, new Vector3(-c, 0, -h / 2 - o), new Vector3(0, Thickness / 2, h / 2 + o));
+                g.Box(cover, new Vector3(0, 0, -h / 2 - o), new Vector3(w + o, c, h / 2 + o), back, topUv: lining);
+                g.Box(cover, new Vector3(-c, 0, -h / 2 - o), new Vector3(0, Thickness / 2, h / 2 + o), back);
                 break;
         }
 
@@ -332,11 +335,16 @@ public static class BookModel
     }
 }
 
-/// <summary>The book's shared textures, made once per world.</summary>
+/// <summary>The book's stock textures: drawn once a run (they never change) and shared by every world's books.</summary>
 public sealed class BookTextures
 {
-    public Texture2D Cover { get; } = PageArt.Cover();
-    public Texture2D Filler { get; } = PageArt.Filler();
-    public Texture2D Title { get; } = PageArt.TitlePage("HOLLOWMERE", "THE JOURNAL OF A VISITOR");
-    public Texture2D Closing { get; } = PageArt.TitlePage("FIN", "WHAT REMAINS IS WATER");
+    private static readonly Lazy<Texture2D> cover = new(PageArt.Cover);
+    private static readonly Lazy<Texture2D> filler = new(PageArt.Filler);
+    private static readonly Lazy<Texture2D> title = new(() => PageArt.TitlePage("Hollowmere", "The Journal of a Visitor"));
+    private static readonly Lazy<Texture2D> closing = new(() => PageArt.TitlePage("Fin", "What remains is water"));
+
+    public Texture2D Cover => cover.Value;
+    public Texture2D Filler => filler.Value;
+    public Texture2D Title => title.Value;
+    public Texture2D Closing => closing.Value;
 }

@@ -21,17 +21,31 @@ public static class PageArt
 
     public static string HeadingOf(int pageNumber) => Headings[(pageNumber - 1 + Headings.Length) % Headings.Length];
 
+    private static PageFont Print(float size) => Typefaces.At(Typefaces.Serif, size);
+
+    private static readonly Dictionary<int, Texture2D> StockPages = new();
+
+    /// <summary>Page <paramref name="pageNumber"/> as <see cref="Page"/> draws it, drawn once a run and shared.</summary>
+    public static Texture2D StockPage(int pageNumber)
+    {
+        lock (StockPages)
+        {
+            if (!StockPages.TryGetValue(pageNumber, out var t)) StockPages[pageNumber] = t = Page(pageNumber);
+            return t;
+        }
+    }
+
     /// <summary>Page <paramref name="pageNumber"/>: paper, heading, lines of writing and the number at the foot.</summary>
     public static Texture2D Page(int pageNumber)
     {
         var px = Paper(pageNumber);
         var rng = new Random(pageNumber * 7919 + 17);
-        var heading = HeadingOf(pageNumber);
-        BookFont.Draw(px, Width, Height, heading, (Width - BookFont.Measure(heading, 2)) / 2, Height - 26, 2, Ink);
-        Rule(px, Height - 46, 60, Width - 60, FadedInk);
-        Writing(px, rng, top: Height - 66, bottom: 44);
+        var heading = System.Globalization.CultureInfo.InvariantCulture.TextInfo.ToTitleCase(HeadingOf(pageNumber).ToLowerInvariant());
+        Print(24).DrawCentered(px, Width, Height, heading, Width / 2f, Height - 40, Ink);
+        Rule(px, Height - 50, 60, Width - 60, FadedInk);
+        Writing(px, rng, top: Height - 68, bottom: 44);
         var number = pageNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        BookFont.Draw(px, Width, Height, number, (Width - BookFont.Measure(number, 2)) / 2, 28, 2, FadedInk);
+        Print(17).DrawCentered(px, Width, Height, number, Width / 2f, 20, FadedInk);
         return Make($"Page {pageNumber}", px);
     }
 
@@ -47,38 +61,53 @@ public static class PageArt
     public static Texture2D TitlePage(string title, string subtitle)
     {
         var px = Paper(title.Length * 31 + 5);
-        BookFont.Draw(px, Width, Height, title, (Width - BookFont.Measure(title, 3)) / 2, Height / 2 + 40, 3, Ink);
-        Rule(px, Height / 2 + 6, 70, Width - 70, FadedInk);
-        BookFont.Draw(px, Width, Height, subtitle, (Width - BookFont.Measure(subtitle, 1)) / 2, Height / 2 - 10, 1, FadedInk);
+        Print(34).DrawCentered(px, Width, Height, title, Width / 2f, Height / 2 + 16, Ink);
+        Rule(px, Height / 2 + 4, 70, Width - 70, FadedInk);
+        Print(15).DrawCentered(px, Width, Height, subtitle, Width / 2f, Height / 2 - 18, FadedInk);
         Diamond(px, Width / 2, Height / 2 - 50, 8, FadedInk);
         return Make(title, px);
     }
 
-    /// <summary>Dark leather with a tooled border and the title in gilt.</summary>
+    /// <summary>
+    /// Dark leather, each half with a tooled gilt border: the left half is the front, with the title, the right half
+    /// the back, with only an ornament, so a book lying on its back shows no title, mirrored or not.
+    /// </summary>
     public static Texture2D Cover()
     {
-        const int w = 256, h = 256;
+        // Each half has the cover's own proportions, so the letters are not stretched.
+        const int w = 512, h = 360, half = w / 2;
         var px = new Color[w * h];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
                 var grain = Noise.CenteredFbm(x * 0.09f, y * 0.09f, 4) * 0.5f + Noise.CenteredFbm(x * 0.5f, y * 0.5f, 2) * 0.2f;
-                var wear = MathUtil.Clamp01(1f - MathF.Min(MathF.Min(x, w - 1 - x), MathF.Min(y, h - 1 - y)) / 18f) * 0.35f;
+                var hx = x % half;
+                var wear = MathUtil.Clamp01(1f - MathF.Min(MathF.Min(hx, half - 1 - hx), MathF.Min(y, h - 1 - y)) / 18f) * 0.35f;
                 var k = 0.55f + grain - wear * 0.5f;
                 px[y * w + x] = new Color(0.28f * k + wear * 0.1f, 0.09f * k + wear * 0.06f, 0.07f * k + wear * 0.04f);
             }
         var gilt = new Color(0.78f, 0.62f, 0.3f, 0.9f);
-        for (var i = 0; i < w; i++)
+        for (var side = 0; side < 2; side++)
+        {
+            var x0 = side * half;
             for (var inset = 14; inset <= 17; inset += 3)
             {
-                if (i >= inset && i < w - inset)
+                for (var i = inset; i < half - inset; i++)
                 {
-                    px[inset * w + i] = gilt; px[(h - 1 - inset) * w + i] = gilt;
-                    px[i * w + inset] = gilt; px[i * w + (w - 1 - inset)] = gilt;
+                    px[inset * w + x0 + i] = gilt;
+                    px[(h - 1 - inset) * w + x0 + i] = gilt;
+                }
+                for (var i = inset; i < h - inset; i++)
+                {
+                    px[i * w + x0 + inset] = gilt;
+                    px[i * w + x0 + half - 1 - inset] = gilt;
                 }
             }
-        BookFont.Draw(px, w, h, "JOURNAL", (w - BookFont.Measure("JOURNAL", 3)) / 2, h / 2 + 30, 3, gilt);
-        Diamond(px, w, h, w / 2, h / 2 - 20, 10, gilt);
+        }
+        Print(40).DrawCentered(px, w, h, "JOURNAL", half / 2f, h * 0.62f, gilt);
+        Diamond(px, w, h, half / 2, (int)(h * 0.62f) - 30, 10, gilt);
+        Diamond(px, w, h, half + half / 2, h / 2, 14, gilt);
+        Diamond(px, w, h, half + half / 2, h / 2, 6, gilt);
         return Make("Cover", px, w, h);
     }
 
@@ -163,13 +192,13 @@ public static class PageArt
                 var a = MathUtil.Clamp01(1.1f - d * 0.9f) * ink.A;
                 if (a <= 0) continue;
                 var i = y * Width + x;
-                px[i] = BookFont.Blend(px[i], ink with { A = MathF.Max(a, 0) });
+                px[i] = PageFont.Blend(px[i], ink, a);
             }
     }
 
     private static void Rule(Color[] px, int y, int x0, int x1, Color ink)
     {
-        for (var x = x0; x <= x1; x++) px[y * Width + x] = BookFont.Blend(px[y * Width + x], ink);
+        for (var x = x0; x <= x1; x++) px[y * Width + x] = PageFont.Blend(px[y * Width + x], ink, ink.A);
     }
 
     private static void Diamond(Color[] px, int cx, int cy, int r, Color ink) => Diamond(px, Width, Height, cx, cy, r, ink);
@@ -182,7 +211,7 @@ public static class PageArt
                 var d = Math.Abs(x) + Math.Abs(y);
                 if (d != r && d != r / 2) continue;
                 var (px0, py0) = (cx + x, cy + y);
-                if ((uint)px0 < (uint)w && (uint)py0 < (uint)h) px[py0 * w + px0] = BookFont.Blend(px[py0 * w + px0], ink);
+                if ((uint)px0 < (uint)w && (uint)py0 < (uint)h) px[py0 * w + px0] = PageFont.Blend(px[py0 * w + px0], ink, ink.A);
             }
     }
 }

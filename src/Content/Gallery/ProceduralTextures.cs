@@ -23,10 +23,11 @@ public static class ProceduralTextures
                 float u = (float)x / size, v = (float)y / size;
                 var plank = (int)(v * planks);
                 var pv = v * planks - plank;
-                // Grain: stretched noise bent into rings, offset per plank so neighbours differ.
-                var warp = Noise.Fbm(u * 3f + plank * 7.3f, pv * 0.6f + plank, 3) * 4f;
+                // Grain: stretched noise bent into rings, offset per plank so neighbours differ. It repeats across u,
+                // so boards tiled end to end (the desk) meet without a seam.
+                var warp = Noise.TiledFbm(u * 3f + plank * 7f, pv * 0.6f + plank, 3, period: 3) * 4f;
                 var rings = 0.5f + 0.5f * MathF.Sin((pv * 18f + warp * 3f + u * 2f) * MathF.PI);
-                var fine = Noise.Fbm(u * 40f, pv * 4f + plank * 3f, 2);
+                var fine = Noise.TiledFbm(u * 40f, pv * 4f + plank * 3f, 2, period: 40);
                 var shade = 0.55f + 0.25f * rings + 0.2f * fine - 0.08f * (plank % 2);
                 var seam = pv < 0.025f || pv > 0.975f ? 0.35f : 1f;
                 var c = new Color(0.42f * shade * seam, 0.25f * shade * seam, 0.12f * shade * seam);

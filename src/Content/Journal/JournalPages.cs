@@ -1,38 +1,41 @@
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The journal's own pages drawn by code: paper, a heading in capitals and the entry's words wrapped to the page,
-/// the page number at the foot. Larger than the book's stock pages so the words stay legible.
+/// The journal's own pages drawn by code: paper, a printed heading and the entry in the diarist's hand wrapped to
+/// the page, the page number at the foot. Larger than the book's stock pages so the words stay legible.
 /// </summary>
 public static class JournalPages
 {
     public const int Width = 384;
     public const int Height = 540;
-    private const int Margin = 26;
-    private const int TextScale = 2;
-    private const int LineHeight = (BookFont.GlyphHeight + 4) * TextScale;
+    private const int Margin = 28;
 
     public static readonly Color Ink = new(0.13f, 0.09f, 0.17f, 0.92f);
     public static readonly Color FadedInk = new(0.32f, 0.22f, 0.16f, 0.8f);
 
+    /// <summary>Print: headings, the title and the page numbers.</summary>
+    public static PageFont Heading => Typefaces.At(Typefaces.Serif, 34);
+    /// <summary>The diarist's hand, for the entries.</summary>
+    public static PageFont Hand => Typefaces.At(Typefaces.Hand, 27, strike: 0.7f);
+    private static PageFont Small => Typefaces.At(Typefaces.Serif, 22);
+
     public static Texture2D Entry(int pageNumber, JournalText.Entry entry)
     {
         var px = Paper(pageNumber);
-        var top = Height - Margin;
+        var baseline = Height - Margin - Heading.Ascent;
         if (entry.Heading.Length > 0)
         {
-            var heading = entry.Heading.ToUpperInvariant();
-            var scale = BookFont.Measure(heading, 3) <= Width - 2 * Margin ? 3 : 2;
-            BookFont.Draw(px, Width, Height, heading, (Width - BookFont.Measure(heading, scale)) / 2, top, scale, Ink);
-            top -= BookFont.GlyphHeight * scale + 12;
-            Rule(px, top, Margin + 30, Width - Margin - 30);
-            top -= 16;
+            Heading.DrawCentered(px, Width, Height, entry.Heading, Width / 2f, baseline, Ink);
+            baseline -= 16;
+            Rule(px, (int)baseline, Margin + 40, Width - Margin - 40);
+            baseline -= 12 + Hand.Ascent;
         }
-        foreach (var line in Wrap(entry.Text, Width - 2 * Margin, TextScale))
+        else baseline = Height - Margin - Hand.Ascent - 6;
+        foreach (var line in Hand.Wrap(entry.Text, Width - 2 * Margin))
         {
-            if (top - BookFont.GlyphHeight * TextScale < Margin + 30) break;
-            BookFont.Draw(px, Width, Height, line, Margin, top, TextScale, Ink);
-            top -= LineHeight;
+            if (baseline < Margin + 40) break;
+            Hand.Draw(px, Width, Height, line, Margin, baseline, Ink);
+            baseline -= Hand.LineHeight * 1.08f;
         }
         Number(px, pageNumber);
         return Make($"Journal page {pageNumber}", px);
@@ -41,52 +44,79 @@ public static class JournalPages
     public static Texture2D TitlePage()
     {
         var px = Paper(1);
-        Centered(px, JournalText.Title, Height / 2 + 70, 4, Ink);
-        Centered(px, JournalText.Owner, Height / 2 + 20, 3, Ink);
-        Rule(px, Height / 2 - 10, 90, Width - 90);
-        Centered(px, "HOLLOWMERE", Height / 2 - 30, 2, FadedInk);
-        Centered(px, "TAP A PAGE TO TURN IT", 70, 1, FadedInk);
+        var title = Typefaces.At(Typefaces.Serif, 48);
+        title.DrawCentered(px, Width, Height, JournalText.Title, Width / 2f, Height / 2 + 60, Ink);
+        Heading.DrawCentered(px, Width, Height, JournalText.Owner, Width / 2f, Height / 2 + 18, Ink);
+        Rule(px, Height / 2 - 2, 110, Width - 110);
+        Small.DrawCentered(px, Width, Height, "Hollowmere", Width / 2f, Height / 2 - 30, FadedInk);
+        Small.DrawCentered(px, Width, Height, "tap a page to turn it", Width / 2f, 64, FadedInk);
         return Make("Journal title page", px);
     }
+
+    /// <summary>
+    /// The contents page: its heading and each chapter with its number and page, chapter <c>i</c>'s line centred at
+    /// <paramref name="rows"/>[i] of the page's height, where the view's colliders for the chapters lie.
+    /// </summary>
+    public static Texture2D Contents(IReadOnlyList<float> rows)
+    {
+        var px = Paper(2);
+        Heading.DrawCentered(px, Width, Height, "Contents", Width / 2f, Height - Margin - Heading.Ascent - 4, Ink);
+        Small.DrawCentered(px, Width, Height, "touch a chapter", Width / 2f, Height - Margin - Heading.Ascent - 34, FadedInk);
+        var line = Typefaces.At(Typefaces.Serif, 25);
+        for (var i = 0; i < JournalText.Chapters.Length && i < rows.Count; i++)
+        {
+            var chapter = JournalText.Chapters[i];
+            var baseline = rows[i] * Height - line.Ascent * 0.3f;
+            line.Draw(px, Width, Height, $"{Roman(i + 1)}. {chapter.Name}", Margin, baseline, Ink);
+            var page = chapter.Page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            line.Draw(px, Width, Height, page, Width - Margin - line.Measure(page), baseline, Ink);
+        }
+        return Make("Journal contents", px);
+    }
+
+    private static string Roman(int n) => n switch { 1 => "I", 2 => "II", 3 => "III", 4 => "IV", 5 => "V", 6 => "VI", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+
+    /// <summary>Inside the back cover: dark leather with a warning tooled in gilt across its top.</summary>
+    public static Texture2D BackLining(params string[] lines)
+    {
+        const int w = TargetWidth, h = TargetHeight;
+        var px = new Color[w * h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var k = 0.9f + 0.5f * Noise.CenteredFbm(x * 0.06f, y * 0.06f, 3);
+                px[y * w + x] = new Color(0.16f * k, 0.08f * k, 0.07f * k);
+            }
+        var gilt = new Color(0.85f, 0.7f, 0.45f, 0.95f);
+        var print = Typefaces.At(Typefaces.Serif, 27);
+        var baseline = h - 40f;
+        foreach (var line in lines)
+        {
+            print.DrawCentered(px, w, h, line, w / 2f, baseline, gilt);
+            baseline -= print.LineHeight;
+        }
+        var t = new Texture2D(w, h) { Name = "Back lining", WrapMode = TextureWrapMode.Clamp };
+        t.SetPixels(px);
+        t.Apply();
+        return t;
+    }
+
+    private const int TargetWidth = JournalViews.TargetWidth, TargetHeight = JournalViews.TargetHeight;
 
     /// <summary>Blank paper: what a page past the end shows.</summary>
     public static Texture2D Filler() => Make("Journal filler", Paper(9001));
 
-    /// <summary>Greedy word wrap by the bitmap font's widths; letters the font lacks are dropped.</summary>
-    public static List<string> Wrap(string text, int maxWidth, int scale)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var raw in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var word = new string(raw.Where(BookFont.Has).ToArray());
-            if (word.Length == 0) continue;
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (BookFont.Measure(candidate, scale) <= maxWidth) line = candidate;
-            else
-            {
-                if (line.Length > 0) lines.Add(line);
-                line = word;
-            }
-        }
-        if (line.Length > 0) lines.Add(line);
-        return lines;
-    }
-
-    private static void Centered(Color[] px, string text, int top, int scale, Color ink) =>
-        BookFont.Draw(px, Width, Height, text, (Width - BookFont.Measure(text, scale)) / 2, top, scale, ink);
-
     private static void Number(Color[] px, int pageNumber)
     {
         var n = pageNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Centered(px, n, Margin + 14, 2, FadedInk);
+        Small.DrawCentered(px, Width, Height, n, Width / 2f, Margin + 6, FadedInk);
     }
 
     private static void Rule(Color[] px, int y, int from, int to)
     {
         for (var x = from; x < to; x++)
             for (var t = 0; t < 2; t++)
-                px[(y - t) * Width + x] = BookFont.Blend(px[(y - t) * Width + x], FadedInk);
+                px[(y - t) * Width + x] = PageFont.Blend(px[(y - t) * Width + x], FadedInk, FadedInk.A);
     }
 
     /// <summary>Warm paper, mottled and browned towards the edges.</summary>

@@ -17,27 +17,53 @@ public static class JournalScene
     public const int TouchPadLayer = 8;
     /// <summary>Where the first page view stands; the others follow along x.</summary>
     public static readonly Vector3 ViewsOrigin = new(0, -60, 0);
-    /// <summary>Environment variable that poses the journal for screenshots: front, contents, map, map-dragged, page:N, back, drag.</summary>
+    /// <summary>
+    /// Environment variable that poses the journal for screenshots and benchmarks: front, contents, map, map-dragged,
+    /// page:N, back, closed-back, drag, turning (leafs through the entries and back for as long as it runs).
+    /// </summary>
     public const string DemoVariable = "HOLLOWMERE_JOURNAL_DEMO";
     /// <summary>Height of the open page faces above the desk.</summary>
     public const float FaceHeight = BookModel.Thickness / 2;
 
-    public static void Build(Scene scene) => BuildRoom(manual: false);
+    public static void Build(Scene scene) => RunAll(BuildInStages(scene));
 
-    public static void BuildManual(Scene scene) => BuildRoom(manual: true);
+    public static void BuildManual(Scene scene) => RunAll(BuildManualInStages(scene));
 
-    private static void BuildRoom(bool manual)
+    /// <summary>
+    /// The journal built a step at a time, each step yielding the fraction done, so a loader can spread it over
+    /// frames: first whatever of the art is not drawn yet, then the room, the book, its views and its controls.
+    /// </summary>
+    public static IEnumerable<float> BuildInStages(Scene scene) => Stages(manual: false);
+
+    public static IEnumerable<float> BuildManualInStages(Scene scene) => Stages(manual: true);
+
+    private static void RunAll(IEnumerable<float> stages)
     {
+        foreach (var _ in stages) { }
+    }
+
+    /// <summary>The share of the build the art takes when none of it is drawn yet.</summary>
+    private const float ArtShare = 0.8f;
+
+    private static IEnumerable<float> Stages(bool manual)
+    {
+        foreach (var done in JournalArt.Prepare()) yield return done * ArtShare;
+
         var world = World.Current;
         var camera = DeskRoom.Build(world);
         camera.CullingMask = ~(1 << JournalViews.ViewLayer);
         Dust();
+        yield return ArtShare + 0.04f;
 
         var state = manual ? StateEnum.OpenMiddle : StateEnum.ClosedFront;
-        var book = BookAssets.BuildBook(world, null, JournalText.PageCount, state);
-        var views = BuildViews(world, book);
-        var sounds = Sounds();
+        var pages = PageMaterials();
+        var book = BookAssets.BuildBook(world, null, JournalText.PageCount, state, pageMaterial: p => pages[p]);
+        yield return ArtShare + 0.1f;
 
+        var views = BuildViews(world, book, pages);
+        yield return ArtShare + 0.16f;
+
+        var sounds = Sounds();
         Demo02? controller = null;
         if (manual) ManualTurn(book, camera, views);
         else controller = TouchControls(book, camera, views, sounds);
@@ -50,33 +76,42 @@ public static class JournalScene
             demo.controller = controller;
             demo.book = book;
         }
+        yield return 1f;
     }
 
-    /// <summary>The views, and the book's pages and end papers showing them; the other pages carry the entries.</summary>
-    private static PageView[] BuildViews(World world, Leafbinder book)
+    /// <summary>The materials of the pages that carry drawn art: the title page and the entries.</summary>
+    private static Dictionary<int, Material> PageMaterials()
     {
-        var paper = JournalPages.Filler();
-        var step = new Vector3(10, 0, 0);
-        var front = JournalViews.FrontCover(world, ViewsOrigin, null);
-        var contents = JournalViews.Contents(ViewsOrigin + step, null, paper);
-        var mapLeft = JournalViews.MapLeft(ViewsOrigin + step * 2, null, BookModel.PageWidth);
-        var mapRight = JournalViews.MapRight(ViewsOrigin + step * 3, null);
-        var back = JournalViews.BackCover(ViewsOrigin + step * 4, null);
-
         var pages = new Dictionary<int, Material>
         {
-            [JournalText.TitlePage] = new("Journal title") { MainTexture = JournalPages.TitlePage() },
-            [JournalText.ContentsPage] = contents.PageMaterial,
-            [JournalText.MapLeftPage] = mapLeft.PageMaterial,
-            [JournalText.MapRightPage] = mapRight.PageMaterial,
+            [JournalText.TitlePage] = new("Journal title") { MainTexture = JournalArt.TitlePage },
         };
         for (var i = 0; i < JournalText.Entries.Length; i++)
         {
             var p = JournalText.FirstEntryPage + i;
-            pages[p] = new Material($"Journal page {p}") { MainTexture = JournalPages.Entry(p, JournalText.Entries[i]) };
+            pages[p] = new Material($"Journal page {p}") { MainTexture = JournalArt.Entry(i) };
         }
+        // The view pages' own materials replace these placeholders once the views are built.
+        foreach (var p in new[] { JournalText.ContentsPage, JournalText.MapLeftPage, JournalText.MapRightPage })
+            pages[p] = new Material($"Journal page {p}") { MainTexture = JournalArt.Filler };
+        return pages;
+    }
+
+    /// <summary>The views, and the book's pages and end papers showing them; the other pages carry the entries.</summary>
+    private static PageView[] BuildViews(World world, Leafbinder book, Dictionary<int, Material> pages)
+    {
+        var step = new Vector3(10, 0, 0);
+        var front = JournalViews.FrontCover(world, ViewsOrigin, null);
+        var contents = JournalViews.Contents(ViewsOrigin + step, null);
+        var mapLeft = JournalViews.MapLeft(ViewsOrigin + step * 2, null, BookModel.PageWidth);
+        var mapRight = JournalViews.MapRight(ViewsOrigin + step * 3, null);
+        var back = JournalViews.BackCover(ViewsOrigin + step * 4, null);
+
+        pages[JournalText.ContentsPage] = contents.PageMaterial;
+        pages[JournalText.MapLeftPage] = mapLeft.PageMaterial;
+        pages[JournalText.MapRightPage] = mapRight.PageMaterial;
         for (var p = 1; p <= book.LastPageNumber; p++) book.pageData[p - 1].material = pages[p];
-        book.SetPageFillerMaterial(new Material("Journal filler") { MainTexture = paper });
+        book.SetPageFillerMaterial(new Material("Journal filler") { MainTexture = JournalArt.Filler });
         book.SetMaterial(MaterialEnum.BookPageFront, front.PageMaterial);
         book.SetMaterial(MaterialEnum.BookPageBack, back.PageMaterial);
         book.SetPageNumber(book.CurrentPageNumber);
@@ -96,10 +131,10 @@ public static class JournalScene
             return s;
         }
         return new BookSounds(
-            Source("Open", ProceduralSounds.BookOpen(seed: 1), 0.8f),
-            Source("Close", ProceduralSounds.BookClose(seed: 2), 0.8f),
-            Source("Page", ProceduralSounds.PaperSwish(seed: 3), 0.7f),
-            Source("Flipping", ProceduralSounds.PagesFlipping(seed: 4, pages: 10), 0.7f));
+            Source("Open", JournalArt.OpenSound, 0.8f),
+            Source("Close", JournalArt.CloseSound, 0.8f),
+            Source("Page", JournalArt.PageSound, 0.7f),
+            Source("Flipping", JournalArt.FlippingSound, 0.7f));
     }
 
     private static Demo02 TouchControls(Leafbinder book, Camera camera, PageView[] views, BookSounds sounds)
@@ -129,6 +164,12 @@ public static class JournalScene
         caption.Color = new Color(0.95f, 0.85f, 0.6f);
         caption.Transform.LocalPosition = new Vector3(0, 0.012f, 0);
         caption.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+
+        // Built as the closed book has them, so not one frame shows the ribbon or a view before the controller
+        // starts: only the right page can be touched, to open the cover, and no page is seen.
+        left.SceneObject.SetActive(false);
+        ribbon.SetActive(false);
+        foreach (var v in views) v.SceneObject.SetActive(false);
 
         var pad = new SceneObject("TouchPad", root.Transform).AddComponent<TouchPad>();
         pad.mainCamera = camera;
@@ -229,10 +270,15 @@ public sealed class JournalDemo : Behaviour
     public Demo02? controller;
     public Leafbinder? book;
     private bool done;
+    private bool forward = true;
 
     protected override void OnUpdate()
     {
-        if (done) return;
+        if (done)
+        {
+            if (pose == "turning") Turn();
+            return;
+        }
         done = true;
         switch (pose)
         {
@@ -240,6 +286,8 @@ public sealed class JournalDemo : Behaviour
             case "contents": controller?.OpenMiddle(); break;
             case "map": controller?.TurnToPage(JournalText.MapLeftPage); break;
             case "back": controller?.OpenBack(); break;
+            case "closed-back": book!.SetState(StateEnum.ClosedBack, 0); break;
+            case "turning": controller?.TurnToPage(JournalText.FirstEntryPage); break;
             case "map-dragged":
                 // The chart held at the end a long drag to the right leaves it.
                 controller?.TurnToPage(JournalText.MapLeftPage);
@@ -254,5 +302,20 @@ public sealed class JournalDemo : Behaviour
                 book.TurnPageDrag(0.45f);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whenever the book is at rest, taps the page the way the touch pad reports a tap, by a corner clear of
+    /// every view's colliders: on to the last entry, then back to the first.
+    /// </summary>
+    private void Turn()
+    {
+        var b = book!;
+        var pad = controller!.touchPad!;
+        if (b.CurrentState != StateEnum.OpenMiddle || b.isChangingState || b.IsTurningPages) return;
+        if (forward && b.IsLastPageGroup) forward = false;
+        else if (!forward && b.CurrentLeftPageNumber <= JournalText.FirstEntryPage) forward = true;
+        if (forward) pad.touchUpDetected?.Invoke(TouchPad.PageEnum.Right, new Vector2(0.97f, 0.97f), false);
+        else pad.touchUpDetected?.Invoke(TouchPad.PageEnum.Left, new Vector2(0.03f, 0.97f), false);
     }
 }

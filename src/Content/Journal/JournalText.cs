@@ -3,8 +3,8 @@ namespace Hollowmere.Content;
 /// <summary>What the journal says: its chapters, the entries on its ordinary pages, and the names on its map.</summary>
 public static class JournalText
 {
-    public const string Title = "THE JOURNAL";
-    public const string Owner = "OF ADA VELL";
+    public const string Title = "The Journal";
+    public const string Owner = "of Ada Vell";
 
     /// <summary>Page 1 is the title page, page 2 the contents, 3 and 4 the map; the entries start at 5.</summary>
     public const int TitlePage = 1, ContentsPage = 2, MapLeftPage = 3, MapRightPage = 4, FirstEntryPage = 5;

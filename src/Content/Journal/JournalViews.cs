@@ -79,25 +79,33 @@ public static class JournalViews
         return r;
     }
 
-    private static string Roman(int n) => n switch { 1 => "I", 2 => "II", 3 => "III", 4 => "IV", 5 => "V", 6 => "VI", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+    /// <summary>
+    /// The label along a map page's foot: dark ink on a slip of paper, which stays legible however dim the candle
+    /// light on the page is; the view writes the touched place's name on it.
+    /// </summary>
+    private static TextMesh Caption(string name, Transform board, string text)
+    {
+        var y = -HalfHeight + 0.09f;
+        Picture("Slip edge", board, new Vector3(0, y, -0.08f), new Vector2(HalfWidth * 2, 0.18f), new Color(0.3f, 0.22f, 0.15f));
+        Picture("Slip", board, new Vector3(0, y - 0.005f, -0.1f), new Vector2(HalfWidth * 2, 0.17f), PaperColor);
+        return Text(name, board, text, new Vector3(0, y - 0.005f, -0.2f), 0.085f, InkColor);
+    }
 
-    /// <summary>Page 2: the chapter names, each a collider named after its chapter.</summary>
-    public static Built Contents(Vector3 origin, Transform? parent, Texture paper)
+    /// <summary>Board height of chapter <paramref name="i"/>'s line on the contents page.</summary>
+    public static float ChapterY(int i) => 0.22f - i * 0.19f;
+
+    /// <summary>Page 2: the chapter names lettered on its paper, each line a collider named after its chapter.</summary>
+    public static Built Contents(Vector3 origin, Transform? parent)
     {
         var (view, material) = Board<PageView_02>(Demo02.PageViewName(JournalText.ContentsPage), origin, parent, PaperColor);
         var t = view.Transform;
-        Picture("Paper", t, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, paper);
-        Text("Heading", t, "Contents", new Vector3(0, 0.52f, 0), 0.12f, InkColor);
-        Text("Hint", t, "touch a chapter", new Vector3(0, 0.4f, 0), 0.05f, InkColor with { A = 0.7f });
+        Picture("Paper", t, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.Contents);
         var jumps = new List<ChapterJump>();
         for (var i = 0; i < JournalText.Chapters.Length; i++)
         {
             var chapter = JournalText.Chapters[i];
-            var y = 0.22f - i * 0.19f;
-            var link = Child(chapter.Name, t, new Vector3(0, y, 0));
+            var link = Child(chapter.Name, t, new Vector3(0, ChapterY(i), 0));
             link.AddComponent<BoxCollider>().Size = new Vector3(HalfWidth * 1.8f, 0.15f, 0.05f);
-            Text("Name", link.Transform, $"{Roman(i + 1)}. {chapter.Name}", new Vector3(-HalfWidth * 0.85f, 0, 0), 0.065f, InkColor, TextAnchor.MiddleLeft);
-            Text("Page", link.Transform, chapter.Page.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(HalfWidth * 0.85f, 0, 0), 0.065f, InkColor, TextAnchor.MiddleRight);
             jumps.Add(new ChapterJump(chapter.Name, chapter.Page));
         }
         view.chapterJumps = jumps.ToArray();
@@ -113,15 +121,14 @@ public static class JournalViews
         var (view, material) = Board<PageView_Map_Left>(Demo02.PageViewName(JournalText.MapLeftPage), origin, parent, PaperColor);
         var t = view.Transform;
         var map = Child("Chart", t, Vector3.Zero);
-        Picture("Chart picture", map.Transform, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 4, HalfHeight * 2.6f), Color.White, MapArt.Chart());
+        Picture("Chart picture", map.Transform, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 4, HalfHeight * 2.6f), Color.White, JournalArt.Chart);
         foreach (var (name, x, y) in JournalText.ChartPlaces)
         {
             var place = Child(name, map.Transform, new Vector3(x, y, 0));
             place.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.16f, 0.05f);
             Picture("Mark", place.Transform, new Vector3(0, 0, 0.1f), new Vector2(0.05f, 0.05f), new Color(0.55f, 0.08f, 0.06f));
         }
-        Picture("Strip", t, new Vector3(0, -HalfHeight + 0.08f, -0.1f), new Vector2(HalfWidth * 2, 0.16f), new Color(0.2f, 0.15f, 0.12f));
-        var label = Text("Place name", t, "drag the chart", new Vector3(0, -HalfHeight + 0.08f, -0.2f), 0.06f, new Color(0.95f, 0.88f, 0.7f));
+        var label = Caption("Place name", t, "drag the chart");
 
         view.continentText = label;
         view.mapTransform = map.Transform;
@@ -140,23 +147,16 @@ public static class JournalViews
     {
         var (view, material) = Board<PageView_Map_Right>(Demo02.PageViewName(JournalText.MapRightPage), origin, parent, new Color(0.45f, 0.55f, 0.58f));
         var t = view.Transform;
-        Picture("Sea", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, MapArt.Sea());
-        Text("Heading", t, "The Known Lands", new Vector3(0, HalfHeight - 0.08f, 0), 0.07f, InkColor);
-        var palette = new[]
-        {
-            new Color(0.55f, 0.5f, 0.42f), new Color(0.35f, 0.45f, 0.3f), new Color(0.62f, 0.56f, 0.4f),
-            new Color(0.42f, 0.4f, 0.38f), new Color(0.5f, 0.52f, 0.36f),
-        };
+        Picture("Sea", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.Sea);
         for (var i = 0; i < JournalText.Continents.Length; i++)
         {
             var (name, fx, fy, fw, fh) = JournalText.Continents[i];
             var size = new Vector2(fw * HalfWidth * 2, fh * HalfHeight * 2);
             var land = Child(name, t, new Vector3((fx - 0.5f) * HalfWidth * 2, (fy - 0.5f) * HalfHeight * 2, 0.1f));
             land.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.05f);
-            Picture("Land", land.Transform, Vector3.Zero, size, Color.White, MapArt.Land(i, palette[i % palette.Length]));
+            Picture("Land", land.Transform, Vector3.Zero, size, Color.White, JournalArt.Land(i));
         }
-        Picture("Strip", t, new Vector3(0, -HalfHeight + 0.08f, -0.1f), new Vector2(HalfWidth * 2, 0.16f), new Color(0.2f, 0.15f, 0.12f));
-        view.continentText = Text("Land name", t, "touch a land", new Vector3(0, -HalfHeight + 0.08f, -0.2f), 0.06f, new Color(0.95f, 0.88f, 0.7f));
+        view.continentText = Caption("Land name", t, "touch a land");
         return new Built(view, material);
     }
 
@@ -165,8 +165,7 @@ public static class JournalViews
     {
         var (view, material) = Board<PageView>(Demo02.PageViewName(999), origin, parent, new Color(0.16f, 0.08f, 0.07f));
         var t = view.Transform;
-        Text("Warning", t, "If found,", new Vector3(0, 0.5f, 0), 0.08f, new Color(0.85f, 0.7f, 0.45f));
-        Text("Warning 2", t, "do not return it", new Vector3(0, 0.4f, 0), 0.08f, new Color(0.85f, 0.7f, 0.45f));
+        Picture("Lining", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.BackLining);
 
         var seal = Child("Seal", t, new Vector3(0, -0.05f, 0));
         seal.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0); // the disc faces the camera
@@ -213,7 +212,7 @@ public static class JournalViews
         var desk = Child("Desk", root.Transform, new Vector3(0, -0.05f, 0)).AddComponent<MeshRenderer>();
         desk.Mesh = Mesh.Box(new Vector3(3.2f, 0.1f, 3.2f));
         desk.SharedMaterial = new Material("Miniature desk") { MainTexture = world.Resources.Load<Texture2D>(ProceduralTextures.Wood) };
-        view.book = BookAssets.BuildBook(world, root.Transform, pageCount: 8, state: Leafbinder.StateEnum.OpenMiddle, maxPagesTurning: 3);
+        view.book = BookAssets.BuildBook(world, root.Transform, pageCount: JournalArt.MiniaturePages, state: Leafbinder.StateEnum.OpenMiddle, maxPagesTurning: 3);
 
         var rig = Child("Camera rig", root.Transform, Vector3.Zero);
         var camObj = Child("Camera", rig.Transform, new Vector3(0, 3.1f, -2.1f));

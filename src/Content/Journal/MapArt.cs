@@ -4,6 +4,12 @@ namespace Hollowmere.Content;
 public static class MapArt
 {
     public static readonly Color SeaColor = new(0.45f, 0.55f, 0.58f);
+
+    /// <summary>The colours of the lands, taken in turn.</summary>
+    public static readonly Color[] LandPalette =
+    {
+        new(0.55f, 0.5f, 0.42f), new(0.35f, 0.45f, 0.3f), new(0.62f, 0.56f, 0.4f), new(0.42f, 0.4f, 0.38f), new(0.5f, 0.52f, 0.36f),
+    };
     private static readonly Color Water = new(0.32f, 0.45f, 0.52f);
     private static readonly Color Shore = new(0.25f, 0.2f, 0.16f);
 
@@ -32,15 +38,18 @@ public static class MapArt
         return Make("Chart", px, width, height);
     }
 
-    public static Texture2D Sea(int width = 128, int height = 180)
+    /// <summary>The grey sea of the lands page, its heading lettered across the top.</summary>
+    public static Texture2D Sea(string heading, int width = 256, int height = 360)
     {
         var px = new Color[width * height];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
             {
-                var wave = MathF.Abs(MathF.Sin(y * 0.5f + MathF.Sin(x * 0.15f) * 2f)) < 0.08f ? 0.92f : 1f;
-                px[y * width + x] = Shade(SeaColor, wave * (0.95f + 0.05f * Noise.Fbm(x * 0.05f, y * 0.05f, 2)));
+                var wave = MathF.Abs(MathF.Sin(y * 0.25f + MathF.Sin(x * 0.075f) * 2f)) < 0.08f ? 0.92f : 1f;
+                px[y * width + x] = Shade(SeaColor, wave * (0.95f + 0.05f * Noise.Fbm(x * 0.025f, y * 0.025f, 2)));
             }
+        var print = Typefaces.At(Typefaces.Serif, 26);
+        print.DrawCentered(px, width, height, heading, width / 2f, height - 12 - print.Ascent, JournalPages.Ink);
         return Make("Sea", px, width, height);
     }
 

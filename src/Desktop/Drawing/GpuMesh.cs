@@ -63,7 +63,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             Raylib.UploadMesh(ref m, dynamic);
             parts[s] = m;
         }
-        if (dynamic)
+        // A mesh that stops and starts deforming keeps its skinning arrays.
+        if (dynamic && skinVertices.Length != v.Length)
         {
             skinVertices = new Vector3[v.Length];
             skinNormals = new Vector3[v.Length];

@@ -57,4 +57,6 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable() => PhysicsWorld.Of(World.Current).Register(this);
 
     protected sealed override void OnDisable() => World.CurrentOrNull?.FindFeature<PhysicsWorld>()?.Unregister(this);
+
+    protected sealed override void OnDestroy() => World.CurrentOrNull?.FindFeature<PhysicsWorld>()?.Release(this);
 }

@@ -40,6 +40,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
+    internal JWorld Simulation => sim;
+
     // ---- registration -----------------------------------------------------------------------------
 
     internal void Register(Collider c)
@@ -49,11 +51,31 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         colliders.Add(c);
     }
 
+    /// <summary>
+    /// A collider switched off. A static one keeps its body and shape, only taken out of the simulation's way, so
+    /// switching it back on (the book's touch pad does at every turn) builds nothing.
+    /// </summary>
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
         c.Registered = false;
         colliders.Remove(c);
+        if (!disposed && c.BoundBody is null && c.StaticBody is { } own && c.Shape is { } shape && shape.RigidBody == own)
+        {
+            own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        Release(c);
+    }
+
+    /// <summary>A collider gone for good: whatever the simulation holds for it goes too.</summary>
+    internal void Release(Collider c)
+    {
+        if (c.Registered)
+        {
+            c.Registered = false;
+            colliders.Remove(c);
+        }
         if (!disposed) DetachShape(c);
         c.BoundBody = null;
         c.Shape = null;
@@ -218,9 +240,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 c.BoundBody = rb;
             }
 
-            if (c.Shape is not null && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody)) continue;
-
             var owner = rb?.Body ?? c.StaticBody!;
+            if (c.Shape is { } built && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody))
+            {
+                // Back from being switched off: the kept shape goes back on its body.
+                if (built.RigidBody is null) owner.AddShape(built, MassInertiaUpdateMode.Preserve);
+                if (built.RigidBody == owner) continue;
+            }
+
             if (c.Shape is not null && c.Shape.RigidBody == owner) owner.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.Shape = c.CreateShape(toBody);
             owner.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);

@@ -187,6 +187,9 @@ public class JournalPlayThrough
         }
 
         Click("Journal");
+        // The journal loads a step a frame behind the menu's veil.
+        for (var i = 0; i < 120 && world.Scenes.PendingLoad is not null; i++) world.Step(Frame);
+        world.Step(Frame);
         Assert.Equal(JournalScene.Name, world.Scenes.ActiveScene.Name);
         Assert.Equal(StateEnum.ClosedFront, Book(world).CurrentState);
 

@@ -46,6 +46,51 @@ public class DynamicsTests
     }
 
     [Fact]
+    public void AFloorSwitchedOffLetsACrateFallAndSwitchedBackOnCatchesItAgainWithTheSameBody()
+    {
+        using var world = new World();
+        var floor = Floor();
+        var rb = Crate(new(0, 1, 0));
+        world.StepFor(1.5f, Frame);
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.55f);
+        var body = floor.StaticBody;
+        var shape = floor.Shape;
+
+        floor.SceneObject.SetActive(false);
+        world.StepFor(0.3f, Frame);
+        Assert.True(rb.Transform.Position.Y < 0.2f, $"y {rb.Transform.Position.Y}: a switched-off floor still holds the crate");
+
+        // Back on, lower down: the crate lands on it, and the floor came back on its old body.
+        floor.Transform.Position = new(0, -3.5f, 0);
+        floor.SceneObject.SetActive(true);
+        world.StepFor(2f, Frame);
+        Assert.InRange(rb.Transform.Position.Y, -2.55f, -2.45f);
+        Assert.Same(body, floor.StaticBody);
+        Assert.Same(body, floor.Shape!.RigidBody);
+
+        // Switched on and off where it stands: nothing is rebuilt.
+        shape = floor.Shape;
+        for (var i = 0; i < 3; i++)
+        {
+            floor.Enabled = false;
+            world.Step(Frame);
+            Assert.Null(shape.RigidBody);
+            floor.Enabled = true;
+            world.Step(Frame);
+        }
+        Assert.Same(shape, floor.Shape);
+        Assert.Same(body, shape.RigidBody);
+        Assert.InRange(rb.Transform.Position.Y, -2.6f, -2.45f);
+
+        // Destroyed while switched off, it leaves the simulation.
+        floor.SceneObject.SetActive(false);
+        EngineObject.Destroy(floor.SceneObject);
+        world.Step(Frame);
+        Assert.Null(floor.StaticBody);
+        Assert.DoesNotContain(body, PhysicsWorld.Of(world).Simulation.RigidBodies);
+    }
+
+    [Fact]
     public void KinematicBodyIgnoresGravityAndFollowsItsTransform()
     {
         using var world = new World();

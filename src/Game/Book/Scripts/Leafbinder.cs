@@ -167,6 +167,10 @@ public class Leafbinder : Behaviour
     public float turnPageDragNormalizedTime;
     public TurnPageDragCompleted? turnPageDragCompleted;
 
+    // The animator's trigger names for each state, made once rather than at every open and close.
+    private static readonly string[] CurrentTriggers = Enum.GetNames<StateEnum>().Select(n => "Current" + n).ToArray();
+    private static readonly string[] NewTriggers = Enum.GetNames<StateEnum>().Select(n => "New" + n).ToArray();
+
     // Made once so that renumbering the pool and every landing reuse the same delegates.
     private Action<Page>? pageTurnCompletedHandler;
     private Action<Page>? dragTurnCompletedHandler;
@@ -545,8 +549,8 @@ public class Leafbinder : Behaviour
         }
         bookController!.SceneObject.SetActive(true);
         if (Alive(skinnedMeshRenderer)) skinnedMeshRenderer!.Enabled = false;
-        bookController.SetTrigger("Current" + currentState);
-        bookController.SetTrigger("New" + newState);
+        bookController.SetTrigger(CurrentTriggers[(int)currentState]);
+        bookController.SetTrigger(NewTriggers[(int)newState]);
         var clip = ClipBetween(currentState, newState);
         bookController.SetFloat(AnimationSpeedHash, animationClipLengths[(int)clip] / animationTime);
         yield return null;

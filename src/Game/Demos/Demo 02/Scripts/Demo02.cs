@@ -33,15 +33,35 @@ public class Demo02 : Behaviour
     public TouchPad? touchPad;
     public PageView?[] pageViews = Array.Empty<PageView?>();
 
+    // Asked for at every turn; made once per page number.
+    private static readonly Dictionary<int, string> viewNames = new();
+
+    // The handlers handed to the book at every turn, made once so a turn allocates nothing.
+    private Leafbinder.StateChangedDelegate? stateChanged;
+    private Leafbinder.PageTurnDelegate? turnStarted;
+    private Leafbinder.PageTurnDelegate? turnEnded;
+
     /// <summary>"PageView_Front" for 0, "PageView_Back" for 999, otherwise "PageView_" and at least two digits.</summary>
-    public static string PageViewName(int pageNumber) => "PageView_" + pageNumber switch
+    public static string PageViewName(int pageNumber)
     {
-        FrontCoverPage => "Front",
-        BackCoverPage => "Back",
-        _ => pageNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
-    };
+        lock (viewNames)
+        {
+            if (viewNames.TryGetValue(pageNumber, out var name)) return name;
+            name = "PageView_" + pageNumber switch
+            {
+                FrontCoverPage => "Front",
+                BackCoverPage => "Back",
+                _ => pageNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
+            };
+            viewNames[pageNumber] = name;
+            return name;
+        }
+    }
 
     private Leafbinder Book => book!;
+    private Leafbinder.StateChangedDelegate StateChanged => stateChanged ??= OnBookStateChanged;
+    private Leafbinder.PageTurnDelegate TurnStarted => turnStarted ??= OnPageTurnStart;
+    private Leafbinder.PageTurnDelegate TurnEnded => turnEnded ??= OnPageTurnEnd;
 
     protected override void OnStart()
     {
@@ -173,14 +193,14 @@ public class Demo02 : Behaviour
         if (left)
         {
             if (Book.CurrentLeftPageNumber == 1) OpenFront();
-            else Book.TurnBackward(singlePageTurnTime, OnBookStateChanged, OnPageTurnStart, OnPageTurnEnd);
+            else Book.TurnBackward(singlePageTurnTime, StateChanged, TurnStarted, TurnEnded);
         }
         else
         {
             // The last group, not the last page number: with an odd page count the right page of the last
             // group lies past the end, and comparing numbers would leave the back cover out of reach.
             if (Book.IsLastPageGroup) OpenBack();
-            else Book.TurnForward(singlePageTurnTime, OnBookStateChanged, OnPageTurnStart, OnPageTurnEnd);
+            else Book.TurnForward(singlePageTurnTime, StateChanged, TurnStarted, TurnEnded);
         }
     }
 
@@ -238,7 +258,7 @@ public class Demo02 : Behaviour
     public virtual void SetState(Leafbinder.StateEnum state)
     {
         ToggleTouchPad(false);
-        Book.SetState(state, openCloseTime, OnBookStateChanged, false);
+        Book.SetState(state, openCloseTime, StateChanged, false);
     }
 
     public virtual void TurnToPage(int pageNumber)
@@ -249,7 +269,7 @@ public class Demo02 : Behaviour
             flipping = true;
             pagesFlippingSound?.PlayDelayed(pagesFlippingSoundDelay);
         }
-        Book.TurnToPage(pageNumber, groupPageTurnType, groupPageTurnTime, openCloseTime, OnBookStateChanged, OnPageTurnStart, OnPageTurnEnd);
+        Book.TurnToPage(pageNumber, groupPageTurnType, groupPageTurnTime, openCloseTime, StateChanged, TurnStarted, TurnEnded);
     }
 
     private static int RightPageNumber(int pageNumber) => pageNumber + (pageNumber & 1);

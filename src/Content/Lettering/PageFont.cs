@@ -1,0 +1,160 @@
+namespace Hollowmere.Content;
+
+/// <summary>
+/// A typeface at one pixel size, lettering straight into a texture's pixels (row 0 at the bottom). Glyphs are
+/// rasterised once per quarter-pixel position and kept, so a page of text costs a copy per letter.
+/// </summary>
+public sealed class PageFont
+{
+    private const int Phases = 4;
+    private readonly Dictionary<int, GlyphRasterizer.Bitmap> glyphs = new();
+    private readonly float scale;
+
+    /// <param name="strike">Pixels a second strike of every letter lies to the right, so a thin pen reads on a small page.</param>
+    public PageFont(TrueTypeFont face, float pixelSize, float strike = 0)
+    {
+        Face = face;
+        Size = pixelSize;
+        Strike = strike;
+        scale = pixelSize / face.UnitsPerEm;
+    }
+
+    public TrueTypeFont Face { get; }
+    public float Size { get; }
+    public float Strike { get; }
+    /// <summary>Pixels from the baseline up to the top of the tallest letters.</summary>
+    public float Ascent => Face.Ascender * scale;
+    /// <summary>Pixels from one baseline to the next.</summary>
+    public float LineHeight => (Face.Ascender - Face.Descender + Face.LineGap) * scale;
+
+    /// <summary>Whether the face has the character; characters it lacks are left out of measuring and drawing.</summary>
+    public bool Has(char c) => c == ' ' || Face.Has(c);
+
+    public float Measure(ReadOnlySpan<char> text)
+    {
+        var w = 0f;
+        foreach (var c in text)
+            if (Has(c)) w += Face.Advance(Face.GlyphIndex(c)) * scale;
+        return w;
+    }
+
+    /// <summary>Letters <paramref name="text"/> with its baseline at row <paramref name="baseline"/>, starting at <paramref name="x"/>.</summary>
+    public void Draw(Color[] pixels, int width, int height, ReadOnlySpan<char> text, float x, float baseline, Color ink)
+    {
+        if (Strike > 0)
+        {
+            // Both strikes at full strength would double the ink where they overlap; each lays down most of it.
+            var half = ink with { A = ink.A * 0.75f };
+            Strokes(pixels, width, height, text, x, baseline, half);
+            Strokes(pixels, width, height, text, x + Strike, baseline, half);
+        }
+        else Strokes(pixels, width, height, text, x, baseline, ink);
+    }
+
+    private void Strokes(Color[] pixels, int width, int height, ReadOnlySpan<char> text, float x, float baseline, Color ink)
+    {
+        var row0 = (int)MathF.Round(baseline);
+        foreach (var c in text)
+        {
+            if (!Has(c)) continue;
+            var g = Face.GlyphIndex(c);
+            var whole = MathF.Floor(x);
+            var phase = Math.Min(Phases - 1, (int)((x - whole) * Phases));
+            var bmp = Glyph(g, phase);
+            var px0 = (int)whole + bmp.Left;
+            for (var r = 0; r < bmp.Height; r++)
+            {
+                // Bitmap rows run down from the glyph's top; texture rows run up from the bottom.
+                var ty = row0 - (bmp.Top + r);
+                if ((uint)ty >= (uint)height) continue;
+                for (var col = 0; col < bmp.Width; col++)
+                {
+                    var a = bmp.Coverage[r * bmp.Width + col];
+                    var tx = px0 + col;
+                    if (a <= 0.004f || (uint)tx >= (uint)width) continue;
+                    var i = ty * width + tx;
+                    pixels[i] = Blend(pixels[i], ink, a * ink.A);
+                }
+            }
+            x += Face.Advance(g) * scale;
+        }
+    }
+
+    public void DrawCentered(Color[] pixels, int width, int height, string text, float centerX, float baseline, Color ink) =>
+        Draw(pixels, width, height, text, centerX - Measure(text) / 2, baseline, ink);
+
+    /// <summary>Greedy word wrap by this face's widths.</summary>
+    public List<string> Wrap(string text, float maxWidth)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length == 0 || Measure(candidate) <= maxWidth) line = candidate;
+            else
+            {
+                lines.Add(line);
+                line = word;
+            }
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
+    private GlyphRasterizer.Bitmap Glyph(int glyph, int phase)
+    {
+        var key = glyph * Phases + phase;
+        lock (glyphs)
+        {
+            if (!glyphs.TryGetValue(key, out var bmp))
+            {
+                bmp = GlyphRasterizer.Rasterize(Face.Outline(glyph), scale, (float)phase / Phases);
+                glyphs[key] = bmp;
+            }
+            return bmp;
+        }
+    }
+
+    internal static Color Blend(Color under, Color over, float a) => new(
+        under.R + (over.R - under.R) * a,
+        under.G + (over.G - under.G) * a,
+        under.B + (over.B - under.B) * a,
+        1f);
+}
+
+/// <summary>The typefaces the pages are lettered in, read from the fonts shipped beside the game.</summary>
+public static class Typefaces
+{
+    public const string SerifFile = "EBGaramond12-Regular.ttf";
+    public const string HandFile = "Breip.ttf";
+
+    private static readonly Lazy<TrueTypeFont> serif = new(() => Load(SerifFile));
+    private static readonly Lazy<TrueTypeFont> hand = new(() => Load(HandFile));
+    private static readonly Dictionary<(TrueTypeFont, float, float), PageFont> sizes = new();
+
+    /// <summary>Print: headings, titles, numbers, the contents.</summary>
+    public static TrueTypeFont Serif => serif.Value;
+    /// <summary>The diarist's hand: the entries.</summary>
+    public static TrueTypeFont Hand => hand.Value;
+
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
+
+    /// <summary>One shared <see cref="PageFont"/> per face and size, so glyphs are rasterised once for every page.</summary>
+    public static PageFont At(TrueTypeFont face, float pixelSize, float strike = 0)
+    {
+        lock (sizes)
+        {
+            var key = (face, pixelSize, strike);
+            if (!sizes.TryGetValue(key, out var f)) sizes[key] = f = new PageFont(face, pixelSize, strike);
+            return f;
+        }
+    }
+
+    private static TrueTypeFont Load(string file)
+    {
+        var path = Path.Combine(Folder, file);
+        if (!File.Exists(path)) throw new FileNotFoundException($"Font '{file}' is missing from {Folder}", path);
+        return TrueTypeFont.Load(path);
+    }
+}
