@@ -21,6 +21,7 @@ public sealed class MenuSceneSwitch : Behaviour
         Caption.Text = caption;
         Veil.SetActive(true);
         Operation = Scenes.LoadSceneAsync(scene);
+        Operation.HasOwnFeedback = true; // the veil says what is coming; no second card over it
     }
 
     protected override void OnLateUpdate()

@@ -14,7 +14,7 @@ internal static unsafe class LoadingOverlay
 
     public static void Draw(World world, Fonts fonts, int width, int height)
     {
-        if (world.Scenes.PendingLoad is not { } load) return;
+        if (world.Scenes.PendingLoad is not { HasOwnFeedback: false } load) return;
         Raylib.DrawRectangle(0, 0, width, height, Card);
         var px = MathF.Max(18f, MathF.Min(width, height) * 0.045f);
         // The player's language; the service hands back the same string every frame, so the text is encoded once.

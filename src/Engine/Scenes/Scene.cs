@@ -53,6 +53,9 @@ public sealed class SceneOperation : IAsyncOperation
     /// <summary>The loaded scene once done (for loads).</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>Set by a game screen that shows this load's progress itself, so the host draws no card of its own over it.</summary>
+    public bool HasOwnFeedback { get; set; }
+
     public event Action<SceneOperation>? Completed;
 
     private float progress;

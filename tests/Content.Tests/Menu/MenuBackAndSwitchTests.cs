@@ -82,6 +82,7 @@ public class MenuBackAndSwitchTests
         var veil = world.Scenes.FindObject("Veil");
         Assert.NotNull(veil);
         Assert.StartsWith("Opening the journal", veil!.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.True(world.Scenes.PendingLoad!.HasOwnFeedback, "the window's own loading card would draw over the veil");
         // The veil has the pointer now: the button under it no longer shows hover or press.
         world.Step(Frame);
         Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
