@@ -159,7 +159,7 @@ public static class JournalScene
         tab.SharedMaterial = new Material("Ribbon") { Color = new Color(0.5f, 0.08f, 0.07f) };
         ribbon.AddComponent<BoxCollider>().Size = new Vector3(0.44f, 0.1f, 0.22f);
         var caption = new SceneObject("Caption", ribbon.Transform) { Layer = TouchPadLayer }.AddComponent<TextMesh>();
-        caption.Text = "Contents";
+        caption.Localize("journal.contents");
         caption.CharacterSize = 0.05f;
         caption.Color = new Color(0.95f, 0.85f, 0.6f);
         caption.Transform.LocalPosition = new Vector3(0, 0.012f, 0);
@@ -235,9 +235,7 @@ public static class JournalScene
         var canvas = Ui.CreateCanvas("Journal interface", 5);
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.UseSafeArea = true; // the hint along the top stays clear of a phone's notch
-        var hint = Ui.CreateLabel(canvas.Transform, "Hint", manual
-            ? "Drag a page across the book to turn it.   M: touch mode"
-            : "Tap the right page to open the journal, the left to go back. Drag the map. Ribbon: contents.   M: manual turning", 20);
+        var hint = Ui.CreateLabel(canvas.Transform, "Hint", "", 20).Localize(manual ? "journal.hint.manual" : "journal.hint");
         hint.Color = MenuStyle.Muted;
         hint.Layout.Place(new Vector2(0.5f, 1), new Vector2(1200, 34), new Vector2(0, -14));
 

@@ -14,12 +14,14 @@ public sealed class LocalizationService
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly LogHub log;
     private readonly ResourceRegistry resources;
+    private readonly Func<string, string?> parameterValue;
     private string current = FallbackLanguage;
 
     public LocalizationService(World world)
     {
         log = world.Log;
         resources = world.Resources;
+        parameterValue = ParameterValue; // made once: a method group would make a new delegate at every translation
     }
 
     /// <summary>The service of <paramref name="world"/>, or null while none is installed.</summary>
@@ -85,7 +87,7 @@ public sealed class LocalizationService
         // The empty term is how a caller says "nothing to show"; it is not a missing term.
         if (key.Length == 0) return string.Empty;
         var raw = RawTranslation(table, key);
-        return raw is null ? key : TermParameters.Apply(raw, ParameterValue);
+        return raw is null ? key : TermParameters.Apply(raw, parameterValue);
     }
 
     /// <summary>A term of the default table.</summary>

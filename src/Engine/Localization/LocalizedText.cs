@@ -36,21 +36,26 @@ public sealed class LocalizedText : Behaviour
         Refresh();
     }
 
-    protected override void OnEnable()
+    // Subscribed for the whole life rather than while enabled: texts on things that come and go (a ribbon shown
+    // with the open book) would otherwise make a new handler list at every toggle.
+    protected override void OnCreate()
     {
         service = LocalizationService.Of(World.CurrentOrNull);
         if (service is not null) service.Localize += OnLocalize;
-        Refresh();
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         if (service is not null) service.Localize -= OnLocalize;
         service = null;
     }
 
+    protected override void OnEnable() => Refresh();
+
     private void OnLocalize(bool force)
     {
+        // A disabled text keeps what it shows; enabling it catches up.
+        if (!IsActiveAndEnabled) return;
         if (force || shownLanguage != service?.CurrentLanguage) Refresh();
     }
 

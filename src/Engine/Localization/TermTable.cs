@@ -39,7 +39,13 @@ public sealed class TermTable
         return table;
     }
 
-    public int LanguageIndex(string language) => Array.FindIndex(languages, l => string.Equals(l, language, StringComparison.OrdinalIgnoreCase));
+    // A plain loop: every translation asks this, and a capturing lambda would allocate each time.
+    public int LanguageIndex(string language)
+    {
+        for (var i = 0; i < languages.Length; i++)
+            if (string.Equals(languages[i], language, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
 
     /// <summary>The text of <paramref name="key"/> in column <paramref name="language"/>; null when the key is missing or the cell empty.</summary>
     public string? Find(string key, int language)
