@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hollowmere.Engine;
 
 public enum TextureFormat { RGBA32 }
@@ -5,24 +7,21 @@ public enum TextureFormat { RGBA32 }
 /// <summary>
 /// A texture with a CPU copy: set pixels, then <see cref="Apply"/> to hand them to the GPU.
 /// A texture made no longer readable keeps only its GPU copy, which copies through render targets can still reach.
+/// The smaller levels' CPU copies are made only when one is read: the GPU builds its own, and most textures never
+/// have theirs read on the CPU.
 /// </summary>
 public sealed class Texture2D : Texture
 {
     private readonly byte[] cpu;
-    private readonly byte[][] mips;
+    private byte[][]? mips;
+    // Set by an Apply that asked for new levels: they are built from the uploaded pixels when first read.
+    private bool mipsOwed;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true) : base(width, height)
     {
         Format = format;
         cpu = new byte[width * height * 4];
         MipCount = mipChain ? FullMipCount(width, height) : 1;
-        mips = new byte[MipCount - 1][];
-        for (int level = 1, w = width, h = height; level < MipCount; level++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            mips[level - 1] = new byte[w * h * 4];
-        }
     }
 
     public TextureFormat Format { get; }
@@ -94,8 +93,10 @@ public sealed class Texture2D : Texture
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
         RequireReadable();
+        // Levels still owed come from the pixels uploaded before these.
+        if (!updateMipmaps && mipsOwed) RebuildMips();
         Buffer.BlockCopy(cpu, 0, Pixels, 0, cpu.Length);
-        if (updateMipmaps) RebuildMips();
+        mipsOwed = updateMipmaps && MipCount > 1;
         if (makeNoLongerReadable) IsReadable = false;
         MarkChanged();
     }
@@ -132,33 +133,59 @@ public sealed class Texture2D : Texture
     {
         if (mipLevel < 0 || mipLevel >= MipCount)
             throw new ArgumentOutOfRangeException(nameof(mipLevel), mipLevel, $"Texture '{Name}' has {MipCount} mip levels");
-        return mipLevel == 0 ? (cpu, Width, Height) : (mips[mipLevel - 1], MipWidth(mipLevel), MipHeight(mipLevel));
+        if (mipLevel == 0) return (cpu, Width, Height);
+        if (mipsOwed) RebuildMips();
+        return (Mips()[mipLevel - 1], MipWidth(mipLevel), MipHeight(mipLevel));
     }
 
+    /// <summary>The smaller levels' CPU copies, blank until an Apply asks for them to be built.</summary>
+    private byte[][] Mips()
+    {
+        if (mips != null) return mips;
+        mips = new byte[MipCount - 1][];
+        for (var level = 1; level < MipCount; level++) mips[level - 1] = new byte[MipWidth(level) * MipHeight(level) * 4];
+        return mips;
+    }
+
+    /// <summary>Each level from the one above it as uploaded, by a box filter over the 2x2 (or 2x1 at odd edges) parent texels.</summary>
     private void RebuildMips()
     {
-        var src = cpu;
+        mipsOwed = false;
+        var levels = Mips();
+        ReadOnlySpan<uint> src = MemoryMarshal.Cast<byte, uint>(Pixels);
         int sw = Width, sh = Height;
         for (var level = 1; level < MipCount; level++)
         {
-            var dst = mips[level - 1];
+            var dst = MemoryMarshal.Cast<byte, uint>(levels[level - 1].AsSpan());
             int dw = MipWidth(level), dh = MipHeight(level);
             for (var y = 0; y < dh; y++)
+            {
+                var row0 = src.Slice(Math.Min(y * 2, sh - 1) * sw, sw);
+                var row1 = src.Slice(Math.Min(y * 2 + 1, sh - 1) * sw, sw);
+                var outRow = dst.Slice(y * dw, dw);
                 for (var x = 0; x < dw; x++)
                 {
-                    // Box filter over the 2x2 (or 2x1 at odd edges) parent texels.
                     int x0 = Math.Min(x * 2, sw - 1), x1 = Math.Min(x * 2 + 1, sw - 1);
-                    int y0 = Math.Min(y * 2, sh - 1), y1 = Math.Min(y * 2 + 1, sh - 1);
-                    for (var ch = 0; ch < 4; ch++)
-                    {
-                        var sum = src[(y0 * sw + x0) * 4 + ch] + src[(y0 * sw + x1) * 4 + ch]
-                                + src[(y1 * sw + x0) * 4 + ch] + src[(y1 * sw + x1) * 4 + ch];
-                        dst[(y * dw + x) * 4 + ch] = (byte)((sum + 2) / 4);
-                    }
+                    outRow[x] = Average(row0[x0], row0[x1], row1[x0], row1[x1]);
                 }
+            }
             src = dst;
             sw = dw;
             sh = dh;
         }
     }
+
+    /// <summary>
+    /// The rounded mean of four RGBA pixels, channel by channel: each channel gets a 16-bit lane of one 64-bit word,
+    /// where four bytes and the rounding add up without reaching the next lane.
+    /// </summary>
+    private static uint Average(uint a, uint b, uint c, uint d)
+    {
+        var sum = Spread(a) + Spread(b) + Spread(c) + Spread(d) + 0x0002_0002_0002_0002UL;
+        var mean = (sum >> 2) & 0x00FF_00FF_00FF_00FFUL;
+        return (uint)mean | (uint)(mean >> 24);
+    }
+
+    // Bytes 0 and 2 stay in lanes 0 and 1; bytes 1 and 3 move to lanes 2 and 3.
+    private static ulong Spread(uint p) => (p & 0x00FF_00FFu) | ((ulong)(p & 0xFF00_FF00u) << 24);
 }

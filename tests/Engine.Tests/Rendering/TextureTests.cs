@@ -81,6 +81,24 @@ public class TextureTests
     }
 
     [Fact]
+    public void MipLevelsHoldThePixelsOfTheApplyThatBuiltThem()
+    {
+        Color[] white = Enumerable.Repeat(Color.White, 16).ToArray(), black = Enumerable.Repeat(Color.Black, 16).ToArray();
+        var t = new Texture2D(4, 4);
+        Assert.Equal(Color.Clear, t.GetPixel(0, 0, mipLevel: 1)); // nothing applied yet
+        t.SetPixels(white);
+        t.Apply();
+        t.SetPixels(black);
+        t.Apply(updateMipmaps: false);
+        Assert.Equal(0, t.PixelData[0]);
+        Near(Color.White, t.GetPixel(0, 0, mipLevel: 1));   // the levels asked for came from the white upload
+        Near(Color.White, t.GetPixel(0, 0, mipLevel: 2));
+        t.Apply();
+        t.SetPixels(white);
+        Near(Color.Black, t.GetPixel(0, 0, mipLevel: 1));   // CPU writes wait for an Apply
+    }
+
+    [Fact]
     public void TextureWithoutCpuCopyRefusesCpuAccessButStillCopiesThroughTargets()
     {
         using var world = new World();
