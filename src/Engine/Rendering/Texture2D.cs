@@ -9,15 +9,22 @@ public enum TextureFormat { RGBA32 }
 /// A texture made no longer readable keeps only its GPU copy, which copies through render targets can still reach.
 /// The smaller levels' CPU copies are made only when one is read: the GPU builds its own, and most textures never
 /// have theirs read on the CPU.
+/// Apply hands the CPU copy over as the GPU copy instead of copying it; the next CPU write first takes a copy of its
+/// own, so a texture written once and shown costs one array.
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private readonly byte[] cpu;
+    private byte[] cpu;
+    // Set while the CPU copy is the GPU copy: the last Apply handed it over and nothing was written since.
+    private bool handedOver;
+    // The GPU copy that Apply replaced, kept to receive the next CPU write instead of a new array.
+    private byte[]? spare;
     private byte[][]? mips;
     // Set by an Apply that asked for new levels: they are built from the uploaded pixels when first read.
     private bool mipsOwed;
 
-    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true) : base(width, height)
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true)
+        : base(width, height, blankGpuCopy: false)
     {
         Format = format;
         cpu = new byte[width * height * 4];
@@ -26,10 +33,32 @@ public sealed class Texture2D : Texture
 
     public TextureFormat Format { get; }
 
-    /// <summary>The full-size level's CPU copy itself, bottom row first, four bytes per pixel, for bulk readers and writers.</summary>
+    /// <summary>
+    /// The full-size level's CPU copy itself, bottom row first, four bytes per pixel, for bulk writers; valid until
+    /// the next <see cref="Apply"/>. Readers take <see cref="ReadRawTextureData"/>, which never copies.
+    /// </summary>
     public Span<byte> GetRawTextureData()
     {
         RequireReadable();
+        return Writable();
+    }
+
+    /// <summary>The full-size level's CPU copy, bottom row first, four bytes per pixel, for bulk readers.</summary>
+    public ReadOnlySpan<byte> ReadRawTextureData()
+    {
+        RequireReadable();
+        return cpu;
+    }
+
+    /// <summary>The CPU copy, made separate from the GPU copy again if an Apply handed it over.</summary>
+    private byte[] Writable()
+    {
+        if (!handedOver) return cpu;
+        var own = spare ?? new byte[cpu.Length];
+        spare = null;
+        cpu.CopyTo(own, 0);
+        cpu = own;
+        handedOver = false;
         return cpu;
     }
     public int MipCount { get; }
@@ -60,7 +89,7 @@ public sealed class Texture2D : Texture
     {
         RequireReadable();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        Write(cpu, (y * Width + x) * 4, color);
+        Write(Writable(), (y * Width + x) * 4, color);
     }
 
     /// <summary>Bilinear sample of the full-size level at normalized coordinates, clamped at the edges.</summary>
@@ -86,7 +115,8 @@ public sealed class Texture2D : Texture
         RequireReadable();
         if (colors.Length != Width * Height)
             throw new ArgumentException($"Texture '{Name}' needs {Width * Height} colours, got {colors.Length}", nameof(colors));
-        for (var i = 0; i < colors.Length; i++) Write(cpu, i * 4, colors[i]);
+        var into = Writable();
+        for (var i = 0; i < colors.Length; i++) Write(into, i * 4, colors[i]);
     }
 
     /// <summary>Uploads the CPU copy, optionally rebuilding the smaller levels and then dropping the CPU copy.</summary>
@@ -95,9 +125,18 @@ public sealed class Texture2D : Texture
         RequireReadable();
         // Levels still owed come from the pixels uploaded before these.
         if (!updateMipmaps && mipsOwed) RebuildMips();
-        Buffer.BlockCopy(cpu, 0, Pixels, 0, cpu.Length);
+        if (!handedOver)
+        {
+            spare = gpuCopy;
+            gpuCopy = cpu;
+            handedOver = true;
+        }
         mipsOwed = updateMipmaps && MipCount > 1;
-        if (makeNoLongerReadable) IsReadable = false;
+        if (makeNoLongerReadable)
+        {
+            IsReadable = false;
+            spare = null;
+        }
         MarkChanged();
     }
 
@@ -111,6 +150,7 @@ public sealed class Texture2D : Texture
         var target = RenderTexture.Active
             ?? throw new InvalidOperationException("ReadPixels needs an active render target");
         target.ResolveFromGpu();
+        var into = Writable();
         var sx0 = (int)MathF.Floor(source.X);
         var sy0 = (int)MathF.Floor(source.Y);
         var w = (int)MathF.Round(source.Width);
@@ -123,7 +163,7 @@ public sealed class Texture2D : Texture
             {
                 int sx = sx0 + x, dx = destX + x;
                 if ((uint)sx >= (uint)target.Width || (uint)dx >= (uint)Width) continue;
-                Buffer.BlockCopy(target.Pixels, (sy * target.Width + sx) * 4, cpu, (dy * Width + dx) * 4, 4);
+                Buffer.BlockCopy(target.Pixels, (sy * target.Width + sx) * 4, into, (dy * Width + dx) * 4, 4);
             }
         }
         _ = recalculateMipMaps; // mips are rebuilt by the Apply that uploads these pixels

@@ -52,6 +52,21 @@ public class TextureTests
         t.Apply();
         Assert.Equal(255, t.PixelData[0]);
         Assert.True(t.Version > version);
+        // Every later write waits for its own Apply, whichever way it comes in.
+        foreach (var (write, red) in new (Action, byte)[]
+        {
+            (() => t.SetPixel(0, 0, Color.Black), 0),
+            (() => t.GetRawTextureData()[0] = 7, 7),
+            (() => t.SetPixels(new[] { TR, BR, TL, TR }), 255),
+        })
+        {
+            var shown = t.PixelData[0];
+            write();
+            Assert.Equal(shown, t.PixelData[0]);
+            t.Apply();
+            Assert.Equal(red, t.PixelData[0]);
+            Assert.Equal(red, t.ReadRawTextureData()[0]);
+        }
     }
 
     [Fact]

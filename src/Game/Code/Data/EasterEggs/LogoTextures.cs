@@ -24,7 +24,7 @@ internal static class LogoTextures
     public static Texture2D Scale(Texture2D source, int targetWidth, int targetHeight)
     {
         var target = new Texture2D(targetWidth, targetHeight, source.Format, mipChain: true) { Name = source.Name + " (scaled)" };
-        ScaleInto(source.GetRawTextureData(), source.Width, source.Height, target.GetRawTextureData(), targetWidth, targetHeight);
+        ScaleInto(source.ReadRawTextureData(), source.Width, source.Height, target.GetRawTextureData(), targetWidth, targetHeight);
         target.Apply(updateMipmaps: true);
         return target;
     }
@@ -179,7 +179,7 @@ internal static class LogoTextures
     public static void Write(Texture2D into, Texture2D logo, int w, int h, bool multiply)
     {
         var dst = into.GetRawTextureData();
-        var src = logo.GetRawTextureData();
+        var src = logo.ReadRawTextureData();
         var unit = ByteToUnit;
         for (var y = 0; y < logo.Height; y++)
         {
