@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Orvandel.Data.Parse;
 
@@ -91,24 +94,35 @@ public static class CSVReader
     /// </summary>
     private sealed class CellSplitter
     {
+        private static readonly Vector128<ushort> Comma = Vector128.Create((ushort)','), Quote = Vector128.Create((ushort)'"');
         private int[] commas = new int[16];
+        private int found;
         // Cell k spans [bounds[k], bounds[k + 1] - 1): each bound is one past a separating comma.
         private int[] bounds = new int[17];
 
         public int Split(ReadOnlySpan<char> line)
         {
-            var found = 0;
+            found = 0;
             var quotes = 0;
-            for (var i = line.IndexOfAny(',', '"'); i >= 0;)
+            var i = 0;
+            // Eight characters at a time: one bit per comma and per quote, and each comma's parity from the quotes before it.
+            var chars = MemoryMarshal.Cast<char, ushort>(line);
+            for (; i + Vector128<ushort>.Count <= chars.Length; i += Vector128<ushort>.Count)
+            {
+                var v = Vector128.Create(chars.Slice(i, Vector128<ushort>.Count));
+                var commaBits = Vector128.Equals(v, Comma).ExtractMostSignificantBits();
+                var quoteBits = Vector128.Equals(v, Quote).ExtractMostSignificantBits();
+                for (; commaBits != 0; commaBits &= commaBits - 1)
+                {
+                    var k = BitOperations.TrailingZeroCount(commaBits);
+                    Add(i + k, quotes + BitOperations.PopCount(quoteBits & ((1u << k) - 1)));
+                }
+                quotes += BitOperations.PopCount(quoteBits);
+            }
+            for (; i < line.Length; i++)
             {
                 if (line[i] == '"') quotes++;
-                else
-                {
-                    if (found == commas.Length) Array.Resize(ref commas, found * 2);
-                    commas[found++] = i << 1 | (quotes & 1);
-                }
-                var next = line[(i + 1)..].IndexOfAny(',', '"');
-                i = next < 0 ? -1 : i + 1 + next;
+                else if (line[i] == ',') Add(i, quotes);
             }
             if (bounds.Length < found + 2) Array.Resize(ref bounds, found + 2);
             var count = 0;
@@ -121,6 +135,12 @@ public static class CSVReader
             }
             bounds[++count] = line.Length + 1;
             return count;
+        }
+
+        private void Add(int at, int quotesBefore)
+        {
+            if (found == commas.Length) Array.Resize(ref commas, found * 2);
+            commas[found++] = at << 1 | (quotesBefore & 1);
         }
 
         public ReadOnlySpan<char> Cell(ReadOnlySpan<char> line, int k) => line[bounds[k]..(bounds[k + 1] - 1)];
