@@ -245,6 +245,15 @@ public sealed class StamperTests : IDisposable
     }
 
     [Fact]
+    public void EveryByteBecomesTheSameFloatAsByDivision()
+    {
+        var bytes = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
+        var floats = new float[bytes.Length];
+        LogoTextures.ToUnit(bytes, floats);
+        Assert.Equal(bytes.Select(b => b / 255f), floats);
+    }
+
+    [Fact]
     public void TheSingleStamperCopiesAGpuOnlyBaseAndCentresTheIcon()
     {
         using var f = Fixture(("Ember", "/red.png"));

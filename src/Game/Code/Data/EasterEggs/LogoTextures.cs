@@ -131,35 +131,34 @@ internal static class LogoTextures
     }
 
     /// <summary>
-    /// Each byte / 255, correctly rounded, a vector at a time: the reciprocal's product is off by at most a unit in the
-    /// last place, and one fused correction with the exact remainder rounds it as the division would (checked for
-    /// every byte by the scaler's tests).
+    /// Each byte / 255, correctly rounded, a vector at a time: the reciprocal split in a high and a low part gives the
+    /// product with one rounding, which for every byte value lands exactly where the division does.
     /// </summary>
-    private static void ToUnit(ReadOnlySpan<byte> bytes, float[] into)
+    internal static void ToUnit(ReadOnlySpan<byte> bytes, float[] into)
     {
         var i = 0;
         var n = Vector<float>.Count;
-        var recip = new Vector<float>(1f / 255f);
-        var minusFull = new Vector<float>(-255f);
         for (; i + Vector<byte>.Count <= bytes.Length; i += Vector<byte>.Count)
         {
             Vector.Widen(new Vector<byte>(bytes[i..]), out var lo, out var hi);
             Vector.Widen(lo, out var q0, out var q1);
             Vector.Widen(hi, out var q2, out var q3);
-            Unit(q0, recip, minusFull).CopyTo(into, i);
-            Unit(q1, recip, minusFull).CopyTo(into, i + n);
-            Unit(q2, recip, minusFull).CopyTo(into, i + 2 * n);
-            Unit(q3, recip, minusFull).CopyTo(into, i + 3 * n);
+            Unit(q0).CopyTo(into, i);
+            Unit(q1).CopyTo(into, i + n);
+            Unit(q2).CopyTo(into, i + 2 * n);
+            Unit(q3).CopyTo(into, i + 3 * n);
         }
         var unit = ByteToUnit;
         for (; i < bytes.Length; i++) into[i] = unit[bytes[i]];
     }
 
-    private static Vector<float> Unit(Vector<uint> n, Vector<float> recip, Vector<float> minusFull)
+    private const float RecipHigh = 1f / 255f;
+    private const float RecipLow = (float)(1.0 / 255.0 - RecipHigh);
+
+    private static Vector<float> Unit(Vector<uint> n)
     {
         var value = Vector.ConvertToSingle(Vector.AsVectorInt32(n));
-        var q = value * recip;
-        return Vector.FusedMultiplyAdd(Vector.FusedMultiplyAdd(q, minusFull, value), recip, q);
+        return Vector.FusedMultiplyAdd(value, new Vector<float>(RecipHigh), value * RecipLow);
     }
 
     /// <summary>The two texels a bilinear tap at <paramref name="u"/> reads along one axis, and the second one's weight.</summary>
