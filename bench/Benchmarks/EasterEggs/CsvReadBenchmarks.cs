@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
 using Hollowmere.Game.Tests.EasterEggs;
 using nietras.SeparatedValues;
@@ -7,14 +8,21 @@ using Orvandel.Data.Parse;
 namespace Hollowmere.Benchmarks;
 
 /// <summary>
-/// Reading a 10 MB table: the one-scan reader against the regular-expression reference it must match, and against
-/// Sep, a reader built for speed, materializing every cell as a string on the same text.
+/// Reading a 10 MB table: the one-scan reader against the regular-expression reference it must match (interpreted,
+/// as written plainly, and compiled), against Sep, a reader built for speed, materializing every cell as a string on
+/// the same text, and against building the same rows from cells split and typed beforehand: what returning about
+/// 78,000 kept dictionaries of boxed values costs, whichever reader makes them.
 /// </summary>
 [MemoryDiagnoser]
 public class CsvReadBenchmarks
 {
     private World world = null!;
     private string text = null!;
+    private string[] header = null!;
+    private Cell[][] cells = null!;
+
+    /// <summary>A cell found beforehand: its place in the text, and its number when it is one.</summary>
+    private readonly record struct Cell(int Start, int Length, object? Number);
 
     [GlobalSetup]
     public void Setup()
@@ -33,6 +41,14 @@ public class CsvReadBenchmarks
              .Append(i % 3 == 0 ? "\"note, with a comma\"" : "plain note").Append('\n');
         }
         text = b.ToString();
+        var rows = CSVReader.ReadText(text);
+        header = rows[0].Keys.ToArray();
+        var at = text.IndexOf('\n') + 1;
+        cells = rows.Select(row => header.Select(key => row[key] switch
+        {
+            string s => new Cell(at = text.IndexOf(s, at, StringComparison.Ordinal), s.Length, null),
+            var number => new Cell(0, 0, number),
+        }).ToArray()).ToArray();
     }
 
     [GlobalCleanup]
@@ -42,7 +58,33 @@ public class CsvReadBenchmarks
     public int RegexReference() => CsvRegexReference.ReadText(text).Count;
 
     [Benchmark]
+    public int RegexCompiledReference() => CsvRegexReference.ReadText(text, options: RegexOptions.Compiled).Count;
+
+    [Benchmark]
     public int Read() => CSVReader.ReadText(text).Count;
+
+    /// <summary>The rows alone: each text cell made a string and each number boxed, as the reader must, and nothing else.</summary>
+    [Benchmark]
+    public int RowsAlone()
+    {
+        var list = new List<Dictionary<string, object>>();
+        foreach (var row in cells)
+        {
+            var entry = new Dictionary<string, object>(row.Length, StringComparer.Ordinal);
+            for (var j = 0; j < row.Length; j++)
+            {
+                var c = row[j];
+                entry[header[j]] = c.Number switch
+                {
+                    int n => n,
+                    float f => f,
+                    _ => new string(text.AsSpan(c.Start, c.Length)),
+                };
+            }
+            list.Add(entry);
+        }
+        return list.Count;
+    }
 
     [Benchmark]
     public int Sep()

@@ -10,13 +10,16 @@ public enum TextureWrapMode { Clamp, Repeat }
 /// </summary>
 public abstract class Texture
 {
-    protected Texture(int width, int height)
+    protected Texture(int width, int height) : this(width, height, blankGpuCopy: true) { }
+
+    /// <summary>A texture that hands its GPU copy in itself can leave the blank one to be made only if it is read first.</summary>
+    private protected Texture(int width, int height, bool blankGpuCopy)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture size must be positive, got {width}x{height}");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        if (blankGpuCopy) gpuCopy = new byte[width * height * 4];
     }
 
     public string Name { get; set; } = string.Empty;
@@ -28,8 +31,10 @@ public abstract class Texture
     /// <summary>Bumped whenever the pixels the GPU should show changed; the desktop re-uploads when it moves.</summary>
     public int Version { get; protected set; }
 
+    private protected byte[]? gpuCopy;
+
     /// <summary>The full-size level as the GPU holds it; the headless stand-in for video memory.</summary>
-    internal byte[] Pixels { get; }
+    internal byte[] Pixels => gpuCopy ??= new byte[Width * Height * 4];
 
     /// <summary>The GPU copy of the pixels, for the host's uploads. Bottom row first, four bytes per pixel.</summary>
     public ReadOnlySpan<byte> PixelData => Pixels;

@@ -52,6 +52,21 @@ public class TextureTests
         t.Apply();
         Assert.Equal(255, t.PixelData[0]);
         Assert.True(t.Version > version);
+        // Every later write waits for its own Apply, whichever way it comes in.
+        foreach (var (write, red) in new (Action, byte)[]
+        {
+            (() => t.SetPixel(0, 0, Color.Black), 0),
+            (() => t.GetRawTextureData()[0] = 7, 7),
+            (() => t.SetPixels(new[] { TR, BR, TL, TR }), 255),
+        })
+        {
+            var shown = t.PixelData[0];
+            write();
+            Assert.Equal(shown, t.PixelData[0]);
+            t.Apply();
+            Assert.Equal(red, t.PixelData[0]);
+            Assert.Equal(red, t.ReadRawTextureData()[0]);
+        }
     }
 
     [Fact]
@@ -78,6 +93,24 @@ public class TextureTests
         Near(Color.Black, t.GetPixel(2, 1, mipLevel: 1));
         Near(new Color(0.5f, 0.5f, 0.5f), t.GetPixel(0, 0, mipLevel: 3), 1f / 255f);
         Assert.Equal(1, new Texture2D(8, 4, mipChain: false).MipCount);
+    }
+
+    [Fact]
+    public void MipLevelsHoldThePixelsOfTheApplyThatBuiltThem()
+    {
+        Color[] white = Enumerable.Repeat(Color.White, 16).ToArray(), black = Enumerable.Repeat(Color.Black, 16).ToArray();
+        var t = new Texture2D(4, 4);
+        Assert.Equal(Color.Clear, t.GetPixel(0, 0, mipLevel: 1)); // nothing applied yet
+        t.SetPixels(white);
+        t.Apply();
+        t.SetPixels(black);
+        t.Apply(updateMipmaps: false);
+        Assert.Equal(0, t.PixelData[0]);
+        Near(Color.White, t.GetPixel(0, 0, mipLevel: 1));   // the levels asked for came from the white upload
+        Near(Color.White, t.GetPixel(0, 0, mipLevel: 2));
+        t.Apply();
+        t.SetPixels(white);
+        Near(Color.Black, t.GetPixel(0, 0, mipLevel: 1));   // CPU writes wait for an Apply
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public class CsvReaderTests
         { "a quoted header word is a plain row", "a,b\n\"header\",c", "a='header';b='c'" },
         { "duplicate columns: the later wins", "a,a\nx,1", "a=1i" },
         { "odd quotes pair from the line's end", "h,i\na,\"b,c", "h='a,\"b';i='c'" },
+        { "words that are floats, and words that are not", "k,a,b,c,d,e,f\nx, Infinity,-infinity,\tnan,1e3,Inf,e3", "k='x';a=Infinityf;b=-Infinityf;c=NaNf;d=1000f;e='Inf';f='e3'" },
+        { "a long cell loses its backslashes", "k,v\nx," + string.Concat(Enumerable.Repeat("ab\\", 120)), "k='x';v='" + string.Concat(Enumerable.Repeat("ab", 120)) + "'" },
     };
 
     [Theory]
@@ -99,7 +101,7 @@ public class CsvReaderTests
         }
     }
 
-    private static readonly string[] Pieces = { ",", ",", "\"", "\"", "\\", "\r", "\n", "\r\n", "a", "b", "1", " 2 ", "-3", "4.5", "header", "" };
+    private static readonly string[] Pieces = { ",", ",", "\"", "\"", "\\", "\r", "\n", "\r\n", "a", "b", "1", " 2 ", "-3", "4.5", "header", "", "Infinity", "nAn", "\t", "e5", "z9" };
 
     private static Arbitrary<string> CsvLike() =>
         Gen.Elements(Pieces).ListOf().Select(p => string.Concat(p)).ToArbitrary();

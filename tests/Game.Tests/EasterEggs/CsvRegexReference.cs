@@ -10,16 +10,16 @@ namespace Hollowmere.Game.Tests.EasterEggs;
 /// </summary>
 public static class CsvRegexReference
 {
-    public static List<Dictionary<string, object>> ReadText(string text, List<string>? log = null)
+    public static List<Dictionary<string, object>> ReadText(string text, List<string>? log = null, RegexOptions options = RegexOptions.None)
     {
         var list = new List<Dictionary<string, object>>();
-        var lines = Regex.Split(text, CSVReader.LINE_SPLIT_RE);
+        var lines = Regex.Split(text, CSVReader.LINE_SPLIT_RE, options);
         if (lines.Length <= 1) return list;
-        var header = Regex.Split(lines[0], CSVReader.SPLIT_RE);
+        var header = Regex.Split(lines[0], CSVReader.SPLIT_RE, options);
         log?.Add($"Set Header to [{string.Join(", ", header)}]");
         for (var i = 1; i < lines.Length; i++)
         {
-            var values = Regex.Split(lines[i], CSVReader.SPLIT_RE);
+            var values = Regex.Split(lines[i], CSVReader.SPLIT_RE, options);
             if (values.Length == 0 || values[0] == "") continue;
             if (values[0] == "header")
             {

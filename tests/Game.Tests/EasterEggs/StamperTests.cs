@@ -226,17 +226,31 @@ public sealed class StamperTests : IDisposable
         var source = new Texture2D(37, 23);
         source.SetPixels(Enumerable.Range(0, 37 * 23).Select(_ => new Color(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), rng.NextSingle())).ToArray());
         source.Apply();
+        // Every byte value, in every channel, so each one's conversion to 0..1 is held to the sampler's.
+        var ramp = new Texture2D(16, 16);
+        var bytes = ramp.GetRawTextureData();
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)(i / 4 + i % 4 * 64);
+        ramp.Apply();
         var stamper = new SceneObject("S").AddComponent<UpdateTexturesListOnActivateEasterEgg>();
-        foreach (var (w, h) in new[] { (1, 1), (16, 9), (37, 23), (80, 51) })
+        foreach (var (w, h, from) in new[] { (1, 1, source), (16, 9, source), (37, 23, source), (80, 51, source), (18, 11, source), (16, 16, ramp), (8, 8, ramp) })
         {
-            var scaled = stamper.ScaleTexture(source, w, h);
+            var scaled = stamper.ScaleTexture(from, w, h);
             var expected = new Color[w * h];
             for (var i = 0; i < expected.Length; i++)
-                expected[i] = source.GetPixelBilinear(1f / w * (i % w), 1f / h * (i / w));
+                expected[i] = from.GetPixelBilinear(1f / w * (i % w), 1f / h * (i / w));
             Assert.Equal(expected.Select(c => c.ToBytes()), scaled.GetPixels().Select(c => c.ToBytes()));
             Assert.Equal(scaled.MipCount > 1, w > 1 || h > 1);
         }
         Assert.Equal(source.GetPixelBilinear(0, 0).ToBytes(), stamper.ScaleTexture(source, 1, 1).GetPixel(0, 0).ToBytes());
+    }
+
+    [Fact]
+    public void EveryByteBecomesTheSameFloatAsByDivision()
+    {
+        var bytes = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
+        var floats = new float[bytes.Length];
+        LogoTextures.ToUnit(bytes, floats);
+        Assert.Equal(bytes.Select(b => b / 255f), floats);
     }
 
     [Fact]

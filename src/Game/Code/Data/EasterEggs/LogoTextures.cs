@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Orvandel.Data;
@@ -17,55 +20,145 @@ internal static class LogoTextures
     /// <summary>
     /// A new texture sampled bilinearly at (x / w, y / h) of the source for each target pixel, as a GPU's linear filter
     /// samples (texel centres at half-integers, clamped at the edges); the same values as sampling pixel by pixel.
-    /// Per-column taps and weights are worked out once, and four channels go through each tap together.
     /// </summary>
     public static Texture2D Scale(Texture2D source, int targetWidth, int targetHeight)
     {
         var target = new Texture2D(targetWidth, targetHeight, source.Format, mipChain: true) { Name = source.Name + " (scaled)" };
-        ScaleInto(source.GetRawTextureData(), source.Width, source.Height, target.GetRawTextureData(), targetWidth, targetHeight);
+        ScaleInto(source.ReadRawTextureData(), source.Width, source.Height, target.GetRawTextureData(), targetWidth, targetHeight);
         target.Apply(updateMipmaps: true);
         return target;
     }
 
+    /// <summary>
+    /// Row by row: the two source rows a target row reads become floats once; then each target pixel weighs its four
+    /// texels, all four channels at once (two pixels at once where the hardware has 256-bit vectors), in the sampler's
+    /// order of operations, so the bytes match sampling pixel by pixel exactly.
+    /// </summary>
     internal static void ScaleInto(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int tw, int th)
     {
+        var columns = new Column[tw];
         var stepU = 1f / tw;
-        var stepV = 1f / th;
-        Span<int> xa = tw <= 4096 ? stackalloc int[tw] : new int[tw];
-        Span<int> xb = tw <= 4096 ? stackalloc int[tw] : new int[tw];
-        Span<float> wx0 = tw <= 4096 ? stackalloc float[tw] : new float[tw];
-        Span<float> wx1 = tw <= 4096 ? stackalloc float[tw] : new float[tw];
         for (var x = 0; x < tw; x++)
         {
-            var fx = Tap(stepU * x, sw, out xa[x], out xb[x]);
-            wx0[x] = 1 - fx;
-            wx1[x] = fx;
+            var fx = Tap(stepU * x, sw, out var a, out var b);
+            columns[x] = new Column((nuint)a * 4, (nuint)b * 4, 1 - fx, fx);
         }
-        var unit = ByteToUnit;
-        var scale = Vector128.Create(255f);
-        for (var y = 0; y < th; y++)
+        var pairs = Vector256.IsHardwareAccelerated ? Pairs(columns) : [];
+        var rows = new UnitRows(src, sw);
+        try
         {
-            var fy = Tap(stepV * y, sh, out var ya, out var yb);
-            float wy0 = 1 - fy, wy1 = fy;
-            var rowA = src.Slice(ya * sw * 4, sw * 4);
-            var rowB = src.Slice(yb * sw * 4, sw * 4);
-            var outRow = dst.Slice(y * tw * 4, tw * 4);
-            for (var x = 0; x < tw; x++)
+            var stepV = 1f / th;
+            for (var y = 0; y < th; y++)
             {
-                // Weights multiplied as the pixel-by-pixel sampler multiplies them, and summed in its order.
-                var sum = Texel(rowA, xa[x], unit) * (wx0[x] * wy0);
-                sum += Texel(rowA, xb[x], unit) * (wx1[x] * wy0);
-                sum += Texel(rowB, xa[x], unit) * (wx0[x] * wy1);
-                sum += Texel(rowB, xb[x], unit) * (wx1[x] * wy1);
-                // Clamped, scaled and rounded to even, as a colour turns into bytes.
-                var bytes = Vector128.ConvertToInt32(Vector128.Round(Vector128.Clamp(sum, Vector128<float>.Zero, Vector128<float>.One) * scale));
-                var o = outRow.Slice(x * 4, 4);
-                o[0] = (byte)bytes.GetElement(0);
-                o[1] = (byte)bytes.GetElement(1);
-                o[2] = (byte)bytes.GetElement(2);
-                o[3] = (byte)bytes.GetElement(3);
+                var wy1 = Tap(stepV * y, sh, out var ya, out var yb);
+                var wy0 = 1 - wy1;
+                var (rowA, rowB) = rows.Get(ya, yb);
+                // Taps are clamped inside the rows, so the loops read them without bounds checks.
+                ref float a = ref MemoryMarshal.GetArrayDataReference(rowA), b = ref MemoryMarshal.GetArrayDataReference(rowB);
+                var outRow = MemoryMarshal.Cast<byte, uint>(dst.Slice(y * tw * 4, tw * 4));
+                var x = 0;
+                for (var p = 0; p < pairs.Length; p++, x += 2)
+                {
+                    Column c0 = columns[x], c1 = columns[x + 1];
+                    var (w0, w1) = pairs[p];
+                    var sum = Vector256.Create(Vector128.LoadUnsafe(ref a, c0.A), Vector128.LoadUnsafe(ref a, c1.A)) * (w0 * wy0);
+                    sum += Vector256.Create(Vector128.LoadUnsafe(ref a, c0.B), Vector128.LoadUnsafe(ref a, c1.B)) * (w1 * wy0);
+                    sum += Vector256.Create(Vector128.LoadUnsafe(ref b, c0.A), Vector128.LoadUnsafe(ref b, c1.A)) * (w0 * wy1);
+                    sum += Vector256.Create(Vector128.LoadUnsafe(ref b, c0.B), Vector128.LoadUnsafe(ref b, c1.B)) * (w1 * wy1);
+                    var bytes = Vector256.ConvertToInt32Native(Vector256.Round(Vector256.MinNative(Vector256.MaxNative(sum, Vector256<float>.Zero), Vector256<float>.One) * 255f));
+                    outRow[x] = Pack(bytes.GetLower());
+                    outRow[x + 1] = Pack(bytes.GetUpper());
+                }
+                for (; x < columns.Length; x++)
+                {
+                    var c = columns[x];
+                    var sum = Vector128.LoadUnsafe(ref a, c.A) * (c.W0 * wy0);
+                    sum += Vector128.LoadUnsafe(ref a, c.B) * (c.W1 * wy0);
+                    sum += Vector128.LoadUnsafe(ref b, c.A) * (c.W0 * wy1);
+                    sum += Vector128.LoadUnsafe(ref b, c.B) * (c.W1 * wy1);
+                    outRow[x] = Pack(Vector128.ConvertToInt32Native(Vector128.Round(Vector128.MinNative(Vector128.MaxNative(sum, Vector128<float>.Zero), Vector128<float>.One) * 255f)));
+                }
             }
         }
+        finally { rows.Return(); }
+    }
+
+    /// <summary>One target column's two taps (as offsets of their first channel) and their weights.</summary>
+    private readonly record struct Column(nuint A, nuint B, float W0, float W1);
+
+    /// <summary>The weights of columns 2k and 2k + 1 side by side, four channels each, for the two-pixel loop.</summary>
+    private static (Vector256<float> w0, Vector256<float> w1)[] Pairs(Column[] columns)
+    {
+        var pairs = new (Vector256<float>, Vector256<float>)[columns.Length / 2];
+        for (var p = 0; p < pairs.Length; p++)
+        {
+            Column c0 = columns[2 * p], c1 = columns[2 * p + 1];
+            pairs[p] = (Vector256.Create(Vector128.Create(c0.W0), Vector128.Create(c1.W0)), Vector256.Create(Vector128.Create(c0.W1), Vector128.Create(c1.W1)));
+        }
+        return pairs;
+    }
+
+    /// <summary>Four channel values, already rounded into 0..255, as one RGBA pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Pack(Vector128<int> channels) =>
+        Vector128.ShuffleNative(channels.AsByte(), Vector128.Create((byte)0, 4, 8, 12, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0)).AsUInt32().ToScalar();
+
+    /// <summary>The texture's rows as floats, byte / 255 exactly as a colour reads them, two at a time, reused while they last.</summary>
+    private ref struct UnitRows(ReadOnlySpan<byte> src, int width)
+    {
+        private readonly ReadOnlySpan<byte> src = src;
+        private readonly int length = width * 4;
+        private float[] a = ArrayPool<float>.Shared.Rent(width * 4), b = ArrayPool<float>.Shared.Rent(width * 4);
+        private int rowA = -1, rowB = -1;
+
+        public (float[] a, float[] b) Get(int ya, int yb)
+        {
+            if (rowA != ya)
+            {
+                if (rowB == ya) { (a, b, rowA, rowB) = (b, a, rowB, rowA); }
+                else { ToUnit(src.Slice(ya * length, length), a); rowA = ya; }
+            }
+            if (yb == ya) return (a, a);
+            if (rowB != yb) { ToUnit(src.Slice(yb * length, length), b); rowB = yb; }
+            return (a, b);
+        }
+
+        public readonly void Return()
+        {
+            ArrayPool<float>.Shared.Return(a);
+            ArrayPool<float>.Shared.Return(b);
+        }
+    }
+
+    /// <summary>
+    /// Each byte / 255, correctly rounded, a vector at a time: the reciprocal split in a high and a low part gives the
+    /// product with one rounding, which for every byte value lands exactly where the division does.
+    /// </summary>
+    internal static void ToUnit(ReadOnlySpan<byte> bytes, float[] into)
+    {
+        var i = 0;
+        var n = Vector<float>.Count;
+        for (; i + Vector<byte>.Count <= bytes.Length; i += Vector<byte>.Count)
+        {
+            Vector.Widen(new Vector<byte>(bytes[i..]), out var lo, out var hi);
+            Vector.Widen(lo, out var q0, out var q1);
+            Vector.Widen(hi, out var q2, out var q3);
+            Unit(q0).CopyTo(into, i);
+            Unit(q1).CopyTo(into, i + n);
+            Unit(q2).CopyTo(into, i + 2 * n);
+            Unit(q3).CopyTo(into, i + 3 * n);
+        }
+        var unit = ByteToUnit;
+        for (; i < bytes.Length; i++) into[i] = unit[bytes[i]];
+    }
+
+    private const float RecipHigh = 1f / 255f;
+    private const float RecipLow = (float)(1.0 / 255.0 - RecipHigh);
+
+    private static Vector<float> Unit(Vector<uint> n)
+    {
+        var value = Vector.ConvertToSingle(Vector.AsVectorInt32(n));
+        return Vector.FusedMultiplyAdd(value, new Vector<float>(RecipHigh), value * RecipLow);
     }
 
     /// <summary>The two texels a bilinear tap at <paramref name="u"/> reads along one axis, and the second one's weight.</summary>
@@ -78,12 +171,6 @@ internal static class LogoTextures
         return p - p0;
     }
 
-    private static Vector128<float> Texel(ReadOnlySpan<byte> row, int x, float[] unit)
-    {
-        var i = x * 4;
-        return Vector128.Create(unit[row[i]], unit[row[i + 1]], unit[row[i + 2]], unit[row[i + 3]]);
-    }
-
     /// <summary>
     /// Writes <paramref name="logo"/> into <paramref name="into"/> with its bottom-left pixel at (w, h): replacing the
     /// pixels, alpha too, or multiplying each channel with the one beneath. Pixels that fall outside are dropped.
@@ -91,7 +178,7 @@ internal static class LogoTextures
     public static void Write(Texture2D into, Texture2D logo, int w, int h, bool multiply)
     {
         var dst = into.GetRawTextureData();
-        var src = logo.GetRawTextureData();
+        var src = logo.ReadRawTextureData();
         var unit = ByteToUnit;
         for (var y = 0; y < logo.Height; y++)
         {

@@ -86,7 +86,7 @@ public class UpdateTexturesListOnActivateEasterEgg : Behaviour
     public Texture2D PrepareTextureReadable(Texture2D tex)
     {
         var copy = new Texture2D(tex.Width, tex.Height, TextureFormat.RGBA32, mipChain: true) { Name = tex.Name + " (stamped)" };
-        tex.GetRawTextureData().CopyTo(copy.GetRawTextureData());
+        tex.ReadRawTextureData().CopyTo(copy.GetRawTextureData());
         copy.Apply();
         return copy;
     }

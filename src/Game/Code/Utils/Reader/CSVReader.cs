@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Orvandel.Data.Parse;
 
@@ -17,43 +20,69 @@ public static class CSVReader
     /// <summary>The rows of the text resource at <paramref name="file"/> (under the resource root, without extension).</summary>
     public static List<Dictionary<string, object>> Read(string file) => ReadText(Resources.LoadText(file).Text);
 
+    /// <summary>
+    /// Cells stay spans of the text until they are stored: a number is parsed straight from its span and only text
+    /// cells become strings, once. The header's strings are the keys of every row.
+    /// </summary>
     public static List<Dictionary<string, object>> ReadText(string text)
     {
         var list = new List<Dictionary<string, object>>();
         var lines = new LineCursor(text);
         if (!lines.Next(out var first) || !lines.HasMore) return list; // fewer than two lines
-        var commas = new List<int>();
-        var header = SplitCells(first, commas);
+        var cells = new CellSplitter();
+        var header = cells.Strings(first, cells.Split(first));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Set Header to {0}", Render(header)));
+        Span<char> scratch = stackalloc char[256];
         while (lines.Next(out var line))
         {
-            var cells = SplitCells(line, commas);
-            if (cells.Length == 0 || cells[0].Length == 0) continue;
-            if (cells[0] == "header")
+            var count = cells.Split(line);
+            if (cells.Cell(line, 0).IsEmpty) continue;
+            if (cells.Cell(line, 0) is "header")
             {
-                header = cells;
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Change header to {0}", Render(cells)));
+                header = cells.Strings(line, count);
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Change header to {0}", Render(header)));
             }
-            var entry = new Dictionary<string, object>(StringComparer.Ordinal);
-            for (var j = 0; j < header.Length && j < cells.Length; j++) entry[header[j]] = Type(Clean(cells[j]));
+            var width = Math.Min(header.Length, count);
+            var entry = new Dictionary<string, object>(width, StringComparer.Ordinal);
+            for (var j = 0; j < width; j++) entry[header[j]] = Value(cells.Cell(line, j), scratch);
             list.Add(entry);
         }
         return list;
     }
 
-    /// <summary>Leading quotes, trailing quotes, then every backslash go, in that order.</summary>
-    internal static string Clean(string cell)
+    /// <summary>
+    /// Leading quotes, trailing quotes, then every backslash go, in that order; then int, else float, else the text.
+    /// Invariant, so "3.5" means three and a half on every device.
+    /// </summary>
+    internal static object Value(ReadOnlySpan<char> cell, Span<char> scratch)
     {
         var value = cell.TrimStart(TRIM_CHARS).TrimEnd(TRIM_CHARS);
-        return value.Contains('\\') ? value.Replace("\\", "", StringComparison.Ordinal) : value;
+        if (value.Contains('\\'))
+        {
+            var into = value.Length <= scratch.Length ? scratch : new char[value.Length];
+            var n = 0;
+            foreach (var c in value)
+                if (c != '\\') into[n++] = c;
+            value = into[..n];
+        }
+        if (CannotBeNumber(value)) return new string(value);
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
+        if (float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var f)) return f;
+        return new string(value);
     }
 
-    /// <summary>Int, else float, else the text. Invariant, so "3.5" means three and a half on every device.</summary>
-    internal static object Type(string value)
+    /// <summary>
+    /// True when neither parse can succeed: the first non-blank character is a Latin letter that starts neither
+    /// "Infinity" nor "NaN". Text cells mostly start so, and failing parses cost more than the rest of the cell.
+    /// </summary>
+    private static bool CannotBeNumber(ReadOnlySpan<char> value)
     {
-        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return n;
-        if (float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var f)) return f;
-        return value;
+        // Number parsing skips tab to carriage return and the space.
+        var k = 0;
+        while (k < value.Length && (value[k] == ' ' || (uint)(value[k] - '\t') <= '\r' - '\t')) k++;
+        if (k == value.Length) return false;
+        var c = (char)(value[k] | 0x20);
+        return c is >= 'a' and <= 'z' and not 'i' and not 'n';
     }
 
     private static string Render(string[] cells) => "[" + string.Join(", ", cells) + "]";
@@ -61,33 +90,67 @@ public static class CSVReader
     /// <summary>
     /// The split that SPLIT_RE makes: a comma separates when the quotes after it, to the line's end, are even in number.
     /// One scan records each comma with the quotes seen before it; the total then tells each comma's side.
+    /// Buffers are kept from line to line.
     /// </summary>
-    private static string[] SplitCells(ReadOnlySpan<char> line, List<int> commas)
+    private sealed class CellSplitter
     {
-        commas.Clear();
-        var quotes = 0;
-        for (var i = 0; i < line.Length; i++)
+        private static readonly Vector128<ushort> Comma = Vector128.Create((ushort)','), Quote = Vector128.Create((ushort)'"');
+        private int[] commas = new int[16];
+        private int found;
+        // Cell k spans [bounds[k], bounds[k + 1] - 1): each bound is one past a separating comma.
+        private int[] bounds = new int[17];
+
+        public int Split(ReadOnlySpan<char> line)
         {
-            var c = line[i];
-            if (c == '"') quotes++;
-            else if (c == ',') commas.Add(i << 1 | (quotes & 1));
+            found = 0;
+            var quotes = 0;
+            var i = 0;
+            // Eight characters at a time: one bit per comma and per quote, and each comma's parity from the quotes before it.
+            var chars = MemoryMarshal.Cast<char, ushort>(line);
+            for (; i + Vector128<ushort>.Count <= chars.Length; i += Vector128<ushort>.Count)
+            {
+                var v = Vector128.Create(chars.Slice(i, Vector128<ushort>.Count));
+                var commaBits = Vector128.Equals(v, Comma).ExtractMostSignificantBits();
+                var quoteBits = Vector128.Equals(v, Quote).ExtractMostSignificantBits();
+                for (; commaBits != 0; commaBits &= commaBits - 1)
+                {
+                    var k = BitOperations.TrailingZeroCount(commaBits);
+                    Add(i + k, quotes + BitOperations.PopCount(quoteBits & ((1u << k) - 1)));
+                }
+                quotes += BitOperations.PopCount(quoteBits);
+            }
+            for (; i < line.Length; i++)
+            {
+                if (line[i] == '"') quotes++;
+                else if (line[i] == ',') Add(i, quotes);
+            }
+            if (bounds.Length < found + 2) Array.Resize(ref bounds, found + 2);
+            var count = 0;
+            bounds[0] = 0;
+            for (var k = 0; k < found; k++)
+            {
+                var packed = commas[k];
+                // Quotes after the comma = total - before; even when both have the same parity.
+                if (((quotes ^ packed) & 1) == 0) bounds[++count] = (packed >> 1) + 1;
+            }
+            bounds[++count] = line.Length + 1;
+            return count;
         }
-        var separators = 0;
-        foreach (var packed in commas)
-            if (((quotes ^ packed) & 1) == 0) separators++;
-        var cells = new string[separators + 1];
-        var start = 0;
-        var k = 0;
-        foreach (var packed in commas)
+
+        private void Add(int at, int quotesBefore)
         {
-            // Quotes after the comma = total - before; even when both have the same parity.
-            if (((quotes ^ packed) & 1) != 0) continue;
-            var at = packed >> 1;
-            cells[k++] = new string(line[start..at]);
-            start = at + 1;
+            if (found == commas.Length) Array.Resize(ref commas, found * 2);
+            commas[found++] = at << 1 | (quotesBefore & 1);
         }
-        cells[k] = new string(line[start..]);
-        return cells;
+
+        public ReadOnlySpan<char> Cell(ReadOnlySpan<char> line, int k) => line[bounds[k]..(bounds[k + 1] - 1)];
+
+        public string[] Strings(ReadOnlySpan<char> line, int count)
+        {
+            var cells = new string[count];
+            for (var k = 0; k < count; k++) cells[k] = new string(Cell(line, k));
+            return cells;
+        }
     }
 
     /// <summary>Walks the lines as LINE_SPLIT_RE splits them: CR LF, LF CR, LF or CR, tried in that order at each place.</summary>
