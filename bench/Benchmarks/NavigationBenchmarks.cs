@@ -72,11 +72,10 @@ public class NavigationBenchmarks
         private readonly bool[] open;
         private readonly float[] g;
         private readonly int[] stamp, closedStamp;
-        private readonly int[] heapItems;
-        private readonly float[] heapKeys;
+        private readonly MinHeap heap = new(); // the mesh search's own, so the two differ only in what they search
         private readonly Vector2 origin;
         private readonly float cell;
-        private int query, heapCount;
+        private int query;
 
         public int Width { get; }
 
@@ -90,8 +89,6 @@ public class NavigationBenchmarks
             g = new float[n];
             stamp = new int[n];
             closedStamp = new int[n];
-            heapItems = new int[n * 8];
-            heapKeys = new float[n * 8];
             for (var z = 0; z < Width; z++)
                 for (var x = 0; x < Width; x++)
                 {
@@ -116,14 +113,14 @@ public class NavigationBenchmarks
         public float Find(Vector3 from, Vector3 to)
         {
             query++;
-            heapCount = 0;
+            heap.Clear();
             int s = CellOf(from), t = CellOf(to);
             stamp[s] = query;
             g[s] = 0;
-            Push(s, Estimate(s, t));
-            while (heapCount > 0)
+            heap.Push(s, Estimate(s, t));
+            while (heap.Count > 0)
             {
-                var u = Pop();
+                var u = heap.Pop(out _);
                 if (closedStamp[u] == query) continue;
                 closedStamp[u] = query;
                 if (u == t) return g[u];
@@ -142,46 +139,10 @@ public class NavigationBenchmarks
                         if (stamp[v] == query && cost >= g[v]) continue;
                         stamp[v] = query;
                         g[v] = cost;
-                        Push(v, cost + Estimate(v, t));
+                        heap.Push(v, cost + Estimate(v, t));
                     }
             }
             return float.PositiveInfinity;
-        }
-
-        private void Push(int item, float key)
-        {
-            var i = heapCount++;
-            while (i > 0)
-            {
-                var p = (i - 1) / 2;
-                if (heapKeys[p] <= key) break;
-                heapItems[i] = heapItems[p];
-                heapKeys[i] = heapKeys[p];
-                i = p;
-            }
-            heapItems[i] = item;
-            heapKeys[i] = key;
-        }
-
-        private int Pop()
-        {
-            var top = heapItems[0];
-            var lastItem = heapItems[--heapCount];
-            var lastKey = heapKeys[heapCount];
-            var i = 0;
-            while (true)
-            {
-                var c = i * 2 + 1;
-                if (c >= heapCount) break;
-                if (c + 1 < heapCount && heapKeys[c + 1] < heapKeys[c]) c++;
-                if (heapKeys[c] >= lastKey) break;
-                heapItems[i] = heapItems[c];
-                heapKeys[i] = heapKeys[c];
-                i = c;
-            }
-            heapItems[i] = lastItem;
-            heapKeys[i] = lastKey;
-            return top;
         }
     }
 }

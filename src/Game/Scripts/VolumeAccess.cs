@@ -56,63 +56,22 @@ public class VolumeAccess : Behaviour
         set => volume.Weight = value;
     }
 
-    public float ColorAdjust_Exposure
-    {
-        get => colorAdjustments?.PostExposure.Value ?? 0f;
-        set { if (colorAdjustments is not null) colorAdjustments.PostExposure.Value = value; }
-    }
+    public float ColorAdjust_Exposure { get => Read(colorAdjustments?.PostExposure); set => Write(colorAdjustments?.PostExposure, value); }
+    public float ColorAdjust_Contrast { get => Read(colorAdjustments?.Contrast); set => Write(colorAdjustments?.Contrast, value); }
+    public float ColorAdjust_Saturation { get => Read(colorAdjustments?.Saturation); set => Write(colorAdjustments?.Saturation, value); }
+    public float ColorAdjust_HueShift { get => Read(colorAdjustments?.HueShift); set => Write(colorAdjustments?.HueShift, value); }
+    public float Vignette_Intensity { get => Read(vignette?.Intensity); set => Write(vignette?.Intensity, value); }
+    public float Vignette_Smoothness { get => Read(vignette?.Smoothness); set => Write(vignette?.Smoothness, value); }
+    public Color Vignette_Color { get => Read(vignette?.Color, Color.Black); set => Write(vignette?.Color, value); }
+    public float BloomThresold { get => Read(bloom?.Threshold); set => Write(bloom?.Threshold, value); }
+    public float BloomIntensity { get => Read(bloom?.Intensity); set => Write(bloom?.Intensity, value); }
+    public float ScatterIntensity { get => Read(bloom?.Scatter); set => Write(bloom?.Scatter, value); }
 
-    public float ColorAdjust_Contrast
-    {
-        get => colorAdjustments?.Contrast.Value ?? 0f;
-        set { if (colorAdjustments is not null) colorAdjustments.Contrast.Value = value; }
-    }
+    // A parameter of an effect the profile lacks reads its default and drops the write.
+    private static T Read<T>(VolumeParameter<T>? p, T fallback = default!) => p is null ? fallback : p.Value;
 
-    public float ColorAdjust_Saturation
+    private static void Write<T>(VolumeParameter<T>? p, T value)
     {
-        get => colorAdjustments?.Saturation.Value ?? 0f;
-        set { if (colorAdjustments is not null) colorAdjustments.Saturation.Value = value; }
-    }
-
-    public float ColorAdjust_HueShift
-    {
-        get => colorAdjustments?.HueShift.Value ?? 0f;
-        set { if (colorAdjustments is not null) colorAdjustments.HueShift.Value = value; }
-    }
-
-    public float Vignette_Intensity
-    {
-        get => vignette?.Intensity.Value ?? 0f;
-        set { if (vignette is not null) vignette.Intensity.Value = value; }
-    }
-
-    public float Vignette_Smoothness
-    {
-        get => vignette?.Smoothness.Value ?? 0f;
-        set { if (vignette is not null) vignette.Smoothness.Value = value; }
-    }
-
-    public Color Vignette_Color
-    {
-        get => vignette?.Color.Value ?? Color.Black;
-        set { if (vignette is not null) vignette.Color.Value = value; }
-    }
-
-    public float BloomThresold
-    {
-        get => bloom?.Threshold.Value ?? 0f;
-        set { if (bloom is not null) bloom.Threshold.Value = value; }
-    }
-
-    public float BloomIntensity
-    {
-        get => bloom?.Intensity.Value ?? 0f;
-        set { if (bloom is not null) bloom.Intensity.Value = value; }
-    }
-
-    public float ScatterIntensity
-    {
-        get => bloom?.Scatter.Value ?? 0f;
-        set { if (bloom is not null) bloom.Scatter.Value = value; }
+        if (p is not null) p.Value = value;
     }
 }

@@ -6,34 +6,12 @@ namespace Hollowmere.Content.Tests.Chapter;
 /// The first chapter played headless through the real scenes, with the pointer as the finger: from start-up through
 /// the menu's New game into the yard, the key picked up by the well, the shed and back again.
 /// </summary>
-public sealed class ChapterPlayThrough : IDisposable
+public sealed class ChapterPlayThrough : MenuPlayThrough
 {
-    private const float Frame = 1f / 60f;
-    private readonly World world = new();
-
     public ChapterPlayThrough()
     {
-        // A player who has answered the consent panel and the age gate, so neither covers the menu.
-        world.Preferences.SetInt("RGPD", 1);
-        world.Preferences.SetInt("Age", 30);
-        GameContent.Install(world);
-        world.Scenes.LoadScene(0);
-        world.StepFor(2.5f);
-        Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
         Click(Rect("Play").Center);
         StepUntil(() => world.Scenes.ActiveScene.Name == YardScene.Name, "the yard to load");
-        world.Step(Frame);
-    }
-
-    public void Dispose() => world.Dispose();
-
-    private Rect Rect(string name) => world.Scenes.FindObject(name)!.GetComponent<Graphic>()!.ScreenRect;
-
-    private void Click(Vector2 at)
-    {
-        world.Input.SetPointer(at, true);
-        world.Step(Frame);
-        world.Input.SetPointer(at, false);
         world.Step(Frame);
     }
 

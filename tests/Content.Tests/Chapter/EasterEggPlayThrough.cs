@@ -8,34 +8,9 @@ namespace Hollowmere.Content.Tests.Chapter;
 /// notice board, the shed's picture and television, and the yard again. Downloads of the bundled icons run in the
 /// background, so frames are stepped with a moment of real time between them.
 /// </summary>
-public sealed class EasterEggPlayThrough : IDisposable
+public sealed class EasterEggPlayThrough : MenuPlayThrough
 {
-    private const float Frame = 1f / 60f;
     private static readonly Color EmberOrange = Color.FromBytes(232, 106, 24);
-    private readonly World world = new();
-
-    public EasterEggPlayThrough()
-    {
-        // A player who has answered the consent panel and the age gate, so neither covers the menu.
-        world.Preferences.SetInt("RGPD", 1);
-        world.Preferences.SetInt("Age", 30);
-        GameContent.Install(world);
-        world.Scenes.LoadScene(0);
-        world.StepFor(2.5f);
-        Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
-    }
-
-    public void Dispose() => world.Dispose();
-
-    private Rect Rect(string name) => world.Scenes.FindObject(name)!.GetComponent<Graphic>()!.ScreenRect;
-
-    private void Click(Vector2 at)
-    {
-        world.Input.SetPointer(at, true);
-        world.Step(Frame);
-        world.Input.SetPointer(at, false);
-        world.Step(Frame);
-    }
 
     private void StepUntil(Func<bool> done, string what, double seconds = 20)
     {

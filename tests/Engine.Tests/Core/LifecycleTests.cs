@@ -4,14 +4,6 @@ public class LifecycleTests
 {
     private const float Dt = 1f / 60f;
 
-    private static Recorder Add(SceneObject o, List<string> journal, string tag)
-    {
-        Recorder.NextJournal = journal;
-        Recorder.NextTag = tag;
-        try { return o.AddComponent<Recorder>(); }
-        finally { Recorder.NextJournal = null; Recorder.NextTag = null; }
-    }
-
     public static IEnumerable<object[]> Sequences() => new[]
     {
         // name, what the test does, expected journal
@@ -30,20 +22,20 @@ public class LifecycleTests
         switch (scenario)
         {
             case "live object":
-                Add(new SceneObject("a"), journal, "a");
+                Recorder.Add(new SceneObject("a"), journal, "a");
                 world.StepFrames(2);
                 break;
             case "disabled behaviour":
                 var obj = new SceneObject("a");
                 obj.SetActive(false);
-                Add(obj, journal, "a").Enabled = false;
+                Recorder.Add(obj, journal, "a").Enabled = false;
                 obj.SetActive(true); // created on activation, but never enabled, started or updated
                 world.StepFrames(2);
                 break;
             case "inactive object":
                 var idle = new SceneObject("a");
                 idle.SetActive(false);
-                Add(idle, journal, "a");
+                Recorder.Add(idle, journal, "a");
                 world.StepFrames(2);
                 Assert.Empty(journal); // nothing at all while inactive, not even OnCreate
                 idle.SetActive(true);
@@ -51,7 +43,7 @@ public class LifecycleTests
                 break;
             case "destroyed":
                 var doomed = new SceneObject("a");
-                Add(doomed, journal, "a");
+                Recorder.Add(doomed, journal, "a");
                 world.Step(Dt);
                 EngineObject.Destroy(doomed);
                 Assert.True(doomed.IsAlive); // deferred to the end of the frame
@@ -71,12 +63,12 @@ public class LifecycleTests
         world.Scenes.Register("s", _ =>
         {
             var root = new SceneObject("root");
-            Add(root, journal, "root");
+            Recorder.Add(root, journal, "root");
             var child = new SceneObject("child", root.Transform);
-            Add(child, journal, "child");
+            Recorder.Add(child, journal, "child");
             var sleeper = new SceneObject("sleeper", root.Transform);
             sleeper.SetActive(false);
-            Add(sleeper, journal, "sleeper");
+            Recorder.Add(sleeper, journal, "sleeper");
             Assert.Empty(journal); // dormant while building
         });
         var scene = world.Scenes.LoadScene(0);
@@ -95,10 +87,10 @@ public class LifecycleTests
     {
         using var world = new World();
         var journal = new List<string>();
-        var host = Add(new SceneObject("host"), journal, "host");
+        var host = Recorder.Add(new SceneObject("host"), journal, "host");
         host.OnUpdateDo = h =>
         {
-            if (Time.FrameCount == 1) Add(h.SceneObject, journal, "late");
+            if (Time.FrameCount == 1) Recorder.Add(h.SceneObject, journal, "late");
         };
         world.Step(Dt);
         Assert.Equal(new[] { "host.start", "host.update", "late.create", "late.enable", "host.late" },
@@ -115,9 +107,9 @@ public class LifecycleTests
         var journal = new List<string>();
         var obj = new SceneObject("o");
         obj.SetActive(false);
-        var r = Add(obj, journal, "a");
+        var r = Recorder.Add(obj, journal, "a");
         r.OnCreateDo = self => EngineObject.DestroyImmediate(self);
-        var other = Add(obj, journal, "b");
+        var other = Recorder.Add(obj, journal, "b");
         obj.SetActive(true);
         world.Step(Dt);
         Assert.Equal(new[] { "a.create", "a.destroy", "b.create", "b.enable", "b.start", "b.update", "b.late" }, journal);
@@ -131,8 +123,8 @@ public class LifecycleTests
         using var world = new World();
         var journal = new List<string>();
         var victim = new SceneObject("victim");
-        Add(victim, journal, "v");
-        var killer = Add(new SceneObject("killer"), journal, "k");
+        Recorder.Add(victim, journal, "v");
+        var killer = Recorder.Add(new SceneObject("killer"), journal, "k");
         killer.OnStartDo = _ => EngineObject.DestroyImmediate(victim);
         world.Step(Dt);
         Assert.DoesNotContain("v.update", journal);
@@ -148,7 +140,7 @@ public class LifecycleTests
         var journal = new List<string>();
         var parent = new SceneObject("p");
         var child = new SceneObject("c", parent.Transform);
-        var rc = Add(child, journal, "c");
+        var rc = Recorder.Add(child, journal, "c");
         EngineObject.DestroyImmediate(parent);
         Assert.False(child.IsAlive);
         Assert.False(rc.IsAlive);
@@ -161,9 +153,9 @@ public class LifecycleTests
         using var world = new World();
         var log = world.Log.Capture();
         var journal = new List<string>();
-        var bad = Add(new SceneObject("Broken Lamp"), journal, "bad");
+        var bad = Recorder.Add(new SceneObject("Broken Lamp"), journal, "bad");
         bad.OnUpdateDo = _ => throw new InvalidOperationException("boom");
-        Add(new SceneObject("fine"), journal, "ok");
+        Recorder.Add(new SceneObject("fine"), journal, "ok");
         world.StepFrames(2);
         Assert.Equal(2, journal.Count(j => j == "ok.update"));
         Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("Broken Lamp") && e.Message.Contains("boom")));

@@ -7,6 +7,15 @@ internal class Recorder : Behaviour
     [ThreadStatic] public static List<string>? NextJournal;
     [ThreadStatic] public static string? NextTag;
 
+    /// <summary>Adds a recorder writing into <paramref name="journal"/> under <paramref name="tag"/>, from its very first call.</summary>
+    public static Recorder Add(SceneObject o, List<string> journal, string tag)
+    {
+        NextJournal = journal;
+        NextTag = tag;
+        try { return o.AddComponent<Recorder>(); }
+        finally { NextJournal = null; NextTag = null; }
+    }
+
     public List<string> Journal = NextJournal ?? new();
     public string Tag = NextTag ?? "r";
     public Action<Recorder>? OnCreateDo, OnStartDo, OnUpdateDo, OnLateDo, OnDisableDo;

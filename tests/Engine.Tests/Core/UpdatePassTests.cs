@@ -7,14 +7,6 @@ public class UpdatePassTests
 {
     private const float Dt = 1f / 60f;
 
-    private static Recorder Add(SceneObject o, List<string> journal, string tag)
-    {
-        Recorder.NextJournal = journal;
-        Recorder.NextTag = tag;
-        try { return o.AddComponent<Recorder>(); }
-        finally { Recorder.NextJournal = null; Recorder.NextTag = null; }
-    }
-
     private static void Toggle(Behaviour b)
     {
         b.Enabled = false;
@@ -30,9 +22,9 @@ public class UpdatePassTests
     {
         using var world = new World();
         var journal = new List<string>();
-        var earlier = Add(new SceneObject("earlier"), journal, "earlier");
-        var toggler = Add(new SceneObject("toggler"), journal, "toggler");
-        var later = Add(new SceneObject("later"), journal, "later");
+        var earlier = Recorder.Add(new SceneObject("earlier"), journal, "earlier");
+        var toggler = Recorder.Add(new SceneObject("toggler"), journal, "toggler");
+        var later = Recorder.Add(new SceneObject("later"), journal, "later");
         var target = which == "later" ? later : earlier;
         world.Step(Dt); // all started
         Action<Recorder> toggle = _ => Toggle(target);
@@ -61,8 +53,8 @@ public class UpdatePassTests
         using var world = new World();
         var journal = new List<string>();
         var obj = new SceneObject("o");
-        var a = Add(obj, journal, "a");
-        var b = Add(obj, journal, "b");
+        var a = Recorder.Add(obj, journal, "a");
+        var b = Recorder.Add(obj, journal, "b");
         world.Step(Dt);
         switch (scenario)
         {
@@ -104,7 +96,7 @@ public class UpdatePassTests
         world.Resources.AddTemplate("Lamp", () =>
         {
             var root = new SceneObject("Lamp");
-            Add(new SceneObject("Bulb", root.Transform), journal, "bulb");
+            Recorder.Add(new SceneObject("Bulb", root.Transform), journal, "bulb");
             return root;
         });
         var dormant = world.Resources.LoadTemplate("Lamp").BuildDormant(world);

@@ -15,6 +15,19 @@ public class EasterEggsManager : Behaviour
     public event Action<string>? OnActivateYoutuberSuccess;
     public event Action? OnActivateYoutuberFail;
 
+    // How a stamper hears both outcomes, and stops hearing them.
+    internal void Listen(Action<string> success, Action fail)
+    {
+        OnActivateYoutuberSuccess += success;
+        OnActivateYoutuberFail += fail;
+    }
+
+    internal void Unlisten(Action<string> success, Action fail)
+    {
+        OnActivateYoutuberSuccess -= success;
+        OnActivateYoutuberFail -= fail;
+    }
+
     public void OnIntroduceName(string n)
     {
         if (GetChannelByName(n) is not null) RaiseSuccess(n);

@@ -24,4 +24,28 @@ internal sealed class LogoDownloads
         foreach (var r in running) r.Dispose();
         running.Clear();
     }
+
+    /// <summary>
+    /// Downloads an icon, sent after <paramref name="delaySeconds"/> of real time, and hands it to <paramref name="use"/>;
+    /// a failure is logged and changes nothing. The icon and the request are released after use, whatever happens.
+    /// </summary>
+    public IEnumerator Fetch(string url, float delaySeconds, Action<Texture2D> use)
+    {
+        var request = Create(url);
+        try
+        {
+            if (delaySeconds > 0f) yield return Wait.RealSeconds(delaySeconds);
+            request.SendWebRequest();
+            yield return Wait.Until(request);
+            if (request.Result != WebRequestResult.Success)
+            {
+                Log.Info(request.Error);
+                yield break;
+            }
+            var source = request.Texture!;
+            try { use(source); }
+            finally { source.Release(); }
+        }
+        finally { Done(request); }
+    }
 }

@@ -19,18 +19,12 @@ public class UpdateTexturesListOnActivateEasterEgg : Behaviour
     protected override void OnStart()
     {
         manager = Scenes.FindObjectOfType<EasterEggsManager>();
-        if (manager is null) return;
-        manager.OnActivateYoutuberSuccess += OnActivateEasterEggSuccess;
-        manager.OnActivateYoutuberFail += OnActivateEasterEggFail;
+        manager?.Listen(OnActivateEasterEggSuccess, OnActivateEasterEggFail);
     }
 
     protected override void OnDestroy()
     {
-        if (Alive(manager))
-        {
-            manager!.OnActivateYoutuberSuccess -= OnActivateEasterEggSuccess;
-            manager.OnActivateYoutuberFail -= OnActivateEasterEggFail;
-        }
+        if (Alive(manager)) manager!.Unlisten(OnActivateEasterEggSuccess, OnActivateEasterEggFail);
         if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = textureToInsertLogo;
         downloads.AbandonAll();
         Texture.Release(readableTexture);
@@ -48,36 +42,20 @@ public class UpdateTexturesListOnActivateEasterEgg : Behaviour
         if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = textureNoLogo;
     }
 
-    public IEnumerator GetChannelIcon(string url)
+    public IEnumerator GetChannelIcon(string url) => downloads.Fetch(url, 1f, Stamp);
+
+    private void Stamp(Texture2D source)
     {
-        var request = downloads.Create(url);
-        try
+        var copy = PrepareTextureReadable(textureToInsertLogo!);
+        Texture.Release(readableTexture); // superseded by this success
+        readableTexture = copy;
+        foreach (var place in placesToWrite)
         {
-            yield return Wait.RealSeconds(1f);
-            request.SendWebRequest();
-            yield return Wait.Until(request);
-            if (request.Result != WebRequestResult.Success)
-            {
-                Log.Info(request.Error);
-                yield break;
-            }
-            var source = request.Texture!;
-            try
-            {
-                var copy = PrepareTextureReadable(textureToInsertLogo!);
-                Texture.Release(readableTexture); // superseded by this success
-                readableTexture = copy;
-                foreach (var place in placesToWrite)
-                {
-                    var scaled = ScaleTexture(source, place.logoSizeX, place.logoSizeY);
-                    WriteYoutuberLogoInTexture(scaled, place.writeX, place.writeY);
-                    scaled.Release();
-                }
-                if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = readableTexture;
-            }
-            finally { source.Release(); }
+            var scaled = ScaleTexture(source, place.logoSizeX, place.logoSizeY);
+            WriteYoutuberLogoInTexture(scaled, place.writeX, place.writeY);
+            scaled.Release();
         }
-        finally { downloads.Done(request); }
+        if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = readableTexture;
     }
 
     public Texture2D ScaleTexture(Texture2D source, int targetWidth, int targetHeight) => LogoTextures.Scale(source, targetWidth, targetHeight);

@@ -18,18 +18,12 @@ public class UpdateTexturesOnActivateEasterEgg : Behaviour
     protected override void OnStart()
     {
         manager = Scenes.FindObjectOfType<EasterEggsManager>();
-        if (manager is null) return;
-        manager.OnActivateYoutuberSuccess += OnActivateEasterEggSuccess;
-        manager.OnActivateYoutuberFail += OnActivateEasterEggFail;
+        manager?.Listen(OnActivateEasterEggSuccess, OnActivateEasterEggFail);
     }
 
     protected override void OnDestroy()
     {
-        if (Alive(manager))
-        {
-            manager!.OnActivateYoutuberSuccess -= OnActivateEasterEggSuccess;
-            manager.OnActivateYoutuberFail -= OnActivateEasterEggFail;
-        }
+        if (Alive(manager)) manager!.Unlisten(OnActivateEasterEggSuccess, OnActivateEasterEggFail);
         if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = textureToInsertLogo;
         downloads.AbandonAll();
         Texture.Release(readableTexture);
@@ -45,32 +39,18 @@ public class UpdateTexturesOnActivateEasterEgg : Behaviour
     /// <summary>A frame keeps whatever it showed when a name fails.</summary>
     public void OnActivateEasterEggFail() { }
 
-    public IEnumerator GetChannelIcon(string url)
+    public IEnumerator GetChannelIcon(string url) => downloads.Fetch(url, 0f, Stamp);
+
+    private void Stamp(Texture2D source)
     {
-        var request = downloads.Create(url).SendWebRequest();
-        try
-        {
-            yield return Wait.Until(request);
-            if (request.Result != WebRequestResult.Success)
-            {
-                Log.Info(request.Error);
-                yield break;
-            }
-            var source = request.Texture!;
-            try
-            {
-                var copy = PrepareTextureReadable(textureToInsertLogo!);
-                Texture.Release(readableTexture);
-                readableTexture = copy;
-                var scaled = ScaleTexture(source, LogoSize, LogoSize);
-                // Centred: the base is the picture, the icon its subject; a smaller base shows the icon's middle.
-                WriteYoutuberLogoInTexture(scaled, (copy.Width - LogoSize) / 2, (copy.Height - LogoSize) / 2);
-                scaled.Release();
-                if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = readableTexture;
-            }
-            finally { source.Release(); }
-        }
-        finally { downloads.Done(request); }
+        var copy = PrepareTextureReadable(textureToInsertLogo!);
+        Texture.Release(readableTexture);
+        readableTexture = copy;
+        var scaled = ScaleTexture(source, LogoSize, LogoSize);
+        // Centred: the base is the picture, the icon its subject; a smaller base shows the icon's middle.
+        WriteYoutuberLogoInTexture(scaled, (copy.Width - LogoSize) / 2, (copy.Height - LogoSize) / 2);
+        scaled.Release();
+        if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = readableTexture;
     }
 
     public Texture2D ScaleTexture(Texture2D source, int targetWidth, int targetHeight) => LogoTextures.Scale(source, targetWidth, targetHeight);

@@ -19,72 +19,61 @@ public partial class MediationAdService
         Log.Info("Mediation: the ad SDK is ready, formats set up");
     }
 
-    // Unsubscribing first means repeated set-ups never subscribe a handler twice.
     public void InitializeInterstitial()
     {
-        var ad = Sdk.Interstitial;
-        UnsubscribeInterstitial(ad);
-        ad.OnAdLoaded += InterstitialLoaded;
-        ad.OnAdLoadFailed += InterstitialLoadFailed;
-        ad.OnAdOpened += InterstitialOpened;
-        ad.OnAdOpenFailed += InterstitialOpenFailed;
-        ad.OnAdClosed += InterstitialClosed;
+        InterstitialHandlers.Hook(Sdk.Interstitial);
         LoadInterstitial();
     }
 
     public void InitializeRewardedAds()
     {
-        var ad = Sdk.Rewarded;
-        UnsubscribeRewarded(ad);
-        ad.OnAdLoaded += RewardedLoaded;
-        ad.OnAdLoadFailed += RewardedLoadFailed;
-        ad.OnAdOpened += RewardedOpened;
-        ad.OnAdOpenFailed += RewardedOpenFailed;
-        ad.OnAdClosed += RewardedClosed;
-        ad.OnAdEarned += RewardedEarned;
+        RewardedHandlers.Hook(Sdk.Rewarded);
         LoadRewardedAd();
     }
 
     public void InitializeOpenAppAds()
     {
         var ad = Sdk.AppOpen;
-        UnsubscribeAppOpen(ad);
+        AppOpenHandlers.Hook(ad);
         appOpenAd = ad;
-        ad.OnAdLoaded += AppOpenLoaded;
-        ad.OnAdLoadFailed += AppOpenLoadFailed;
-        ad.OnAdOpened += AppOpenOpened;
-        ad.OnAdOpenFailed += AppOpenOpenFailed;
-        ad.OnAdClosed += AppOpenClosed;
         ApplyPrivacy();
         appOpenAd.Load();
     }
 
-    private void UnsubscribeInterstitial(SimulatedAd ad)
-    {
-        ad.OnAdLoaded -= InterstitialLoaded;
-        ad.OnAdLoadFailed -= InterstitialLoadFailed;
-        ad.OnAdOpened -= InterstitialOpened;
-        ad.OnAdOpenFailed -= InterstitialOpenFailed;
-        ad.OnAdClosed -= InterstitialClosed;
-    }
+    // Method groups of one target compare equal, so a fresh set unhooks what an earlier one hooked.
+    private AdHandlers InterstitialHandlers =>
+        new(InterstitialLoaded, InterstitialLoadFailed, InterstitialOpened, InterstitialOpenFailed, InterstitialClosed);
 
-    private void UnsubscribeRewarded(SimulatedRewardedAd ad)
-    {
-        ad.OnAdLoaded -= RewardedLoaded;
-        ad.OnAdLoadFailed -= RewardedLoadFailed;
-        ad.OnAdOpened -= RewardedOpened;
-        ad.OnAdOpenFailed -= RewardedOpenFailed;
-        ad.OnAdClosed -= RewardedClosed;
-        ad.OnAdEarned -= RewardedEarned;
-    }
+    private AdHandlers RewardedHandlers =>
+        new(RewardedLoaded, RewardedLoadFailed, RewardedOpened, RewardedOpenFailed, RewardedClosed, RewardedEarned);
 
-    private void UnsubscribeAppOpen(SimulatedAd ad)
+    private AdHandlers AppOpenHandlers => new(AppOpenLoaded, AppOpenLoadFailed, AppOpenOpened, AppOpenOpenFailed, AppOpenClosed);
+
+    /// <summary>One format's handlers, hooked onto its ad and off it again as one set.</summary>
+    private sealed record AdHandlers(
+        Action Loaded, Action<SdkError> LoadFailed, Action Opened, Action<SdkError> OpenFailed, Action Closed, Action? Earned = null)
     {
-        ad.OnAdLoaded -= AppOpenLoaded;
-        ad.OnAdLoadFailed -= AppOpenLoadFailed;
-        ad.OnAdOpened -= AppOpenOpened;
-        ad.OnAdOpenFailed -= AppOpenOpenFailed;
-        ad.OnAdClosed -= AppOpenClosed;
+        // Unhooking first means repeated set-ups never subscribe a handler twice.
+        public void Hook(SimulatedAd ad)
+        {
+            Unhook(ad);
+            ad.OnAdLoaded += Loaded;
+            ad.OnAdLoadFailed += LoadFailed;
+            ad.OnAdOpened += Opened;
+            ad.OnAdOpenFailed += OpenFailed;
+            ad.OnAdClosed += Closed;
+            if (ad is SimulatedRewardedAd rewarded) rewarded.OnAdEarned += Earned;
+        }
+
+        public void Unhook(SimulatedAd ad)
+        {
+            ad.OnAdLoaded -= Loaded;
+            ad.OnAdLoadFailed -= LoadFailed;
+            ad.OnAdOpened -= Opened;
+            ad.OnAdOpenFailed -= OpenFailed;
+            ad.OnAdClosed -= Closed;
+            if (ad is SimulatedRewardedAd rewarded) rewarded.OnAdEarned -= Earned;
+        }
     }
 
     private void InterstitialLoaded()

@@ -240,8 +240,8 @@ public partial class MediationAdService : AdsService
         Scenes.SceneLoaded -= OnLevelLoaded;
         var sdk = Sdk;
         sdk.OnSdkInitialized -= OnSdkInitialized;
-        UnsubscribeRewarded(sdk.Rewarded);
-        UnsubscribeInterstitial(sdk.Interstitial);
+        RewardedHandlers.Unhook(sdk.Rewarded);
+        InterstitialHandlers.Unhook(sdk.Interstitial);
         // The app-open handlers stay subscribed.
     }
 }
