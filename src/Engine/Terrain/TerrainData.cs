@@ -72,14 +72,33 @@ public sealed class TerrainData
     /// <summary>The world height above the terrain's position at normalized ground coordinates (u along x, v along z), bilinear.</summary>
     public float GetInterpolatedHeight(float u, float v)
     {
-        var n = HeightmapResolution - 1;
-        var fx = MathUtil.Clamp01(u) * n;
-        var fz = MathUtil.Clamp01(v) * n;
-        int x0 = Math.Min((int)fx, n - 1), z0 = Math.Min((int)fz, n - 1);
-        float tx = fx - x0, tz = fz - z0;
+        Cell(u, v, out var x0, out var z0, out var tx, out var tz);
         var a = MathUtil.LerpUnclamped(GetHeight(x0, z0), GetHeight(x0 + 1, z0), tx);
         var b = MathUtil.LerpUnclamped(GetHeight(x0, z0 + 1), GetHeight(x0 + 1, z0 + 1), tx);
         return MathUtil.LerpUnclamped(a, b, tz) * Size.Y;
+    }
+
+    /// <summary>The world-space unit normal of the bilinear surface at normalized ground coordinates, taken from its own cell so edges are not flattened.</summary>
+    public Vector3 GetInterpolatedNormal(float u, float v)
+    {
+        Cell(u, v, out var x0, out var z0, out var tx, out var tz);
+        float h00 = GetHeight(x0, z0), h10 = GetHeight(x0 + 1, z0), h01 = GetHeight(x0, z0 + 1), h11 = GetHeight(x0 + 1, z0 + 1);
+        var n = HeightmapResolution - 1;
+        var dx = MathUtil.LerpUnclamped(h10 - h00, h11 - h01, tz) * Size.Y * n / Size.X;
+        var dz = MathUtil.LerpUnclamped(h01 - h00, h11 - h10, tx) * Size.Y * n / Size.Z;
+        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+    }
+
+    /// <summary>The height cell under (u, v), clamped to the field, and where in it the point lies.</summary>
+    private void Cell(float u, float v, out int x0, out int z0, out float tx, out float tz)
+    {
+        var n = HeightmapResolution - 1;
+        var fx = MathUtil.Clamp01(u) * n;
+        var fz = MathUtil.Clamp01(v) * n;
+        x0 = Math.Min((int)fx, n - 1);
+        z0 = Math.Min((int)fz, n - 1);
+        tx = fx - x0;
+        tz = fz - z0;
     }
 
     // ---- alpha map ----------------------------------------------------------------------------------
