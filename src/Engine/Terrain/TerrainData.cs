@@ -132,7 +132,7 @@ public sealed class TerrainData
 
     /// <summary>
     /// Paints a block [z, x, layer] at (xBase, zBase). Each sample's weights are scaled to add up to 1
-    /// (negative weights count as 0; a sample of all zeros becomes all first layer).
+    /// (negative and NaN weights count as 0; a sample of all zeros becomes all first layer, like unpainted ground).
     /// </summary>
     public void SetAlphamaps(int xBase, int zBase, float[,,] block)
     {
@@ -144,12 +144,22 @@ public sealed class TerrainData
             for (var x = 0; x < cols; x++)
             {
                 var s = ((zBase + z) * AlphamapWidth + xBase + x) * n;
+                // Shares of the largest weight first, so huge or infinite weights neither overflow the sum nor give NaN.
+                var max = 0f;
+                for (var l = 0; l < n; l++) max = MathF.Max(max, Weight(block[z, x, l]));
+                if (max == 0f)
+                {
+                    for (var l = 0; l < n; l++) alpha[s + l] = l == 0 ? 1f : 0f;
+                    continue;
+                }
                 var sum = 0f;
-                for (var l = 0; l < n; l++) sum += MathF.Max(0f, block[z, x, l]);
-                for (var l = 0; l < n; l++) alpha[s + l] = sum > 0f ? MathF.Max(0f, block[z, x, l]) / sum : l == 0 ? 1f : 0f;
+                for (var l = 0; l < n; l++) sum += alpha[s + l] = Weight(block[z, x, l]) / max;
+                for (var l = 0; l < n; l++) alpha[s + l] /= sum;
             }
         AlphamapVersion++;
     }
+
+    private static float Weight(float w) => w > 0f ? MathF.Min(w, float.MaxValue) : 0f;
 
     /// <summary>The first four layers' weights as the red, green, blue and alpha of a texture, for the window's splat shader.</summary>
     public Texture2D SplatTexture
@@ -173,7 +183,8 @@ public sealed class TerrainData
 
     private static void CheckRect(int x, int z, int w, int h, int mapW, int mapH, string what)
     {
-        if (x < 0 || z < 0 || w < 0 || h < 0 || x + w > mapW || z + h > mapH)
+        // Compared by subtraction, so a huge width cannot wrap round and pass.
+        if (x < 0 || z < 0 || w < 0 || h < 0 || x > mapW - w || z > mapH - h)
             throw new ArgumentOutOfRangeException(nameof(x), $"Samples ({x}, {z}) size {w} x {h} reach outside the {mapW} x {mapH} {what}");
     }
 }
