@@ -21,7 +21,7 @@ public sealed class CharacterMover : Behaviour
     public float BodyHeight = 0.9f;
     /// <summary>Degrees a second the body turns toward its motion.</summary>
     public float TurnSpeed = 540f;
-    /// <summary>Ground walked per step; a crouched step is as long.</summary>
+    /// <summary>Ground walked per step; a crouched step is as long. Zero or less counts no steps.</summary>
     public float StrideLength = 0.7f;
     public int GroundLayers = Physics.DefaultRaycastLayers;
 
@@ -41,6 +41,10 @@ public sealed class CharacterMover : Behaviour
     protected override void OnStart()
     {
         if (SceneObject.GetComponent<NavMeshAgent>() is { } agent) agent.UpdatePosition = false;
+        // A body placed on the ground stands on it from the first frame, rather than falling onto a slope below it.
+        var feet = Transform.Position;
+        IsGrounded = Physics.Raycast(feet + Vector3.UnitY * StepHeight, -Vector3.UnitY, out var ground, StepHeight + 1e-3f, GroundLayers)
+            && ground.Point.Y >= feet.Y - 1e-3f;
     }
 
     /// <summary>Moves the body for this frame with the wished velocity (its height is ignored), crouched or not, jumping or not.</summary>
@@ -108,7 +112,7 @@ public sealed class CharacterMover : Behaviour
 
     private void CountSteps(float walked)
     {
-        if (!IsGrounded) return;
+        if (!IsGrounded || !(StrideLength > 0f)) return;
         stride += walked;
         while (stride >= StrideLength)
         {

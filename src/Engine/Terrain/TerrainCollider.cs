@@ -10,6 +10,7 @@ namespace Hollowmere.Engine;
 public sealed class TerrainCollider : Collider
 {
     private const float SlabDepth = 1f;
+    private const float BoxMargin = 1e-3f;
 
     public TerrainData? TerrainData { get; set; }
 
@@ -32,43 +33,46 @@ public sealed class TerrainCollider : Collider
         if (Data is not { } data) return false;
         var origin = Transform.Position;
         var size = data.Size;
-        if (!ClipToBox(ray, origin, origin + new Vector3(size.X, size.Y + 1e-3f, size.Z), out var t0, out var t1)) return false;
-        // March in steps of half a height cell, then narrow the crossing down by halving.
+        // The box reaches a little past the lowest and highest ground, so a ray coming down onto ground at height 0
+        // still has a stretch in the box that lies on or under the surface.
+        var margin = new Vector3(0f, BoxMargin, 0f);
+        if (!ClipToBox(ray, origin - margin, origin + size + margin, out var t0, out var t1)) return false;
+        var start = Gap(ray.GetPoint(t0));
+        if (start < 0f) return false; // starts under the ground
+        if (start == 0f && Vector3.Dot(ray.Direction, NormalAt(ray.GetPoint(t0))) < 0f)
+        {
+            distance = t0;
+            normal = NormalAt(ray.GetPoint(t0));
+            return true;
+        }
+        // March in steps of half a height cell; the first point on or under the ground brackets the crossing.
         var cell = MathF.Min(size.X, size.Z) / (data.HeightmapResolution - 1);
         var step = MathF.Max(cell * 0.5f, 1e-3f);
         var prevT = t0;
-        var prevAbove = Above(ray.GetPoint(t0));
-        if (!prevAbove) return false; // starts under the ground
         for (var t = t0 + step; ; t += step)
         {
             var clamped = MathF.Min(t, t1);
-            if (!Above(ray.GetPoint(clamped)))
+            if (Gap(ray.GetPoint(clamped)) <= 0f)
             {
+                // Halve down to the float itself, so a ray cast exactly as far as the surface still reaches it.
                 float lo = prevT, hi = clamped;
-                for (var i = 0; i < 20; i++)
+                for (var i = 0; i < 64; i++)
                 {
                     var mid = (lo + hi) * 0.5f;
-                    if (Above(ray.GetPoint(mid))) lo = mid; else hi = mid;
+                    if (mid <= lo || mid >= hi) break;
+                    if (Gap(ray.GetPoint(mid)) > 0f) lo = mid; else hi = mid;
                 }
                 distance = hi;
-                normal = NormalAt(data, ray.GetPoint(hi) - origin);
+                normal = NormalAt(ray.GetPoint(hi));
                 return true;
             }
             prevT = clamped;
             if (clamped >= t1) return false;
         }
 
-        bool Above(Vector3 p) => p.Y - origin.Y >= data.GetInterpolatedHeight((p.X - origin.X) / size.X, (p.Z - origin.Z) / size.Z);
-    }
-
-    private static Vector3 NormalAt(TerrainData data, Vector3 local)
-    {
-        var size = data.Size;
-        var e = MathF.Min(size.X, size.Z) / (data.HeightmapResolution - 1);
-        float H(float x, float z) => data.GetInterpolatedHeight(x / size.X, z / size.Z);
-        var dx = H(local.X + e, local.Z) - H(local.X - e, local.Z);
-        var dz = H(local.X, local.Z + e) - H(local.X, local.Z - e);
-        return Vector3.Normalize(new Vector3(-dx, 2f * e, -dz));
+        // How far a point is above the ground under it; 0 on the surface.
+        float Gap(Vector3 p) => p.Y - origin.Y - data.GetInterpolatedHeight((p.X - origin.X) / size.X, (p.Z - origin.Z) / size.Z);
+        Vector3 NormalAt(Vector3 p) => data.GetInterpolatedNormal((p.X - origin.X) / size.X, (p.Z - origin.Z) / size.Z);
     }
 
     /// <summary>The stretch of the ray inside an axis-aligned box, from where it starts.</summary>

@@ -72,14 +72,33 @@ public sealed class TerrainData
     /// <summary>The world height above the terrain's position at normalized ground coordinates (u along x, v along z), bilinear.</summary>
     public float GetInterpolatedHeight(float u, float v)
     {
-        var n = HeightmapResolution - 1;
-        var fx = MathUtil.Clamp01(u) * n;
-        var fz = MathUtil.Clamp01(v) * n;
-        int x0 = Math.Min((int)fx, n - 1), z0 = Math.Min((int)fz, n - 1);
-        float tx = fx - x0, tz = fz - z0;
+        Cell(u, v, out var x0, out var z0, out var tx, out var tz);
         var a = MathUtil.LerpUnclamped(GetHeight(x0, z0), GetHeight(x0 + 1, z0), tx);
         var b = MathUtil.LerpUnclamped(GetHeight(x0, z0 + 1), GetHeight(x0 + 1, z0 + 1), tx);
         return MathUtil.LerpUnclamped(a, b, tz) * Size.Y;
+    }
+
+    /// <summary>The world-space unit normal of the bilinear surface at normalized ground coordinates, taken from its own cell so edges are not flattened.</summary>
+    public Vector3 GetInterpolatedNormal(float u, float v)
+    {
+        Cell(u, v, out var x0, out var z0, out var tx, out var tz);
+        float h00 = GetHeight(x0, z0), h10 = GetHeight(x0 + 1, z0), h01 = GetHeight(x0, z0 + 1), h11 = GetHeight(x0 + 1, z0 + 1);
+        var n = HeightmapResolution - 1;
+        var dx = MathUtil.LerpUnclamped(h10 - h00, h11 - h01, tz) * Size.Y * n / Size.X;
+        var dz = MathUtil.LerpUnclamped(h01 - h00, h11 - h10, tx) * Size.Y * n / Size.Z;
+        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+    }
+
+    /// <summary>The height cell under (u, v), clamped to the field, and where in it the point lies.</summary>
+    private void Cell(float u, float v, out int x0, out int z0, out float tx, out float tz)
+    {
+        var n = HeightmapResolution - 1;
+        var fx = MathUtil.Clamp01(u) * n;
+        var fz = MathUtil.Clamp01(v) * n;
+        x0 = Math.Min((int)fx, n - 1);
+        z0 = Math.Min((int)fz, n - 1);
+        tx = fx - x0;
+        tz = fz - z0;
     }
 
     // ---- alpha map ----------------------------------------------------------------------------------
@@ -113,7 +132,7 @@ public sealed class TerrainData
 
     /// <summary>
     /// Paints a block [z, x, layer] at (xBase, zBase). Each sample's weights are scaled to add up to 1
-    /// (negative weights count as 0; a sample of all zeros becomes all first layer).
+    /// (negative and NaN weights count as 0; a sample of all zeros becomes all first layer, like unpainted ground).
     /// </summary>
     public void SetAlphamaps(int xBase, int zBase, float[,,] block)
     {
@@ -125,12 +144,22 @@ public sealed class TerrainData
             for (var x = 0; x < cols; x++)
             {
                 var s = ((zBase + z) * AlphamapWidth + xBase + x) * n;
+                // Shares of the largest weight first, so huge or infinite weights neither overflow the sum nor give NaN.
+                var max = 0f;
+                for (var l = 0; l < n; l++) max = MathF.Max(max, Weight(block[z, x, l]));
+                if (max == 0f)
+                {
+                    for (var l = 0; l < n; l++) alpha[s + l] = l == 0 ? 1f : 0f;
+                    continue;
+                }
                 var sum = 0f;
-                for (var l = 0; l < n; l++) sum += MathF.Max(0f, block[z, x, l]);
-                for (var l = 0; l < n; l++) alpha[s + l] = sum > 0f ? MathF.Max(0f, block[z, x, l]) / sum : l == 0 ? 1f : 0f;
+                for (var l = 0; l < n; l++) sum += alpha[s + l] = Weight(block[z, x, l]) / max;
+                for (var l = 0; l < n; l++) alpha[s + l] /= sum;
             }
         AlphamapVersion++;
     }
+
+    private static float Weight(float w) => w > 0f ? MathF.Min(w, float.MaxValue) : 0f;
 
     /// <summary>The first four layers' weights as the red, green, blue and alpha of a texture, for the window's splat shader.</summary>
     public Texture2D SplatTexture
@@ -154,7 +183,8 @@ public sealed class TerrainData
 
     private static void CheckRect(int x, int z, int w, int h, int mapW, int mapH, string what)
     {
-        if (x < 0 || z < 0 || w < 0 || h < 0 || x + w > mapW || z + h > mapH)
+        // Compared by subtraction, so a huge width cannot wrap round and pass.
+        if (x < 0 || z < 0 || w < 0 || h < 0 || x > mapW - w || z > mapH - h)
             throw new ArgumentOutOfRangeException(nameof(x), $"Samples ({x}, {z}) size {w} x {h} reach outside the {mapW} x {mapH} {what}");
     }
 }

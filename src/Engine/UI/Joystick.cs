@@ -39,7 +39,12 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
         Follow(eventData.Position);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    // Hidden mid-drag (a panel over the controls), the stick never hears the release; let go now so nothing keeps walking.
+    protected override void OnDisable() => Release();
+
+    private void Release()
     {
         Pressed = false;
         input = Vector2.Zero;
