@@ -41,11 +41,13 @@ internal sealed unsafe class Fonts : IDisposable
     /// A shipped face by file name without extension ("EBGaramond12-Regular"), loaded once; the interface face
     /// when there is no such file, with one log line naming it.
     /// </summary>
-    public Font Get(string name)
+    public Font Get(string name) => named.TryGetValue(name, out var font) ? font : LoadShipped(name);
+
+    // Apart from Get: the lambda's captured name would cost every call an allocation, found or not.
+    private Font LoadShipped(string name)
     {
-        if (named.TryGetValue(name, out var font)) return font;
         var path = new[] { ".ttf", ".otf" }.Select(ext => Path.Combine(ShippedFolder, name + ext)).FirstOrDefault(File.Exists);
-        font = path is null ? Sans : Raylib.LoadFontEx(path, ShippedBaseSize, codepoints, codepoints.Length);
+        var font = path is null ? Sans : Raylib.LoadFontEx(path, ShippedBaseSize, codepoints, codepoints.Length);
         if (path is not null && (font.Texture.Id == 0 || font.GlyphCount == 0)) path = null;
         if (path is null)
         {
