@@ -86,6 +86,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         gpu.BeginFrame();
+        BlendTerrains(world);
         rw.CamerasByDepth(sortedCameras);
 
         // Cameras with targets first, so their images are ready for the materials that show them.
@@ -228,7 +229,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
         }
         SetLights(lit, rw, viewPos, fog, density, n);
-        if (TerrainWorld.Of(world).Terrains.Count > 0) SetLights(splat = Splat(n), rw, viewPos, fog, density, n);
     }
 
     /// <summary>The lights, ambient and fog of this camera into one lit surface shader.</summary>

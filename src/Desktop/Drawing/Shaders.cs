@@ -31,9 +31,8 @@ internal static class Shaders
     // range, a point light with a cone wider than any direction. The software renderer runs both sides of a
     // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    public static string LitFragment(int lightCount, bool splat = false) =>
-        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
-        + (splat ? "#define SPLAT\n" : "") + LitFragmentBody;
+    public static string LitFragment(int lightCount) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
@@ -54,27 +53,10 @@ internal static class Shaders
         uniform float lightRange[MAX_LIGHTS];
         uniform float lightCosOuter[MAX_LIGHTS];
         uniform float lightCosInner[MAX_LIGHTS];
-        #ifdef SPLAT
-        // Terrain: texture0 holds the four layers' weights, texture1..4 the layers, tiled by layerTiling (repeats across the terrain).
-        uniform sampler2D texture1;
-        uniform sampler2D texture2;
-        uniform sampler2D texture3;
-        uniform sampler2D texture4;
-        uniform vec4 layerTilingA;
-        uniform vec4 layerTilingB;
-        #endif
         out vec4 finalColor;
         void main()
         {
-        #ifdef SPLAT
-            vec4 w = texture(texture0, fragTexCoord);
-            vec4 tex = (texture(texture1, fragTexCoord * layerTilingA.xy) * w.r
-                      + texture(texture2, fragTexCoord * layerTilingA.zw) * w.g
-                      + texture(texture3, fragTexCoord * layerTilingB.xy) * w.b
-                      + texture(texture4, fragTexCoord * layerTilingB.zw) * w.a) * colDiffuse;
-        #else
             vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
-        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -98,6 +80,42 @@ internal static class Shaders
             float fd = fogDensity * length(viewPos - fragPosition);
             float f = exp(-fd * fd);
             finalColor = vec4(mix(fogColor, col, f), tex.a);
+        }
+        """;
+
+    /// <summary>Draws a quad over the whole target by its texture coordinates, whatever the matrices: the terrain blend.</summary>
+    public const string TerrainBlendVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexTexCoord * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>The terrain's image: texture0 holds the four layers' weights, texture1..4 the layers, each repeated by its tiling.</summary>
+    public const string TerrainBlendFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform sampler2D texture4;
+        uniform vec4 layerTilingA;
+        uniform vec4 layerTilingB;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 w = texture(texture0, fragTexCoord);
+            vec3 c = texture(texture1, fragTexCoord * layerTilingA.xy).rgb * w.r
+                   + texture(texture2, fragTexCoord * layerTilingA.zw).rgb * w.g
+                   + texture(texture3, fragTexCoord * layerTilingB.xy).rgb * w.b
+                   + texture(texture4, fragTexCoord * layerTilingB.zw).rgb * w.a;
+            finalColor = vec4(c, 1.0);
         }
         """;
 
