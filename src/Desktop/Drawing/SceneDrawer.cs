@@ -23,7 +23,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public readonly Shader Shader;
         public RMaterial Material;
         public readonly int Uv, Emission, ViewPos, FogColor, FogDensity;
-        public readonly int Ambient, LightPos, LightDir, LightColor, LightRange, LightCosOuter, LightCosInner;
+        public readonly int Ambient, LightPos, LightDir, LightColor, LightInvRange, LightCone;
 
         public Surface(string fragment, int extraTextures = 0)
         {
@@ -39,18 +39,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             LightPos = Loc("lightPos");
             LightDir = Loc("lightDir");
             LightColor = Loc("lightColor");
-            LightRange = Loc("lightRange");
-            LightCosOuter = Loc("lightCosOuter");
-            LightCosInner = Loc("lightCosInner");
+            LightInvRange = Loc("lightInvRange");
+            LightCone = Loc("lightCone");
             // Raylib binds material maps 0, 1, 2... to the locations of albedo, metalness, normal...; name the extra samplers.
             for (var i = 1; i <= extraTextures; i++) Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Loc("texture" + i);
         }
 
         public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
     }
-
-    /// <summary>Directional lights reach everywhere; the shader takes them as infinitely far point lights.</summary>
-    private const float EndlessRange = 1e9f;
 
     private readonly GpuResources gpu;
     private readonly TextTextures textTextures;
@@ -64,9 +60,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector3[] lightDir = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColor = new Vector3[Shaders.MaxLights];
-    private readonly float[] lightRange = new float[Shaders.MaxLights];
-    private readonly float[] lightCosOuter = new float[Shaders.MaxLights];
-    private readonly float[] lightCosInner = new float[Shaders.MaxLights];
+    private readonly float[] lightInvRange = new float[Shaders.MaxLights];
+    private readonly Vector2[] lightCone = new Vector2[Shaders.MaxLights];
     private readonly Mesh textQuad = Mesh.Quad();
     private RenderTexture2D sceneTarget;
 
@@ -202,19 +197,18 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 lightPos[n] = directional ? new Vector4(-dir, 0f) : new Vector4(Axes.Point(t.Position), 1f);
                 lightDir[n] = dir;
                 lightColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-                lightRange[n] = directional ? EndlessRange : range;
+                // Directional lights reach everywhere: no falloff.
+                lightInvRange[n] = directional ? 0f : 1f / range;
                 if (l.Type == LightType.Spot)
                 {
+                    // The soft edge runs from the outer cone's cosine to the inner one's: scale and offset onto 0..1.
                     var half = l.SpotAngle * 0.5f * MathUtil.Deg2Rad;
-                    lightCosOuter[n] = MathF.Cos(half);
-                    lightCosInner[n] = MathF.Cos(half * 0.8f);
+                    var outer = MathF.Cos(half);
+                    var scale = 1f / MathF.Max(MathF.Cos(half * 0.8f) - outer, 1e-4f);
+                    lightCone[n] = new Vector2(scale, -outer * scale);
                 }
-                else
-                {
-                    // A cone wider than any direction: the edge term is 1 everywhere.
-                    lightCosOuter[n] = -3f;
-                    lightCosInner[n] = -2f;
-                }
+                // Not a spot: the edge term is 1 in every direction.
+                else lightCone[n] = new Vector2(0f, 1f);
                 n++;
             }
         lit = litByCount[n];
@@ -247,9 +241,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(shader, sf.LightPos, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(shader, sf.LightDir, p, ShaderUniformDataType.Vec3, n);
         fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(shader, sf.LightColor, p, ShaderUniformDataType.Vec3, n);
-        fixed (float* p = lightRange) Raylib.SetShaderValueV(shader, sf.LightRange, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(shader, sf.LightCosOuter, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(shader, sf.LightCosInner, p, ShaderUniformDataType.Float, n);
+        fixed (float* p = lightInvRange) Raylib.SetShaderValueV(shader, sf.LightInvRange, p, ShaderUniformDataType.Float, n);
+        fixed (Vector2* p = lightCone) Raylib.SetShaderValueV(shader, sf.LightCone, p, ShaderUniformDataType.Vec2, n);
     }
 
     private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)
