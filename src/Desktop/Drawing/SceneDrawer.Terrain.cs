@@ -10,6 +10,8 @@ namespace Hollowmere.Desktop;
 /// Terrains: the four layers are blended by the splat map into one large texture, again only when the map or a
 /// layer changes, and the ground is drawn with the lit shader like any textured mesh. Blending per pixel and frame
 /// cost the software renderer five texture reads a pixel on most of the screen where one read does.
+/// The ground is drawn in square parts, each with only the lights whose range reaches it: the ground fills most
+/// of the screen, and a lamp's light costs every pixel it is drawn for, near or far.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer
 {
@@ -18,6 +20,8 @@ internal sealed unsafe partial class SceneDrawer
     private const int MaxBlendSize = 2048;
     /// <summary>Blended images no frame has drawn for this many frames are released, as after leaving a scene.</summary>
     private const int BlendIdleFrames = 120;
+    /// <summary>The ground's parts a side: a lamp's reach is a few parts across.</summary>
+    private const int PartsPerSide = 8;
 
     /// <summary>A terrain's blended image and what it was blended from, to see when it is out of date.</summary>
     private sealed class TerrainBlend
@@ -29,7 +33,20 @@ internal sealed unsafe partial class SceneDrawer
         public readonly int[] LayerVersions = new int[SplatLayers];
         public Vector4 TilingA, TilingB;
         public int LastDrawnFrame;
+        /// <summary>The terrain's mesh cut into parts, and the mesh and version they were cut from.</summary>
+        public Mesh[] Parts = [];
+        public Mesh? PartsOf;
+        public int PartsVersion = -1;
     }
+
+    /// <summary>The lights of the part being drawn, in the order of the camera's list.</summary>
+    private readonly Vector4[] partPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector3[] partDir = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] partColor = new Vector3[Shaders.MaxLights];
+    private readonly float[] partInvRange = new float[Shaders.MaxLights];
+    private readonly Vector2[] partCone = new Vector2[Shaders.MaxLights];
+    /// <summary>Which of the camera's lights each lit shader holds now, one bit a light (-1: not known this frame).</summary>
+    private readonly int[] heldLights = new int[Shaders.MaxLights + 1];
 
     private readonly Dictionary<TerrainData, TerrainBlend> blends = new(ReferenceEqualityComparer.Instance);
     private readonly List<TerrainData> idleBlends = new();
@@ -143,6 +160,8 @@ internal sealed unsafe partial class SceneDrawer
         Raylib.EndTextureMode();
         Raylib.GenTextureMipmaps(ref b.Target.Texture);
         Raylib.SetTextureFilter(b.Target.Texture, TextureFilter.Trilinear);
+        // The nearest mip rather than a blend of two: half the reads, and the step between levels is lost in the dark ground.
+        Rlgl.TextureParameters(b.Target.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.LinearMipNearest);
         Raylib.SetTextureWrap(b.Target.Texture, TextureWrap.Clamp);
         b.Splat = splat;
         b.SplatVersion = splat.Version;
@@ -153,20 +172,119 @@ internal sealed unsafe partial class SceneDrawer
     private void DrawTerrains(World world, Camera cam)
     {
         var terrains = TerrainWorld.Of(world).Terrains;
+        if (terrains.Count == 0) return;
+        Array.Fill(heldLights, -1);
+        heldLights[frameLights] = (1 << frameLights) - 1;
         for (var i = 0; i < terrains.Count; i++)
         {
             var t = terrains[i];
             if (!cam.DrawsLayer(t.SceneObject.Layer) || t.TerrainData is not { } data || t.Mesh is not { } mesh) continue;
             if (!blends.TryGetValue(data, out var b) || b.Target.Id == 0) continue;
-            var m = lit.Material;
-            m.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Target.Texture;
-            m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-            var uv = new Vector4(1, 1, 0, 0);
-            Raylib.SetShaderValue(lit.Shader, lit.Uv, &uv, ShaderUniformDataType.Vec4);
-            var e = Vector3.Zero;
-            Raylib.SetShaderValue(lit.Shader, lit.Emission, &e, ShaderUniformDataType.Vec3);
-            Raylib.DrawMesh(gpu.Mesh(mesh, dynamic: false).Part(0), m, Axes.Model(t.Transform.LocalToWorld));
+            if (b.PartsOf != mesh || b.PartsVersion != mesh.Version)
+            {
+                b.Parts = Cut(mesh, data.Size);
+                b.PartsOf = mesh;
+                b.PartsVersion = mesh.Version;
+            }
+            var toWorld = t.Transform.LocalToWorld;
+            var model = Axes.Model(toWorld);
+            foreach (var part in b.Parts)
+            {
+                var (min, max) = WorldBox(part.Bounds, toWorld);
+                if (!cam.SphereInView((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)) continue;
+                var sf = LightsFor(min, max);
+                var m = sf.Material;
+                m.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Target.Texture;
+                m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+                var uv = new Vector4(1, 1, 0, 0);
+                Raylib.SetShaderValue(sf.Shader, sf.Uv, &uv, ShaderUniformDataType.Vec4);
+                var e = Vector3.Zero;
+                Raylib.SetShaderValue(sf.Shader, sf.Emission, &e, ShaderUniformDataType.Vec3);
+                Raylib.DrawMesh(gpu.Mesh(part, dynamic: false).Part(0), m, model);
+            }
         }
+    }
+
+    /// <summary>The lit shader for the lights that reach a box of the world, holding those lights.</summary>
+    private Surface LightsFor(Vector3 min, Vector3 max)
+    {
+        int held = 0, k = 0;
+        for (var i = 0; i < frameLights; i++)
+        {
+            var r = lightReach[i];
+            var centre = new Vector3(r.X, r.Y, r.Z);
+            if (!float.IsPositiveInfinity(r.W) && Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) >= r.W * r.W) continue;
+            held |= 1 << i;
+            partPos[k] = lightPos[i];
+            partDir[k] = lightDir[i];
+            partColor[k] = lightColor[i];
+            partInvRange[k] = lightInvRange[i];
+            partCone[k] = lightCone[i];
+            k++;
+        }
+        var sf = litByCount[k];
+        if (heldLights[k] != held)
+        {
+            SetLights(sf, k, partPos, partDir, partColor, partInvRange, partCone);
+            heldLights[k] = held;
+        }
+        return sf;
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(Bounds local, Matrix4x4 toWorld)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? local.Min.X : local.Max.X, (c & 2) == 0 ? local.Min.Y : local.Max.Y, (c & 4) == 0 ? local.Min.Z : local.Max.Z);
+            var w = Vector3.Transform(corner, toWorld);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    /// <summary>The terrain's triangles sorted by where they lie into square parts, each a mesh of its own vertices.</summary>
+    private static Mesh[] Cut(Mesh mesh, Vector3 size)
+    {
+        var v = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var tris = mesh.Triangles;
+        var cells = new List<int>[PartsPerSide * PartsPerSide];
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var c = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) / 3f;
+            var x = Math.Clamp((int)(c.X / MathF.Max(size.X, 1e-3f) * PartsPerSide), 0, PartsPerSide - 1);
+            var z = Math.Clamp((int)(c.Z / MathF.Max(size.Z, 1e-3f) * PartsPerSide), 0, PartsPerSide - 1);
+            (cells[z * PartsPerSide + x] ??= new List<int>()).Add(t);
+        }
+        var parts = new List<Mesh>();
+        var index = new int[v.Length];
+        foreach (var cell in cells)
+        {
+            if (cell is null) continue;
+            Array.Fill(index, -1);
+            List<Vector3> pv = new(), pn = new();
+            List<Vector2> puv = new();
+            var pt = new int[cell.Count * 3];
+            var n = 0;
+            foreach (var t in cell)
+                for (var k = 0; k < 3; k++)
+                {
+                    var i = tris[t + k];
+                    if (index[i] < 0)
+                    {
+                        index[i] = pv.Count;
+                        pv.Add(v[i]);
+                        pn.Add(i < normals.Length ? normals[i] : Vector3.UnitY);
+                        puv.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
+                    }
+                    pt[n++] = index[i];
+                }
+            parts.Add(new Mesh { Name = mesh.Name + " part", Vertices = pv.ToArray(), Normals = pn.ToArray(), Uvs = puv.ToArray(), Triangles = pt });
+        }
+        return parts.ToArray();
     }
 
     private void DisposeTerrain()
