@@ -84,4 +84,35 @@ public class PostProcessBlendTests
         var s = PostProcessPass.Blend(RenderWorld.Current.Volumes, new List<PostProcessVolume>());
         Assert.Equal(neutral, PostProcessPass.IsNeutral(s));
     }
+
+    // The pass grades with one matrix; it must agree with the steps taken one after another.
+    [Theory]
+    [InlineData(0.25f, 8f, -15f, 0f)]
+    [InlineData(-1f, -40f, 60f, 90f)]
+    [InlineData(1.5f, 100f, -100f, -150f)]
+    public void TheColourGradeIsExposureContrastSaturationAndHueInTurn(float stops, float contrast, float saturation, float hue)
+    {
+        var s = PostProcessPass.Settings.Neutral;
+        s.ExposureStops = stops;
+        s.Contrast = contrast;
+        s.Saturation = saturation;
+        s.HueShift = hue;
+        s.ColorFilter = new Color(1f, 0.8f, 0.6f);
+        var grade = PostProcessPass.ColorGrade(s);
+        var turn = PostProcessPass.HueRotation(hue);
+        foreach (var c in new[] { new Vector3(0.1f, 0.5f, 0.9f), new Vector3(0.7f, 0.2f, 0.05f), Vector3.Zero })
+        {
+            var x = c * MathF.Pow(2f, stops) * new Vector3(1f, 0.8f, 0.6f);
+            x = (x - new Vector3(0.5f)) * (1f + contrast / 100f) + new Vector3(0.5f);
+            var l = Vector3.Dot(x, new Vector3(0.2126f, 0.7152f, 0.0722f));
+            x = Vector3.Lerp(new Vector3(l), x, 1f + saturation / 100f);
+            x = new Vector3(turn.M11 * x.X + turn.M12 * x.Y + turn.M13 * x.Z, turn.M21 * x.X + turn.M22 * x.Y + turn.M23 * x.Z,
+                turn.M31 * x.X + turn.M32 * x.Y + turn.M33 * x.Z);
+            var got = new Vector3(
+                grade.M11 * c.X + grade.M12 * c.Y + grade.M13 * c.Z + grade.M14,
+                grade.M21 * c.X + grade.M22 * c.Y + grade.M23 * c.Z + grade.M24,
+                grade.M31 * c.X + grade.M32 * c.Y + grade.M33 * c.Z + grade.M34);
+            Assert.True(Vector3.Distance(x, got) < 1e-4f, $"{c}: steps give {x}, the matrix {got}");
+        }
+    }
 }

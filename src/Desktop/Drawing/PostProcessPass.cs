@@ -19,18 +19,14 @@ internal sealed unsafe class PostProcessPass : IDisposable
     private sealed class Variant
     {
         public readonly Shader Shader;
-        public readonly int Resolution, Exposure, Contrast, Saturation, Hue, ColorFilter, VigIntensity, VigSmoothness, VigColor,
+        public readonly int Resolution, Grade, VigIntensity, VigSmoothness, VigColor,
             BloomIntensity, BloomTexture, Grain, Time;
 
         public Variant(bool bloom, bool grain)
         {
             Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain));
             Resolution = L("resolution");
-            Exposure = L("exposure");
-            Contrast = L("contrast");
-            Saturation = L("saturation");
-            Hue = L("hueRotation");
-            ColorFilter = L("colorFilter");
+            Grade = L("colorGrade");
             VigIntensity = L("vignetteIntensity");
             VigSmoothness = L("vignetteSmoothness");
             VigColor = L("vignetteColor");
@@ -161,14 +157,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
         Raylib.BeginShaderMode(v.Shader);
         var resolution = new Vector2(width, height);
         Set(v, v.Resolution, &resolution, ShaderUniformDataType.Vec2);
-        var exposure = MathF.Pow(2f, s.ExposureStops);
-        Set(v, v.Exposure, &exposure, ShaderUniformDataType.Float);
-        Set(v, v.Contrast, &s.Contrast, ShaderUniformDataType.Float);
-        Set(v, v.Saturation, &s.Saturation, ShaderUniformDataType.Float);
-        var hue = HueRotation(s.HueShift);
-        Raylib.SetShaderValueMatrix(v.Shader, v.Hue, hue);
-        var filter = new Vector3(s.ColorFilter.R, s.ColorFilter.G, s.ColorFilter.B);
-        Set(v, v.ColorFilter, &filter, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueMatrix(v.Shader, v.Grade, ColorGrade(s));
         Set(v, v.VigIntensity, &s.VignetteIntensity, ShaderUniformDataType.Float);
         Set(v, v.VigSmoothness, &s.VignetteSmoothness, ShaderUniformDataType.Float);
         var vc = new Vector3(s.VignetteColor.R, s.VignetteColor.G, s.VignetteColor.B);
@@ -214,6 +203,30 @@ internal sealed unsafe class PostProcessPass : IDisposable
         Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Exposure with the colour filter, contrast about mid-grey, saturation and the hue turn, in that order, as one
+    /// affine map of the colour (rows the shader multiplies by, the offset in the last column): each step is
+    /// linear, so the pass spends one matrix a pixel on all four.
+    /// </summary>
+    internal static Matrix4x4 ColorGrade(in Settings s)
+    {
+        var e = MathF.Pow(2f, s.ExposureStops);
+        var exposure = Matrix4x4.CreateScale(e * s.ColorFilter.R, e * s.ColorFilter.G, e * s.ColorFilter.B);
+        var k = 1f + s.Contrast / 100f;
+        var o = 0.5f * (1f - k);
+        var contrast = new Matrix4x4(k, 0, 0, o, 0, k, 0, o, 0, 0, k, o, 0, 0, 0, 1);
+        // Saturation mixes each channel with the luminance: s * c + (1 - s) * (lum . c).
+        var sat = 1f + s.Saturation / 100f;
+        var g = 1f - sat;
+        const float lr = 0.2126f, lg = 0.7152f, lb = 0.0722f;
+        var saturation = new Matrix4x4(
+            sat + g * lr, g * lg, g * lb, 0,
+            g * lr, sat + g * lg, g * lb, 0,
+            g * lr, g * lg, sat + g * lb, 0,
+            0, 0, 0, 1);
+        return HueRotation(s.HueShift) * saturation * contrast * exposure;
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public readonly Shader Shader;
         public RMaterial Material;
         public readonly int Uv, Emission, ViewPos, FogColor, FogDensity;
-        public readonly int Ambient, LightPos, LightDir, LightColor, LightRange, LightCosOuter, LightCosInner;
+        public readonly int Ambient, LightPos, LightDir, LightColor, LightInvRange, LightCone;
 
         public Surface(string fragment, int extraTextures = 0)
         {
@@ -40,18 +40,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             LightPos = Loc("lightPos");
             LightDir = Loc("lightDir");
             LightColor = Loc("lightColor");
-            LightRange = Loc("lightRange");
-            LightCosOuter = Loc("lightCosOuter");
-            LightCosInner = Loc("lightCosInner");
+            LightInvRange = Loc("lightInvRange");
+            LightCone = Loc("lightCone");
             // Raylib binds material maps 0, 1, 2... to the locations of albedo, metalness, normal...; name the extra samplers.
             for (var i = 1; i <= extraTextures; i++) Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Loc("texture" + i);
         }
 
         public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
     }
-
-    /// <summary>Directional lights reach everywhere; the shader takes them as infinitely far point lights.</summary>
-    private const float EndlessRange = 1e9f;
 
     private readonly GpuResources gpu;
     private readonly TextTextures textTextures;
@@ -65,9 +61,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector3[] lightDir = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColor = new Vector3[Shaders.MaxLights];
-    private readonly float[] lightRange = new float[Shaders.MaxLights];
-    private readonly float[] lightCosOuter = new float[Shaders.MaxLights];
-    private readonly float[] lightCosInner = new float[Shaders.MaxLights];
+    private readonly float[] lightInvRange = new float[Shaders.MaxLights];
+    private readonly Vector2[] lightCone = new Vector2[Shaders.MaxLights];
+    /// <summary>Each light's engine position and range (endless for directional ones), to see which parts of the ground it reaches.</summary>
+    private readonly Vector4[] lightReach = new Vector4[Shaders.MaxLights];
+    /// <summary>This camera's lit surfaces' shared uniforms, kept for the lit shaders the ground's parts switch to.</summary>
+    private Vector3 frameViewPos, frameFog, frameAmbient;
+    private float frameFogDensity;
+    private int frameLights;
     private readonly Mesh textQuad = Mesh.Quad();
     private RenderTexture2D sceneTarget;
 
@@ -87,6 +88,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         gpu.BeginFrame();
+        BlendTerrains(world);
         rw.CamerasByDepth(sortedCameras);
 
         // Cameras with targets first, so their images are ready for the materials that show them.
@@ -214,55 +216,51 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 lightPos[n] = directional ? new Vector4(-dir, 0f) : new Vector4(Axes.Point(t.Position), 1f);
                 lightDir[n] = dir;
                 lightColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-                lightRange[n] = directional ? EndlessRange : range;
+                lightReach[n] = new Vector4(t.Position, directional ? float.PositiveInfinity : range);
+                // Directional lights reach everywhere: no falloff.
+                lightInvRange[n] = directional ? 0f : 1f / range;
                 if (l.Type == LightType.Spot)
                 {
+                    // The soft edge runs from the outer cone's cosine to the inner one's: scale and offset onto 0..1.
                     var half = l.SpotAngle * 0.5f * MathUtil.Deg2Rad;
-                    lightCosOuter[n] = MathF.Cos(half);
-                    lightCosInner[n] = MathF.Cos(half * 0.8f);
+                    var outer = MathF.Cos(half);
+                    var scale = 1f / MathF.Max(MathF.Cos(half * 0.8f) - outer, 1e-4f);
+                    lightCone[n] = new Vector2(scale, -outer * scale);
                 }
-                else
-                {
-                    // A cone wider than any direction: the edge term is 1 everywhere.
-                    lightCosOuter[n] = -3f;
-                    lightCosInner[n] = -2f;
-                }
+                // Not a spot: the edge term is 1 in every direction.
+                else lightCone[n] = new Vector2(0f, 1f);
                 n++;
             }
         lit = litByCount[n];
 
-        var viewPos = Axes.Point(cam.Transform.Position);
-        var fog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
-        var density = rw.Fog ? rw.FogDensity : 0f;
-        foreach (var sf in (ReadOnlySpan<Surface>)[lit, unlit])
-        {
-            Raylib.SetShaderValue(sf.Shader, sf.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sf.Shader, sf.FogColor, &fog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
-        }
-        SetLights(lit, rw, viewPos, fog, density, n);
-        if (TerrainWorld.Of(world).Terrains.Count > 0) SetLights(splat = Splat(n), rw, viewPos, fog, density, n);
+        frameLights = n;
+        frameViewPos = Axes.Point(cam.Transform.Position);
+        frameFog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
+        frameFogDensity = rw.Fog ? rw.FogDensity : 0f;
+        frameAmbient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
+        SetFog(unlit);
+        SetLights(lit, n, lightPos, lightDir, lightColor, lightInvRange, lightCone);
     }
 
-    /// <summary>The lights, ambient and fog of this camera into one lit surface shader.</summary>
-    private void SetLights(Surface sf, RenderWorld rw, Vector3 viewPos, Vector3 fog, float density, int n)
+    private void SetFog(Surface sf)
     {
-        if (sf != lit)
-        {
-            Raylib.SetShaderValue(sf.Shader, sf.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sf.Shader, sf.FogColor, &fog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sf.Shader, sf.FogDensity, &density, ShaderUniformDataType.Float);
-        }
+        fixed (Vector3* v = &frameViewPos) Raylib.SetShaderValue(sf.Shader, sf.ViewPos, v, ShaderUniformDataType.Vec3);
+        fixed (Vector3* f = &frameFog) Raylib.SetShaderValue(sf.Shader, sf.FogColor, f, ShaderUniformDataType.Vec3);
+        fixed (float* d = &frameFogDensity) Raylib.SetShaderValue(sf.Shader, sf.FogDensity, d, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The first <paramref name="n"/> lights of the arrays, with this camera's ambient and fog, into one lit surface shader.</summary>
+    private void SetLights(Surface sf, int n, Vector4[] pos, Vector3[] dir, Vector3[] color, float[] invRange, Vector2[] cone)
+    {
+        SetFog(sf);
         var shader = sf.Shader;
-        var ambient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
-        Raylib.SetShaderValue(shader, sf.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        fixed (Vector3* a = &frameAmbient) Raylib.SetShaderValue(shader, sf.Ambient, a, ShaderUniformDataType.Vec3);
         if (n == 0) return;
-        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(shader, sf.LightPos, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector3* p = lightDir) Raylib.SetShaderValueV(shader, sf.LightDir, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(shader, sf.LightColor, p, ShaderUniformDataType.Vec3, n);
-        fixed (float* p = lightRange) Raylib.SetShaderValueV(shader, sf.LightRange, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosOuter) Raylib.SetShaderValueV(shader, sf.LightCosOuter, p, ShaderUniformDataType.Float, n);
-        fixed (float* p = lightCosInner) Raylib.SetShaderValueV(shader, sf.LightCosInner, p, ShaderUniformDataType.Float, n);
+        fixed (Vector4* p = pos) Raylib.SetShaderValueV(shader, sf.LightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* p = dir) Raylib.SetShaderValueV(shader, sf.LightDir, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* p = color) Raylib.SetShaderValueV(shader, sf.LightColor, p, ShaderUniformDataType.Vec3, n);
+        fixed (float* p = invRange) Raylib.SetShaderValueV(shader, sf.LightInvRange, p, ShaderUniformDataType.Float, n);
+        fixed (Vector2* p = cone) Raylib.SetShaderValueV(shader, sf.LightCone, p, ShaderUniformDataType.Vec2, n);
     }
 
     private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)

@@ -27,13 +27,12 @@ internal static class Shaders
 
     // The light count is compiled in: a loop to a uniform count, indexing uniform arrays by it, costs the software
     // renderer more than the lighting itself, while a constant loop unrolls to plain reads.
-    // Every light is a point light here: a directional one comes with w = 0 (its xyz the way to it) and an endless
-    // range, a point light with a cone wider than any direction. The software renderer runs both sides of a
+    // Every light is a point light here: a directional one comes with w = 0 (its xyz the way to it) and no falloff
+    // (an inverse range of 0), a point light with a cone that is 1 in every direction. The software renderer runs both sides of a
     // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    public static string LitFragment(int lightCount, bool splat = false) =>
-        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
-        + (splat ? "#define SPLAT\n" : "") + LitFragmentBody;
+    public static string LitFragment(int lightCount) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
@@ -51,30 +50,12 @@ internal static class Shaders
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec3 lightDir[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
-        uniform float lightRange[MAX_LIGHTS];
-        uniform float lightCosOuter[MAX_LIGHTS];
-        uniform float lightCosInner[MAX_LIGHTS];
-        #ifdef SPLAT
-        // Terrain: texture0 holds the four layers' weights, texture1..4 the layers, tiled by layerTiling (repeats across the terrain).
-        uniform sampler2D texture1;
-        uniform sampler2D texture2;
-        uniform sampler2D texture3;
-        uniform sampler2D texture4;
-        uniform vec4 layerTilingA;
-        uniform vec4 layerTilingB;
-        #endif
+        uniform float lightInvRange[MAX_LIGHTS];
+        uniform vec2 lightCone[MAX_LIGHTS];
         out vec4 finalColor;
         void main()
         {
-        #ifdef SPLAT
-            vec4 w = texture(texture0, fragTexCoord);
-            vec4 tex = (texture(texture1, fragTexCoord * layerTilingA.xy) * w.r
-                      + texture(texture2, fragTexCoord * layerTilingA.zw) * w.g
-                      + texture(texture3, fragTexCoord * layerTilingB.xy) * w.b
-                      + texture(texture4, fragTexCoord * layerTilingB.zw) * w.a) * colDiffuse;
-        #else
             vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
-        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -82,13 +63,17 @@ internal static class Shaders
             for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
-                float dist = length(d);
-                vec3 l = d / max(dist, 1e-4);
-                float x = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-                float att = x * x * smoothstep(lightCosOuter[i], lightCosInner[i], dot(-l, lightDir[i]));
+                // One inverse square root gives both the way to the light and its distance.
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                vec3 l = d * inv;
+                float x = clamp(1.0 - dot(d, l) * lightInvRange[i], 0.0, 1.0);
+                // The spot edge as a smoothstep whose division the cone's scale and offset already made.
+                float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
+                float att = x * x * e * e * (3.0 - 2.0 * e);
                 float diff = max(dot(n, l), 0.0);
                 // x^24 by squaring: pow is a log and an exp per light and pixel in software.
-                float s1 = max(dot(n, normalize(l + v)), 0.0);
+                vec3 h = l + v;
+                float s1 = max(dot(n, h), 0.0) * inversesqrt(max(dot(h, h), 1e-8));
                 float s2 = s1 * s1;
                 float s8 = s2 * s2 * s2 * s2;
                 float specular = s8 * s8 * s8 * 0.2 * step(0.0, diff);
@@ -98,6 +83,42 @@ internal static class Shaders
             float fd = fogDensity * length(viewPos - fragPosition);
             float f = exp(-fd * fd);
             finalColor = vec4(mix(fogColor, col, f), tex.a);
+        }
+        """;
+
+    /// <summary>Draws a quad over the whole target by its texture coordinates, whatever the matrices: the terrain blend.</summary>
+    public const string TerrainBlendVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexTexCoord * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>The terrain's image: texture0 holds the four layers' weights, texture1..4 the layers, each repeated by its tiling.</summary>
+    public const string TerrainBlendFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform sampler2D texture4;
+        uniform vec4 layerTilingA;
+        uniform vec4 layerTilingB;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 w = texture(texture0, fragTexCoord);
+            vec3 c = texture(texture1, fragTexCoord * layerTilingA.xy).rgb * w.r
+                   + texture(texture2, fragTexCoord * layerTilingA.zw).rgb * w.g
+                   + texture(texture3, fragTexCoord * layerTilingB.xy).rgb * w.b
+                   + texture(texture4, fragTexCoord * layerTilingB.zw).rgb * w.a;
+            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -162,11 +183,7 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform sampler2D bloomTexture;
         uniform vec2 resolution;
-        uniform float exposure;
-        uniform float contrast;
-        uniform float saturation;
-        uniform mat4 hueRotation;
-        uniform vec3 colorFilter;
+        uniform mat4 colorGrade;
         uniform float vignetteIntensity;
         uniform float vignetteSmoothness;
         uniform vec3 vignetteColor;
@@ -177,15 +194,12 @@ internal static class Shaders
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            // The scene image is the window's size: its own pixel, read without filtering.
+            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
         #ifdef BLOOM
             c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
         #endif
-            c *= exposure * colorFilter;
-            c = (c - 0.5) * (1.0 + contrast / 100.0) + 0.5;
-            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c = mix(vec3(l), c, 1.0 + saturation / 100.0);
-            c = (hueRotation * vec4(c, 0.0)).rgb;
+            c = (colorGrade * vec4(c, 1.0)).rgb;
             vec2 d = (fragTexCoord - 0.5) * vec2(resolution.x / resolution.y, 1.0);
             float r = length(d) * 1.4;
             float soft = max(vignetteSmoothness, 0.001);
