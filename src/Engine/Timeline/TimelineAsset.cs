@@ -52,7 +52,18 @@ public sealed class TimelineAsset
 {
     public List<TrackAsset> tracks = new();
 
-    public double duration => tracks.SelectMany(t => t.clips).Select(c => c.end).DefaultIfEmpty(0).Max();
+    /// <summary>The end of the last clip; asked every frame by a playing director, so loops rather than a query.</summary>
+    public double duration
+    {
+        get
+        {
+            var end = 0.0;
+            foreach (var track in tracks)
+                foreach (var clip in track.clips)
+                    end = Math.Max(end, clip.end);
+            return end;
+        }
+    }
 
     public T AddTrack<T>(string name = "") where T : TrackAsset, new()
     {

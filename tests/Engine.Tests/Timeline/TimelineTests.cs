@@ -131,6 +131,24 @@ public class TimelineTests
     }
 
     [Fact]
+    public void APlayingTimelineAllocatesNothingFrameToFrame()
+    {
+        using var world = new World();
+        var door = new SceneObject("Door");
+        var timeline = new TimelineAsset();
+        var track = timeline.AddTrack<ActivationTrack>();
+        track.AddClip(new ActivationPlayableAsset(), start: 0, duration: 100);
+        var director = new SceneObject("Director").AddComponent<PlayableDirector>();
+        director.playableAsset = timeline;
+        director.SetGenericBinding(track, door);
+        director.Play();
+        world.StepFrames(10, Frame);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.StepFrames(100, Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ActivationTrackShowsItsObjectOnlyWhileAClipPlays()
     {
         using var world = new World();

@@ -11,7 +11,7 @@ public class SubtitleTrackMixer : PlayableBehaviour
         {
             var weight = playable.GetInputWeight(i);
             if (weight <= 0 || playable.GetInput(i)?.GetBehaviour<SubtitleBehaviour>() is not { } line) continue;
-            term = line.category + line.subtitleText;
+            term = line.Term;
             alpha = weight;
         }
         text.Text = GetLocalization.Text(term);
