@@ -39,8 +39,8 @@ internal sealed unsafe class PostProcessPass : IDisposable
         private int L(string name) => Raylib.GetShaderLocation(Shader, name);
     }
 
-    /// <summary>The glow is kept at a quarter of the window's size each way.</summary>
-    private const int BloomDownscale = 4;
+    /// <summary>The glow is kept at an eighth of the window's size each way: it is wide and soft, and every pixel of it costs sixteen reads.</summary>
+    private const int BloomDownscale = 8;
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
 
     private readonly Variant?[] variants = new Variant?[4];

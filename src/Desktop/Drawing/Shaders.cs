@@ -145,9 +145,9 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The glow of bright pixels, drawn into a quarter-size target: two rings of taps around each point of the
+    /// The glow of bright pixels, drawn into an eighth-size target: two rings of taps around each point of the
     /// scene image keep what is above the threshold. The glow is smooth, so the small image loses nothing the
-    /// bilinear read in <see cref="PostFragment"/> does not bring back, at a sixteenth of the taps.
+    /// bilinear read in <see cref="PostFragment"/> does not bring back, at a sixty-fourth of the taps.
     /// </summary>
     public const string BloomFragment = """
         #version 330
