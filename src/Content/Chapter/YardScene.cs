@@ -104,24 +104,17 @@ public static class YardScene
             }
         data.SetHeights(0, 0, h);
 
-        var paint = new float[alpha, alpha, 4];
-        for (var z = 0; z < alpha; z++)
-            for (var x = 0; x < alpha; x++)
-            {
-                var p = new Vector2((x + 0.5f) / alpha * 2 * Half - Half, (z + 0.5f) / alpha * 2 * Half - Half);
-                var wobble = Noise.Fbm(p.X * 0.5f, p.Y * 0.5f, 2) - 0.5f;
-                // The path: from the gate up to the porch, with a branch west to the shed door.
-                var toPorch = Band(Math.Abs(p.X - 0.6f * MathF.Sin(p.Y * 0.25f)) + wobble * 0.6f, 0.9f, p.Y is > -20f and < 4.8f);
-                var toShed = Band(DistanceToSegment(p, new Vector2(0, -4), new Vector2(-10, -2)) + wobble * 0.6f, 0.7f, true);
-                var stone = MathF.Max(toPorch, toShed);
-                var dirt = Blob(p, new Vector2(-12, -2), 4.5f, wobble) * 0.9f + Blob(p, new Vector2(0, 3.2f), 2.2f, wobble) * 0.6f;
-                var sand = Blob(p, new Vector2(WellAt.X, WellAt.Z), 3.2f, wobble);
-                paint[z, x, 0] = stone;
-                paint[z, x, 1] = dirt * (1f - stone);
-                paint[z, x, 2] = sand * (1f - stone);
-                paint[z, x, 3] = MathF.Max(0f, 1f - stone - dirt - sand) + 0.04f;
-            }
-        data.SetAlphamaps(0, 0, paint);
+        TerrainPaint.Layers(data, Half, p =>
+        {
+            var wobble = Noise.Fbm(p.X * 0.5f, p.Y * 0.5f, 2) - 0.5f;
+            // The path: from the gate up to the porch, with a branch west to the shed door.
+            var toPorch = Band(Math.Abs(p.X - 0.6f * MathF.Sin(p.Y * 0.25f)) + wobble * 0.6f, 0.9f, p.Y is > -20f and < 4.8f);
+            var toShed = Band(DistanceToSegment(p, new Vector2(0, -4), new Vector2(-10, -2)) + wobble * 0.6f, 0.7f, true);
+            var stone = MathF.Max(toPorch, toShed);
+            var dirt = Blob(p, new Vector2(-12, -2), 4.5f, wobble) * 0.9f + Blob(p, new Vector2(0, 3.2f), 2.2f, wobble) * 0.6f;
+            var sand = Blob(p, new Vector2(WellAt.X, WellAt.Z), 3.2f, wobble);
+            return new Vector4(stone, dirt * (1f - stone), sand * (1f - stone), MathF.Max(0f, 1f - stone - dirt - sand) + 0.04f);
+        });
 
         var obj = new SceneObject("Terrain");
         obj.Transform.Position = new Vector3(-Half, 0f, -Half);
@@ -135,10 +128,10 @@ public static class YardScene
         MathUtil.SmoothStep(0f, 1f, (Vector2.Distance(p, centre) - radius) / 3f);
 
     private static float Band(float distance, float halfWidth, bool present) =>
-        present ? 1f - MathUtil.SmoothStep(0f, 1f, (distance - halfWidth) / 0.5f) : 0f;
+        present ? TerrainPaint.SoftEdge(distance, halfWidth, 0.5f) : 0f;
 
     private static float Blob(Vector2 p, Vector2 centre, float radius, float wobble) =>
-        1f - MathUtil.SmoothStep(0f, 1f, (Vector2.Distance(p, centre) - radius + wobble * 2f) / 1.4f);
+        TerrainPaint.SoftEdge(Vector2.Distance(p, centre) + wobble * 2f, radius, 1.4f);
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {

@@ -86,23 +86,15 @@ public static class NavDemoScene
             for (var x = 0; x < heights; x++) h[z, x] = 0.35f * Noise.Fbm(x * 0.09f, z * 0.09f, 3);
         data.SetHeights(0, 0, h);
 
-        var paint = new float[alpha, alpha, 4];
-        for (var z = 0; z < alpha; z++)
-            for (var x = 0; x < alpha; x++)
-            {
-                var p = new Vector2((x + 0.5f) / alpha * 2 * Half - Half, (z + 0.5f) / alpha * 2 * Half - Half);
-                var wobble = Noise.Fbm(p.X * 0.4f, p.Y * 0.4f, 2) - 0.5f;
-                var pathX = 2.5f * MathF.Sin(p.Y * 0.28f) - 1f;
-                var path = 1f - MathUtil.SmoothStep(0f, 1f, MathUtil.Clamp01((MathF.Abs(p.X - pathX) - 0.9f + wobble) / 0.6f));
-                var dirt = 1f - MathUtil.SmoothStep(0f, 1f, MathUtil.Clamp01((Vector2.Distance(p, new Vector2(-6f, 4.5f)) - 3.2f + wobble * 2f) / 1.5f));
-                var sand = 1f - MathUtil.SmoothStep(0f, 1f, MathUtil.Clamp01((Vector2.Distance(p, new Vector2(4f, 1.5f)) - 2.2f + wobble * 2f) / 1.2f));
-                var grass = MathF.Max(0f, 1f - path - dirt - sand) + 0.05f;
-                paint[z, x, 0] = path;
-                paint[z, x, 1] = dirt * (1f - path);
-                paint[z, x, 2] = sand * (1f - path);
-                paint[z, x, 3] = grass;
-            }
-        data.SetAlphamaps(0, 0, paint);
+        TerrainPaint.Layers(data, Half, p =>
+        {
+            var wobble = Noise.Fbm(p.X * 0.4f, p.Y * 0.4f, 2) - 0.5f;
+            var pathX = 2.5f * MathF.Sin(p.Y * 0.28f) - 1f;
+            var path = TerrainPaint.SoftEdge(MathF.Abs(p.X - pathX) + wobble, 0.9f, 0.6f);
+            var dirt = TerrainPaint.SoftEdge(Vector2.Distance(p, new Vector2(-6f, 4.5f)) + wobble * 2f, 3.2f, 1.5f);
+            var sand = TerrainPaint.SoftEdge(Vector2.Distance(p, new Vector2(4f, 1.5f)) + wobble * 2f, 2.2f, 1.2f);
+            return new Vector4(path, dirt * (1f - path), sand * (1f - path), MathF.Max(0f, 1f - path - dirt - sand) + 0.05f);
+        });
 
         var obj = new SceneObject("Terrain");
         obj.Transform.Position = new Vector3(-Half, 0f, -Half);
