@@ -22,7 +22,7 @@ public class BookTurnBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World();
+        world = new World(composition: GameContent.Composition);
         var root = world.Build(world.Scenes.ActiveScene, () => BookAssets.BuildBook(world, null, 102, StateEnum.OpenMiddle, 1, 5).SceneObject);
         world.Spawn(root);
         book = root.GetComponent<Leafbinder>()!;

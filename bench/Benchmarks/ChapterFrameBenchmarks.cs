@@ -19,14 +19,14 @@ public class ChapterFrameBenchmarks
     [GlobalSetup(Target = nameof(EmptyWorldFrame))]
     public void SetupEmpty()
     {
-        world = new World();
+        world = new World(composition: GameContent.Composition);
         world.Step(1 / 60f);
     }
 
     [GlobalSetup(Target = nameof(YardFrameWalkingWithHint))]
     public void SetupYard()
     {
-        world = new World();
+        world = new World(composition: GameContent.Composition);
         // The headless default records every sound for the tests; a game plays them and keeps nothing.
         world.SetFeature<IAudioBackend>(new SilentAudioBackend());
         GameContent.Install(world);

@@ -13,8 +13,8 @@ public class GalleryFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        empty = new World();
-        gallery = new World();
+        empty = new World(composition: GameContent.Composition);
+        gallery = new World(composition: GameContent.Composition);
         GameContent.Install(gallery);
         gallery.Scenes.LoadScene(GameContent.FindScene(GalleryScene.Name));
         // Past the first frames, which start behaviours and lay out the interface.

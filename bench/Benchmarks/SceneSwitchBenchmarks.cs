@@ -16,7 +16,7 @@ public class SceneSwitchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World();
+        world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         JournalArt.WarmInBackground().Wait();
         world.Scenes.LoadScene(GameContent.MainMenu);

@@ -23,7 +23,7 @@ public class WindowFrameBenchmarks
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
         if (journalPose is not null) Environment.SetEnvironmentVariable(JournalScene.DemoVariable, journalPose);
-        world = new World();
+        world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });

@@ -20,7 +20,7 @@ public class WindowSceneSwitchBenchmarks
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
-        world = new World();
+        world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         JournalArt.WarmInBackground().Wait();
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });

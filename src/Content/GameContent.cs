@@ -23,6 +23,10 @@ public static class GameContent
         (NavDemoScene.Name, OneGo(NavDemoScene.Build)),
     ];
 
+    /// <summary>The engine's world with what the game's content adds to every world.</summary>
+    public static WorldComposition Composition { get; } = WorldComposition.Engine
+        .With(static _ => new Interactable.Registry());
+
     public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
 
     /// <summary>Installs the term tables (in the stored or the device's language, so install after the preferences) and the scenes.</summary>

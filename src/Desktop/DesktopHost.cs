@@ -59,7 +59,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();
-        world.AddSystem(FramePhase.Render, this);
+        world.AttachHost(this);
     }
 
     /// <summary>Runs until the window closes, the game quits, or the frame count of the options; returns the exit code.</summary>
@@ -232,7 +232,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 
     public void Dispose()
     {
-        world.RemoveSystem(FramePhase.Render, this);
+        world.AttachHost(null);
         scene.Dispose();
         gpu.Dispose();
         fonts.Dispose();

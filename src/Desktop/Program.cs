@@ -42,7 +42,7 @@ public static class Program
             return BadArguments;
         }
 
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
         world.Log.AddSink(sink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);

@@ -6,7 +6,7 @@ public class GalleryPlayThrough
 {
     private static World Gallery()
     {
-        var world = new World();
+        var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.FindScene("gallery"));
         return world;

@@ -7,7 +7,7 @@ public class StartupPlayThrough
     [Fact]
     public void TheGameGoesFromStartUpToTheMainMenuKeepingItsServices()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(0);
         Assert.NotNull(SettingsProxy.instance);
@@ -30,7 +30,7 @@ public class StartPastStartupTests
     [Fact]
     public void StartingAtALaterSceneStillBringsTheSettingsAndTheStoredLanguage()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         world.Preferences.SetString(GameOptions.LanguageKey, "Spanish");
         world.Preferences.SetString("playerName", "Mara");
         GameContent.Install(world);

@@ -29,7 +29,7 @@ public class AdsWindowTests
 
     private static Places Learn()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(0);
         var consent = world.Scenes.FindObject(ConsentPanel.ObjectName)!.Transform.Find(ConsentPanel.PanelName)!;

@@ -28,7 +28,7 @@ public class BookWindowTests(BookDragRunFixture fixture) : IClassFixture<BookDra
     /// <summary>Where the book's points land on screen, from the same scene and demo pose built headless.</summary>
     private static (Vector2 rightPage, Vector2 leafEdge, Vector2 desk) Landmarks()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         var before = Environment.GetEnvironmentVariable(BookScene.DemoVariable);
         Environment.SetEnvironmentVariable(BookScene.DemoVariable, BookDragRunFixture.Demo);

@@ -17,7 +17,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
 
         public Runs()
         {
-            using (var world = new World())
+            using (var world = new World(composition: GameContent.Composition))
             {
                 GameContent.Install(world);
                 world.Scenes.LoadScene(YardScene.Name);

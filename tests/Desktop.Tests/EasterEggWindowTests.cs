@@ -14,7 +14,7 @@ public class EasterEggWindowTests
     /// <summary>A point inside a poster's first logo window, in screen pixels: left of the icon's bright core, clear of the no-logo cross.</summary>
     private static Vector2 WindowOf(string poster)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(YardScene.Name);
         world.Step(1f / 60f);

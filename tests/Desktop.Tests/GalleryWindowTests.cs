@@ -18,7 +18,7 @@ public class GalleryWindowTests(GalleryRunFixture fixture) : IClassFixture<Galle
     /// <summary>The gallery built headless at the window's size, to learn where things land on screen.</summary>
     private static World Headless()
     {
-        var world = new World();
+        var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.FindScene(GalleryScene.Name));
         world.Step(1f / 60f);

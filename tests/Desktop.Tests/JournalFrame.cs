@@ -13,7 +13,7 @@ internal static class JournalFrame
     /// <summary>The screen points (pixels from the bottom-left) of these points of the journal scene.</summary>
     public static Vector2[] ToScreen(IReadOnlyList<Vector3> points)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         world.Step(1f / 60f);

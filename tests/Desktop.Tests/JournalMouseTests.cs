@@ -15,7 +15,7 @@ internal sealed class JournalScript : IDisposable
 {
     private const float Frame = 1f / 60f;
     private const int Margin = 20;
-    private readonly World world = new();
+    private readonly World world = new(composition: GameContent.Composition);
     private readonly StringBuilder script = new();
     private int frame;
 

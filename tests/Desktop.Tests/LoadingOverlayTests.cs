@@ -39,7 +39,7 @@ public class LoadingOverlayTests
     public void TheCardShowsFromTheFrameTheLoadStartsAndHidesTheScreenBehindIt()
     {
         Rect splashTitle;
-        using (var world = new World())
+        using (var world = new World(composition: GameContent.Composition))
         {
             GameContent.Install(world);
             world.Scenes.LoadScene(0);

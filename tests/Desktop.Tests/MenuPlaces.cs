@@ -30,7 +30,7 @@ internal static class MenuPlaces
     /// </summary>
     private static Rect Find(string objectName, int width, int height, string? dialog)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         ScreenState.Of(world).SetSize(width, height);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.MainMenu);

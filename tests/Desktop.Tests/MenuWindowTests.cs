@@ -8,7 +8,7 @@ public class MenuWindowTests
     /// <summary>Where a label of the menu or splash lands on a 1280x720 screen, learnt from the scene built headless.</summary>
     private static Rect LabelRect(int buildIndex, string canvas, string label)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(buildIndex);
         var root = world.Scenes.FindObject(canvas)!;
@@ -72,7 +72,7 @@ public class MenuSizesWindowTests
     /// <summary>Buttons of the menu and its extras at rest, laid out headless at this screen size.</summary>
     private static List<(string name, Rect rect)> Buttons(int width, int height)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         ScreenState.Of(world).SetSize(width, height);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.MainMenu);

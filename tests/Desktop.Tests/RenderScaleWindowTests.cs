@@ -26,7 +26,7 @@ public class RenderScaleWindowTests
     /// <summary>The main-menu button's rectangle and the middle of the right-hand page, as the headless journal lays them out.</summary>
     private static (Rect Button, Rect Page) Places()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         world.Step(1f / 60f);

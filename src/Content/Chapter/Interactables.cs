@@ -12,14 +12,15 @@ public abstract class Interactable : Behaviour
 
     public abstract void Act(PlayerHands hands);
 
-    protected override void OnEnable() => Registry.Of(World.Current).Add(this);
+    protected override void OnEnable() => Registry.Of(World).Add(this);
 
-    protected override void OnDisable() => World.CurrentOrNull?.FindFeature<Registry>()?.Remove(this);
+    protected override void OnDisable() => Registry.Of(World).Remove(this);
 
-    /// <summary>The world's enabled interactables, kept so the nearest is found each frame without a search.</summary>
+    /// <summary>The world's enabled interactables, kept so the nearest is found each frame without a search; part of
+    /// <see cref="GameContent.Composition"/>.</summary>
     public sealed class Registry : List<Interactable>
     {
-        public static Registry Of(World world) => world.Feature(static _ => new Registry());
+        public static Registry Of(World world) => world.Feature<Registry>();
     }
 }
 

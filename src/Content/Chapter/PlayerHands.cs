@@ -24,7 +24,7 @@ public sealed class PlayerHands : Behaviour
             var at = Transform.Position;
             Interactable? best = null;
             var bestDistance = float.PositiveInfinity;
-            foreach (var i in Interactable.Registry.Of(World.Current))
+            foreach (var i in Interactable.Registry.Of(World))
             {
                 if (i.Transform.Parent == Hands) continue;
                 var d = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(i.Transform.Position.X, i.Transform.Position.Z));

@@ -4,7 +4,7 @@ namespace Hollowmere.Engine;
 /// Plays an <see cref="AnimatorController"/> on its object's hierarchy. Evaluated in frame step 8 with the scaled
 /// frame time; state-entry hooks run there. Enabling it again starts every layer over from its default state.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IFrameStepped
 {
     private AnimatorController? controller;
     private float[] floats = Array.Empty<float>();
@@ -105,10 +105,12 @@ public sealed class Animator : Behaviour
     protected override void OnEnable()
     {
         Restart();
-        World.Current.Feature(AnimationSystem.Create).Add(this);
+        World.Feature<ComponentSystem<Animator>>().Add(this);
     }
 
-    protected override void OnDisable() => World.Current.FindFeature<AnimationSystem>()?.Remove(this);
+    protected override void OnDisable() => World.Feature<ComponentSystem<Animator>>().Remove(this);
+
+    void IFrameStepped.FrameStep(float deltaTime) => Evaluate(deltaTime);
 
     private void Restart()
     {

@@ -118,7 +118,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    private World World => World.Current;
     private AudioSystem Audio => AudioSystem.Of(World);
     private IAudioBackend Backend => AudioSystem.BackendOf(World);
 

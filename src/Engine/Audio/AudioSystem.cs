@@ -12,16 +12,12 @@ public sealed class AudioSystem : IFrameSystem
     private readonly List<AudioSource> ticking = new();
     private float master = 1f, music = 1f, effects = 1f;
 
-    private AudioSystem(World world)
-    {
-        this.world = world;
-        world.AddSystem(FramePhase.Input, this);
-    }
+    internal AudioSystem(World world) => this.world = world;
 
-    public static AudioSystem Of(World world) => world.Feature(static w => new AudioSystem(w));
+    public static AudioSystem Of(World world) => world.Feature<AudioSystem>();
 
     /// <summary>The world's backend; the recording double unless the host or a test installed another.</summary>
-    public static IAudioBackend BackendOf(World world) => world.Feature<IAudioBackend>(static w => new RecordingAudioBackend(w));
+    public static IAudioBackend BackendOf(World world) => world.Feature<IAudioBackend>();
 
     public IAudioBackend Backend => BackendOf(world);
 

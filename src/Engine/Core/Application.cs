@@ -3,9 +3,9 @@ namespace Hollowmere.Engine;
 /// <summary>The running game as the host sees it; game code asks to quit here and the host ends the run after the frame.</summary>
 public static class Application
 {
-    public static void Quit() => ApplicationState.Of(World.Current).QuitRequested = true;
+    public static void Quit() => ApplicationState.Of(Ambient.World).QuitRequested = true;
 
-    public static bool QuitRequested => ApplicationState.Of(World.Current).QuitRequested;
+    public static bool QuitRequested => ApplicationState.Of(Ambient.World).QuitRequested;
 }
 
 /// <summary>Per-world record of what game code asked of the host.</summary>
@@ -13,5 +13,5 @@ public sealed class ApplicationState
 {
     public bool QuitRequested { get; set; }
 
-    public static ApplicationState Of(World world) => world.Feature(static _ => new ApplicationState());
+    public static ApplicationState Of(World world) => world.Feature<ApplicationState>();
 }

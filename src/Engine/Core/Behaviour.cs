@@ -24,7 +24,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (IsAlive && Created) World.Current.RefreshEnabled(this);
+            if (IsAlive && Created) World.RefreshEnabled(this);
         }
     }
 
@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a frame-stepped routine; its first step runs inside this call.</summary>
-    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -12,6 +12,9 @@ public abstract class Component : EngineObject
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The world of its object: where it takes its services from.</summary>
+    public World World => SceneObject.LiveWorld;
+
     /// <summary>True once OnCreate has run (or was due and skipped because the component was destroyed).</summary>
     internal bool Created { get; set; }
 

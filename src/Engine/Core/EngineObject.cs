@@ -25,14 +25,22 @@ public abstract class EngineObject
     /// <summary>Destroys at the end of the current frame.</summary>
     public static void Destroy(EngineObject? obj)
     {
-        if (Alive(obj)) World.Current.DestroyLater(obj!);
+        if (Alive(obj)) obj!.OwningWorld.DestroyLater(obj);
     }
 
     /// <summary>Destroys inside this call; the rest of the caller's frame sees it gone.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
-        if (Alive(obj)) World.Current.DestroyNow(obj!);
+        if (Alive(obj)) obj!.OwningWorld.DestroyNow(obj);
     }
+
+    // An object made while no world ran has no lifecycle to run; the thread's world then takes the destruction.
+    private World OwningWorld => (this switch
+    {
+        SceneObject o => o.World,
+        Component c => c.Owner?.World,
+        _ => null,
+    }) ?? Ambient.World;
 
     public override string ToString() => $"{GetType().Name}({name})";
 }

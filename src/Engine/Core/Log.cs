@@ -136,7 +136,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        var world = World.CurrentOrNull;
+        var world = Ambient.WorldOrNull;
         if (world is null) Console.Error.WriteLine($"[{level}] {message}");
         else world.Log.Write(level, message);
     }

@@ -17,7 +17,7 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override void Send(SendOrPostCallback d, object? state)
     {
-        if (World.CurrentOrNull == world) d(state);
+        if (Ambient.WorldOrNull == world) d(state);
         else throw new InvalidOperationException("Send to the main thread from another thread would block the frame; use Post");
     }
 

@@ -3,7 +3,7 @@ namespace Hollowmere.Engine;
 /// <summary>The world's seedable random numbers, for game scripts.</summary>
 public static class Rand
 {
-    private static System.Random R => World.Current.Random;
+    private static System.Random R => Ambient.World.Random;
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => (float)R.NextDouble();
@@ -14,5 +14,5 @@ public static class Rand
     /// <summary>An integer in [min, max).</summary>
     public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
 
-    public static void Seed(int seed) => World.Current.Random = new System.Random(seed);
+    public static void Seed(int seed) => Ambient.World.Random = new System.Random(seed);
 }

@@ -60,7 +60,7 @@ public sealed class ResourceRegistry
 /// <summary>The current world's resources, for game scripts.</summary>
 public static class Resources
 {
-    private static ResourceRegistry Registry => World.Current.Resources;
+    private static ResourceRegistry Registry => Ambient.World.Resources;
 
     /// <summary>The template of that name; a missing one is an error naming it.</summary>
     public static Template Load(string name) => Registry.LoadTemplate(name);
@@ -78,7 +78,7 @@ public static class Resources
     /// <summary>Builds the template, places it at the world pose given, and only then spawns it.</summary>
     public static SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent = null)
     {
-        var world = World.Current;
+        var world = parent?.SceneObject.World ?? Ambient.World;
         var obj = template.BuildDormant(world);
         // Placed while still dormant, so OnCreate and OnEnable see where it really is.
         var t = obj.Transform;

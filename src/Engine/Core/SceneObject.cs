@@ -17,11 +17,14 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform(this);
         if (parent is not null)
         {
+            World = parent.SceneObject.World;
             IsLive = parent.SceneObject.IsLive;
             Transform.SetParent(parent, keepWorldPose: false);
             return;
         }
-        var world = World.CurrentOrNull;
+        // A root made by a script or a builder belongs to the world running it.
+        var world = Ambient.WorldOrNull;
+        World = world;
         if (world is null) return;
         if (world.IsBuilding)
         {
@@ -38,6 +41,12 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
+
+    /// <summary>The world this object belongs to, where its components take their services from; null only for an
+    /// object made while no world ran, until it is parented into one.</summary>
+    public World? World { get; internal set; }
+
+    internal World LiveWorld => World ?? throw new InvalidOperationException($"'{Name}' belongs to no world");
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Spawned into the world: its lifecycle runs. False for templates and scenes still being built.</summary>
@@ -69,7 +78,7 @@ public sealed class SceneObject : EngineObject
         if (activeSelf == value) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
-        if (IsLive && IsAlive && was != ActiveInHierarchy) World.Current.OnActivationChanged(this, !was);
+        if (IsLive && IsAlive && was != ActiveInHierarchy) LiveWorld.OnActivationChanged(this, !was);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
@@ -85,7 +94,7 @@ public sealed class SceneObject : EngineObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'");
         component.Attach(this);
         components.Add(component);
-        if (IsLive && ActiveInHierarchy) World.Current.CreateAndEnable(component);
+        if (IsLive && ActiveInHierarchy) LiveWorld.CreateAndEnable(component);
         return component;
     }
 
@@ -163,11 +172,12 @@ public sealed class SceneObject : EngineObject
     {
         var parent = Transform.Parent;
         var newScene = parent is null ? Scene : parent.SceneObject.Scene;
+        if (parent?.SceneObject.World is { } joined && joined != World) VisitHierarchy(o => o.World = joined);
         if (parent is null) newScene?.AddRoot(this);
         if (newScene != Scene) VisitHierarchy(o => o.Scene = newScene);
         if (parent is not null && parent.SceneObject.IsLive && !IsLive)
-            World.Current.Spawn(this);
+            LiveWorld.Spawn(this);
         else if (IsLive && IsAlive && wasActive != ActiveInHierarchy)
-            World.Current.OnActivationChanged(this, !wasActive);
+            LiveWorld.OnActivationChanged(this, !wasActive);
     }
 }

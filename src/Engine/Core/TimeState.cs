@@ -34,7 +34,7 @@ public sealed class TimeState
 /// <summary>The current world's clocks, for game scripts.</summary>
 public static class Time
 {
-    private static TimeState State => World.Current.Time;
+    private static TimeState State => Ambient.World.Time;
     public static int FrameCount => State.FrameCount;
     public static float DeltaTime => State.DeltaTime;
     public static float UnscaledDeltaTime => State.UnscaledDeltaTime;

@@ -2,7 +2,9 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// One running game: time, input, scenes, resources, routines and services, stepped one frame at a time.
-/// The world made last on a thread is that thread's <see cref="Current"/>; tests make one per test.
+/// What else it holds, and the order of its frame systems inside each phase, is its <see cref="WorldComposition"/>
+/// (the engine's list is <see cref="EngineComposition"/>). The world made last on a thread is that thread's
+/// <c>Current</c>, which only the game scripts' static calls read; tests make one world per test.
 /// </summary>
 public sealed partial class World : IDisposable
 {
@@ -12,16 +14,19 @@ public sealed partial class World : IDisposable
     private readonly BehaviourList lateUpdates = new(late: true);
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
-    private readonly List<IFrameSystem>[] systems;
+    private readonly IFrameSystem[][] systems;
     private readonly Dictionary<Type, object> features = new();
+    private IFrameSystem? host;
     private readonly SynchronizationContext? previousContext;
     private int buildDepth;
     private bool disposed;
 
-    public World(int seed = 12345)
+    public World(int seed = 12345, WorldComposition? composition = null)
     {
-        systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
-        for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        composition ??= WorldComposition.Engine;
+        // Checked before anything is made, so a bad list fails here and not in some later frame.
+        var order = composition.FrameOrder();
+        Composition = composition;
         Log = new LogHub();
         Time = new TimeState();
         Random = new System.Random(seed);
@@ -33,9 +38,13 @@ public sealed partial class World : IDisposable
         current = this;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         Scenes = new SceneManager(this);
-        // Pointer routing is part of every frame (step 5), whether or not a scene has a canvas.
-        EventSystem.Of(this);
+        foreach (var entry in composition.Entries) features[entry.Type] = entry.Create(this);
+        systems = new IFrameSystem[order.Length][];
+        for (var p = 0; p < order.Length; p++)
+            systems[p] = order[p].Select(t => (IFrameSystem)features[t]).ToArray();
     }
+
+    public WorldComposition Composition { get; }
 
     public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread");
     public static World? CurrentOrNull => current;
@@ -74,28 +83,37 @@ public sealed partial class World : IDisposable
     /// <summary>Brings a dormant tree to life: OnCreate then OnEnable for its components in hierarchy order.</summary>
     public void Spawn(SceneObject root)
     {
-        root.VisitHierarchy(o => o.IsLive = true);
+        root.VisitHierarchy(o =>
+        {
+            o.World = this;
+            o.IsLive = true;
+        });
         if (root.ActiveInHierarchy) Activate(root);
     }
 
     // ---- services and features ------------------------------------------------------------------
 
-    /// <summary>A per-world subsystem or service, made on first use.</summary>
-    public T Feature<T>(Func<World, T> create) where T : class
-    {
-        if (features.TryGetValue(typeof(T), out var f)) return (T)f;
-        var made = create(this);
-        features[typeof(T)] = made;
-        return made;
-    }
+    /// <summary>A feature of this world's composition, or one a host or test set; anything else is a wiring error.</summary>
+    public T Feature<T>() where T : class =>
+        features.TryGetValue(typeof(T), out var f)
+            ? (T)f
+            : throw new InvalidOperationException($"{typeof(T).Name} is not part of this world: add it to the world's composition");
 
     public T? FindFeature<T>() where T : class => features.TryGetValue(typeof(T), out var f) ? (T)f : null;
 
-    /// <summary>Replaces a service, for example with a test double or the desktop's real one.</summary>
-    public void SetFeature<T>(T value) where T : class => features[typeof(T)] = value;
+    /// <summary>
+    /// Replaces a service, for example with a test double or the desktop's real one, or adds a plain one (the
+    /// localization tables). A frame system cannot be swapped this way: its place in the frame is the composition's.
+    /// </summary>
+    public void SetFeature<T>(T value) where T : class
+    {
+        if (features.TryGetValue(typeof(T), out var old) && old is IFrameSystem)
+            throw new InvalidOperationException($"{typeof(T).Name} is a frame system; compose the world with the one you want instead");
+        features[typeof(T)] = value;
+    }
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Remove(system);
+    /// <summary>The host's drawing, run in the render step (10). One host at a time; null detaches it.</summary>
+    public void AttachHost(IFrameSystem? drawing) => host = drawing;
 
     // ---- the frame ------------------------------------------------------------------------------
 
@@ -138,11 +156,14 @@ public sealed partial class World : IDisposable
     private void RunSystems(FramePhase phase)
     {
         var list = systems[(int)phase];
-        for (var i = 0; i < list.Count; i++)
-        {
-            try { list[i].Run(this); }
-            catch (Exception e) { Log.Exception(e, $"{phase} system {list[i].GetType().Name}"); }
-        }
+        for (var i = 0; i < list.Length; i++) RunSystem(phase, list[i]);
+        if (phase == FramePhase.Render && host is not null) RunSystem(phase, host);
+    }
+
+    private void RunSystem(FramePhase phase, IFrameSystem system)
+    {
+        try { system.Run(this); }
+        catch (Exception e) { Log.Exception(e, $"{phase} system {system.GetType().Name}"); }
     }
 
     private void RunStartPhase()

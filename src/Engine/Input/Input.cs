@@ -3,7 +3,7 @@ namespace Hollowmere.Engine;
 /// <summary>The current world's input, for game scripts. Screen pixels, origin at the bottom-left, y up.</summary>
 public static class Input
 {
-    private static InputState S => World.Current.Input;
+    private static InputState S => Ambient.World.Input;
 
     public static Vector2 PointerPosition => S.PointerPosition;
     public static Vector2 PointerDelta => S.PointerDelta;

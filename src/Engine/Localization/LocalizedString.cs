@@ -33,7 +33,7 @@ public sealed class LocalizedString
     public string GetLocalizedString()
     {
         if (IsEmpty) return string.Empty;
-        var service = LocalizationService.Of(World.CurrentOrNull);
+        var service = LocalizationService.Of(Ambient.WorldOrNull);
         if (service is null) return entry;
         return service.Translate(table.Length == 0 ? service.DefaultTable : table, entry);
     }

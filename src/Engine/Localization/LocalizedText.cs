@@ -40,7 +40,7 @@ public sealed class LocalizedText : Behaviour
     // with the open book) would otherwise make a new handler list at every toggle.
     protected override void OnCreate()
     {
-        service = LocalizationService.Of(World.CurrentOrNull);
+        service = LocalizationService.Of(World);
         if (service is not null) service.Localize += OnLocalize;
     }
 

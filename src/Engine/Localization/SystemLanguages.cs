@@ -100,5 +100,5 @@ public sealed class DeviceLanguage
 {
     public string Name { get; set; } = SystemLanguages.Unknown;
 
-    public static DeviceLanguage Of(World world) => world.Feature(static _ => new DeviceLanguage { Name = SystemLanguages.Detect() });
+    public static DeviceLanguage Of(World world) => world.Feature<DeviceLanguage>();
 }

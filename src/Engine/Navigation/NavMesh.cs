@@ -7,7 +7,7 @@ public sealed class NavMeshWorld
     private NavMeshPathfinder? pathfinder;
     private readonly List<NavMeshAgent> agents = new();
 
-    public static NavMeshWorld Of(World world) => world.Feature(static _ => new NavMeshWorld());
+    public static NavMeshWorld Of(World world) => world.Feature<NavMeshWorld>();
 
     /// <summary>The mesh the queries and agents use; none until a scene bakes or sets one.</summary>
     public NavMeshData? Data
@@ -40,7 +40,7 @@ public static class NavMesh
     /// <summary>How far off the mesh a path's start (and target) may be and still be taken as on it.</summary>
     public const float QuerySnap = 1f;
 
-    private static NavMeshWorld W => NavMeshWorld.Of(World.Current);
+    private static NavMeshWorld W => NavMeshWorld.Of(Ambient.World);
 
     public static NavMeshData? Data
     {

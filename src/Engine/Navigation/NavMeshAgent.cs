@@ -104,11 +104,11 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void OnEnable()
     {
-        NavMeshWorld.Of(World.Current).Add(this);
+        NavMeshWorld.Of(World).Add(this);
         SyncToBody();
     }
 
-    protected override void OnDisable() => World.CurrentOrNull?.FindFeature<NavMeshWorld>()?.Remove(this);
+    protected override void OnDisable() => NavMeshWorld.Of(World).Remove(this);
 
     protected override void OnUpdate()
     {

@@ -54,9 +54,9 @@ public abstract class Collider : Behaviour
     /// <summary>The simulation's shape for this collider, given the map from the collider's space to its body's.</summary>
     internal abstract RigidBodyShape CreateShape(in Matrix4x4 colliderToBody);
 
-    protected sealed override void OnEnable() => PhysicsWorld.Of(World.Current).Register(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Of(World).Register(this);
 
-    protected sealed override void OnDisable() => World.CurrentOrNull?.FindFeature<PhysicsWorld>()?.Unregister(this);
+    protected sealed override void OnDisable() => PhysicsWorld.Of(World).Unregister(this);
 
-    protected sealed override void OnDestroy() => World.CurrentOrNull?.FindFeature<PhysicsWorld>()?.Release(this);
+    protected sealed override void OnDestroy() => PhysicsWorld.Of(World).Release(this);
 }

@@ -50,10 +50,10 @@ public struct LayerMask : IEquatable<LayerMask>
     {
         if (layer is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31");
         if (BuiltIn[layer].Length > 0) throw new ArgumentException($"Layer {layer} is the built-in layer '{BuiltIn[layer]}'", nameof(layer));
-        World.Current.Feature(static _ => new LayerNames(BuiltIn)).Set(layer, name ?? string.Empty);
+        Ambient.World.Feature<LayerNames>().Set(layer, name ?? string.Empty);
     }
 
-    private static string[] Names => World.CurrentOrNull?.FindFeature<LayerNames>()?.All ?? BuiltIn;
+    private static string[] Names => Ambient.WorldOrNull?.FindFeature<LayerNames>()?.All ?? BuiltIn;
 
     private static string[] BuildBuiltIn()
     {
@@ -72,9 +72,12 @@ public struct LayerMask : IEquatable<LayerMask>
     public override readonly int GetHashCode() => Value;
     public override readonly string ToString() => $"LayerMask(0x{Value:X8})";
 
-    private sealed class LayerNames(string[] builtIn)
-    {
-        public string[] All { get; } = (string[])builtIn.Clone();
-        public void Set(int layer, string name) => All[layer] = name;
-    }
+    internal static string[] BuiltInNames => BuiltIn;
+}
+
+/// <summary>The world's layer names: the built-in ones and those the game gave its own layers.</summary>
+internal sealed class LayerNames
+{
+    public string[] All { get; } = (string[])LayerMask.BuiltInNames.Clone();
+    public void Set(int layer, string name) => All[layer] = name;
 }

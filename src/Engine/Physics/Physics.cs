@@ -8,7 +8,7 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    private static PhysicsWorld Current => PhysicsWorld.Of(World.Current);
+    private static PhysicsWorld Current => PhysicsWorld.Of(Ambient.World);
 
     public static Vector3 Gravity
     {

@@ -16,15 +16,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private float accumulator;
     private bool disposed;
 
-    private PhysicsWorld() { }
+    internal PhysicsWorld() { }
 
-    /// <summary>The world's physics, made and hooked into the frame on first use.</summary>
-    public static PhysicsWorld Of(World world) => world.Feature(static w =>
-    {
-        var p = new PhysicsWorld();
-        w.AddSystem(FramePhase.Physics, p);
-        return p;
-    });
+    /// <summary>The world's physics.</summary>
+    public static PhysicsWorld Of(World world) => world.Feature<PhysicsWorld>();
 
     /// <summary>Length of one simulation step in seconds of game time.</summary>
     public float FixedTimeStep { get; set; } = 0.02f;
@@ -143,7 +138,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     void IFrameSystem.Run(World world)
     {
-        if (disposed) return;
+        // Every world has physics, most scenes have nothing in it: the simulation then has nothing to step.
+        if (disposed || (bodies.Count == 0 && colliders.Count == 0)) return;
         SyncBodies();
         SyncColliders();
 

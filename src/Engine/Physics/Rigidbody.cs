@@ -95,7 +95,7 @@ public sealed class Rigidbody : Behaviour
 
     public void WakeUp() => Body?.SetActivationState(true);
 
-    protected override void OnEnable() => PhysicsWorld.Of(World.Current).Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(World).Register(this);
 
-    protected override void OnDisable() => World.CurrentOrNull?.FindFeature<PhysicsWorld>()?.Unregister(this);
+    protected override void OnDisable() => PhysicsWorld.Of(World).Unregister(this);
 }

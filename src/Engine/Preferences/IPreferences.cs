@@ -16,7 +16,7 @@ public interface IPreferences
 /// <summary>The current world's preferences store, for game scripts.</summary>
 public static class Preferences
 {
-    private static IPreferences Store => World.Current.Preferences;
+    private static IPreferences Store => Ambient.World.Preferences;
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

@@ -25,8 +25,8 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn, one bit per layer; all by default.</summary>
     public int CullingMask { get; set; } = -1;
 
-    public int PixelWidth => TargetTexture?.Width ?? ScreenState.Of(World.Current).Width;
-    public int PixelHeight => TargetTexture?.Height ?? ScreenState.Of(World.Current).Height;
+    public int PixelWidth => TargetTexture?.Width ?? ScreenState.Of(World).Width;
+    public int PixelHeight => TargetTexture?.Height ?? ScreenState.Of(World).Height;
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
@@ -127,6 +127,6 @@ public sealed class Camera : Behaviour
                && (MathF.Abs(c.Y) - ty * c.Z) / MathF.Sqrt(1f + ty * ty) <= radius;
     }
 
-    protected override void OnEnable() => RenderWorld.Current.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(World).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(World).Remove(this);
 }

@@ -7,7 +7,7 @@ public sealed class GraphicsSettings
 
     private float renderScale = 1f;
 
-    public static GraphicsSettings Of(World world) => world.Feature(static _ => new GraphicsSettings());
+    public static GraphicsSettings Of(World world) => world.Feature<GraphicsSettings>();
 
     /// <summary>The 3D view's resolution against the window's, one of <see cref="RenderScales"/>; the interface stays sharp.</summary>
     public float RenderScale

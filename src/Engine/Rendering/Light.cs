@@ -13,6 +13,6 @@ public sealed class Light : Behaviour
     /// <summary>Full cone angle of a spot light, in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
 
-    protected override void OnEnable() => RenderWorld.Current.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(World).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(World).Remove(this);
 }

@@ -20,8 +20,8 @@ public sealed class PostProcessVolume : Behaviour
         set => weight = MathUtil.Clamp01(value);
     }
 
-    protected override void OnEnable() => RenderWorld.Current.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(World).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(World).Remove(this);
 }
 
 /// <summary>A set of effect overrides, at most one of each type.</summary>

@@ -69,7 +69,7 @@ public sealed class RenderTargets
 {
     private readonly List<RenderTexture> pool = new();
 
-    internal static RenderTargets Current => World.Current.Feature(static _ => new RenderTargets());
+    internal static RenderTargets Current => Ambient.World.Feature<RenderTargets>();
 
     public RenderTexture? Active { get; set; }
 

@@ -13,8 +13,9 @@ public sealed class RenderWorld
     private readonly List<TextMesh> texts = new();
     private readonly List<PostProcessVolume> volumes = new();
 
-    public static RenderWorld Current => World.Current.Feature(static _ => new RenderWorld());
-    public static RenderWorld Of(World world) => world.Feature(static _ => new RenderWorld());
+    /// <summary>The thread's world's, for the static calls game scripts make (<c>Camera.main</c>, <c>RenderSettings</c>).</summary>
+    public static RenderWorld Current => Of(Ambient.World);
+    public static RenderWorld Of(World world) => world.Feature<RenderWorld>();
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;

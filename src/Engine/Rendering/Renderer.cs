@@ -51,8 +51,8 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space bounds of what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 
-    protected override void OnEnable() => RenderWorld.Current.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(World).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(World).Remove(this);
 
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

@@ -24,6 +24,6 @@ public sealed class TextMesh : Behaviour
     /// <summary>Turned to face the camera instead of lying on the object's plane.</summary>
     public bool Billboard { get; set; }
 
-    protected override void OnEnable() => RenderWorld.Current.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(World).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(World).Remove(this);
 }

@@ -3,7 +3,7 @@ namespace Hollowmere.Engine;
 /// <summary>The current world's scenes, for game scripts.</summary>
 public static class Scenes
 {
-    private static SceneManager M => World.Current.Scenes;
+    private static SceneManager M => Ambient.World.Scenes;
 
     public static Scene ActiveScene => M.ActiveScene;
 

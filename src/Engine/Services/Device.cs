@@ -7,5 +7,5 @@ public sealed class Device
 {
     public DeviceKind Kind { get; set; } = DeviceKind.Phone;
 
-    public static Device Of(World world) => world.Feature(static _ => new Device());
+    public static Device Of(World world) => world.Feature<Device>();
 }

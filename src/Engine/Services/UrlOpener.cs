@@ -14,7 +14,7 @@ public static class UrlOpener
     public static readonly IReadOnlyList<string> AllowedSchemes = ["http", "https", "mailto", "market"];
 
     /// <summary>The world's opener; tests get a recording one unless they install another, the desktop installs the system's.</summary>
-    public static IUrlOpener Service => World.Current.Feature<IUrlOpener>(static _ => new RecordingUrlOpener());
+    public static IUrlOpener Service => Ambient.World.Feature<IUrlOpener>();
 
     public static bool Open(string url) => Service.Open(url);
 

@@ -14,7 +14,7 @@ public sealed class Terrain : Behaviour
     public TerrainData? TerrainData { get; set; }
 
     /// <summary>The world's active terrain: the one enabled last and still enabled, or none.</summary>
-    public static Terrain? ActiveTerrain => World.CurrentOrNull?.FindFeature<TerrainWorld>()?.Active;
+    public static Terrain? ActiveTerrain => Ambient.WorldOrNull?.FindFeature<TerrainWorld>()?.Active;
 
     /// <summary>The terrain's corner with the smallest x and z, in world space.</summary>
     public Vector3 GetPosition() => Transform.Position;
@@ -41,9 +41,9 @@ public sealed class Terrain : Behaviour
         }
     }
 
-    protected override void OnEnable() => TerrainWorld.Of(World.Current).Add(this);
+    protected override void OnEnable() => TerrainWorld.Of(World).Add(this);
 
-    protected override void OnDisable() => World.CurrentOrNull?.FindFeature<TerrainWorld>()?.Remove(this);
+    protected override void OnDisable() => TerrainWorld.Of(World).Remove(this);
 
     private static Mesh BuildMesh(TerrainData data, Mesh? reuse)
     {
@@ -82,7 +82,7 @@ public sealed class TerrainWorld
 {
     private readonly List<Terrain> terrains = new();
 
-    public static TerrainWorld Of(World world) => world.Feature(static _ => new TerrainWorld());
+    public static TerrainWorld Of(World world) => world.Feature<TerrainWorld>();
 
     public IReadOnlyList<Terrain> Terrains => terrains;
 

@@ -8,7 +8,7 @@ public enum PlayState { Paused, Playing }
 /// Plays a timeline in game time: advances and evaluates it in the animation step of every frame
 /// (frame step 8), calling each track's mixer once with the track's bound object.
 /// </summary>
-public sealed class PlayableDirector : Behaviour
+public sealed class PlayableDirector : Behaviour, IFrameStepped
 {
     private readonly Dictionary<TrackAsset, object?> bindings = new();
     private List<(TrackAsset Track, Playable Mixer)>? graph;
@@ -30,11 +30,11 @@ public sealed class PlayableDirector : Behaviour
 
     protected override void OnEnable()
     {
-        TimelineSystem.Of(World.Current).Add(this);
+        World.Feature<ComponentSystem<PlayableDirector>>().Add(this);
         if (playOnAwake && state != PlayState.Playing) Play();
     }
 
-    protected override void OnDisable() => World.Current.FindFeature<TimelineSystem>()?.Remove(this);
+    protected override void OnDisable() => World.Feature<ComponentSystem<PlayableDirector>>().Remove(this);
 
     public void Play()
     {
@@ -64,7 +64,7 @@ public sealed class PlayableDirector : Behaviour
     }
 
     /// <summary>One frame of the animation step: advance by game time, wrap, evaluate.</summary>
-    internal void Tick(float deltaTime)
+    void IFrameStepped.FrameStep(float deltaTime)
     {
         if (state != PlayState.Playing || graph is null) return;
         var next = time + deltaTime;
@@ -112,41 +112,5 @@ public sealed class PlayableDirector : Behaviour
             built.Add((track, mixer));
         }
         return built;
-    }
-}
-
-/// <summary>Frame step 8 for timelines: ticks every enabled director, in the order they were enabled.</summary>
-internal sealed class TimelineSystem : IFrameSystem
-{
-    private readonly List<PlayableDirector> directors = new();
-    private readonly List<PlayableDirector> running = new();
-
-    public static TimelineSystem Of(World world) => world.Feature(static w =>
-    {
-        var system = new TimelineSystem();
-        w.AddSystem(FramePhase.Animation, system);
-        return system;
-    });
-
-    public void Add(PlayableDirector d)
-    {
-        if (!directors.Contains(d)) directors.Add(d);
-    }
-
-    public void Remove(PlayableDirector d) => directors.Remove(d);
-
-    public void Run(World world)
-    {
-        // A mixer may enable or disable directors while we walk; work on a copy.
-        running.Clear();
-        running.AddRange(directors);
-        var dt = world.Time.DeltaTime;
-        foreach (var d in running)
-        {
-            if (!d.IsActiveAndEnabled) continue;
-            try { d.Tick(dt); }
-            catch (Exception e) { world.Log.Exception(e, $"Timeline on '{d.SceneObject.Name}'"); }
-        }
-        running.Clear();
     }
 }

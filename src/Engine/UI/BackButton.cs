@@ -10,9 +10,9 @@ public sealed class BackButton : Behaviour
 {
     public readonly UiEvent onBack = new();
 
-    protected override void OnEnable() => BackStack.Of(World.Current).Push(this);
+    protected override void OnEnable() => BackStack.Of(World).Push(this);
 
-    protected override void OnDisable() => BackStack.Of(World.Current).Remove(this);
+    protected override void OnDisable() => BackStack.Of(World).Remove(this);
 }
 
 /// <summary>The enabled back buttons in enable order; in the pointer-events step a back press goes to the last one.</summary>
@@ -20,12 +20,7 @@ public sealed class BackStack : IFrameSystem
 {
     private readonly List<BackButton> buttons = new();
 
-    public static BackStack Of(World world) => world.Feature(static w =>
-    {
-        var stack = new BackStack();
-        w.AddSystem(FramePhase.PointerEvents, stack);
-        return stack;
-    });
+    public static BackStack Of(World world) => world.Feature<BackStack>();
 
     /// <summary>The button the next back press goes to, or none.</summary>
     public BackButton? Top

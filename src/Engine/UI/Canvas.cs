@@ -43,7 +43,7 @@ public sealed class Canvas : Behaviour
         {
             if (!IsRoot) return RootCanvas.ScaleFactor;
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor;
-            var screen = ScreenState.Of(World.Current);
+            var screen = ScreenState.Of(World);
             var refW = MathF.Max(1, ReferenceResolution.X);
             var refH = MathF.Max(1, ReferenceResolution.Y);
             if (ScaleMode == CanvasScaleMode.Expand)
@@ -62,7 +62,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = ScreenState.Of(World.Current);
+            var screen = ScreenState.Of(World);
             return UseSafeArea ? screen.SafeArea : new Rect(0, 0, screen.Width, screen.Height);
         }
     }
@@ -81,13 +81,12 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        var reg = UiRegistry.Of(World.Current);
+        var reg = UiRegistry.Of(World);
         EnableSerial = ++reg.Serial;
         reg.Canvases.Add(this);
-        EventSystem.Of(World.Current);
     }
 
-    protected override void OnDisable() => UiRegistry.Of(World.Current).Canvases.Remove(this);
+    protected override void OnDisable() => UiRegistry.Of(World).Canvases.Remove(this);
 }
 
 /// <summary>Per-world list of enabled canvases.</summary>
@@ -98,5 +97,5 @@ internal sealed class UiRegistry
     public readonly List<Graphic> DrawList = new();
     public int Serial;
 
-    public static UiRegistry Of(World world) => world.Feature(static _ => new UiRegistry());
+    public static UiRegistry Of(World world) => world.Feature<UiRegistry>();
 }

@@ -14,21 +14,16 @@ public sealed class EventSystem : IFrameSystem
     private PointerEventData? press;
     private SceneObject? selected;
 
-    private EventSystem(World world)
+    internal EventSystem(World world)
     {
         this.world = world;
         WorldRaycaster = MainCameraRaycast;
     }
 
-    /// <summary>The world's event system, installed into the frame on first use.</summary>
-    public static EventSystem Of(World world) => world.Feature(static w =>
-    {
-        var es = new EventSystem(w);
-        w.AddSystem(FramePhase.PointerEvents, es);
-        return es;
-    });
+    /// <summary>The world's event system.</summary>
+    public static EventSystem Of(World world) => world.Feature<EventSystem>();
 
-    public static EventSystem Current => Of(World.Current);
+    public static EventSystem Current => Of(Ambient.World);
 
     /// <summary>Whether the pointer is over a UI graphic that catches it, as of this frame's routing.</summary>
     public static bool IsPointerOverUI => Current.PointerOverUI;

@@ -42,7 +42,7 @@ public class InputField : Selectable, IPointerClickHandler
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
-    public bool IsFocused => IsInteractable && EventSystem.Of(World.Current).Selected == SceneObject;
+    public bool IsFocused => IsInteractable && EventSystem.Of(World).Selected == SceneObject;
 
     /// <summary>Characters before the caret.</summary>
     public int CaretPosition
@@ -61,7 +61,7 @@ public class InputField : Selectable, IPointerClickHandler
         {
             var label = TextComponent;
             if (label is null) return default;
-            var metrics = TextMetrics.Of(World.Current);
+            var metrics = TextMetrics.Of(World);
             var lines = label.Lines;
             var px = label.FontPixels;
             var lineBox = lines.Count > 0 ? lines[0].Bounds : new Rect(label.ScreenRect.X, label.ScreenRect.YMax - label.LineHeightPixels, 0, label.LineHeightPixels);
@@ -73,7 +73,7 @@ public class InputField : Selectable, IPointerClickHandler
     }
 
     /// <summary>The caret blinks twice a second (real time) while focused.</summary>
-    public bool CaretVisible => IsFocused && (World.Current.Time.RealNow * 2 % 2) < 1.0;
+    public bool CaretVisible => IsFocused && (World.Time.RealNow * 2 % 2) < 1.0;
 
     protected override void OnCreate()
     {
@@ -84,7 +84,7 @@ public class InputField : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable) return;
-        EventSystem.Of(World.Current).SetSelected(SceneObject);
+        EventSystem.Of(World).SetSelected(SceneObject);
         caret = text.Length;
     }
 
@@ -103,7 +103,7 @@ public class InputField : Selectable, IPointerClickHandler
             Edit(text.Remove(CaretPosition, 1), CaretPosition);
         if (input.GetKeyDown(Key.Enter))
         {
-            EventSystem.Of(World.Current).SetSelected(null);
+            EventSystem.Of(World).SetSelected(null);
             return;
         }
 
@@ -116,7 +116,7 @@ public class InputField : Selectable, IPointerClickHandler
             }
             else if (ch is '\n' or '\r')
             {
-                EventSystem.Of(World.Current).SetSelected(null);
+                EventSystem.Of(World).SetSelected(null);
                 return;
             }
             else if (!char.IsControl(ch)) Insert(ch.ToString());

@@ -43,14 +43,14 @@ public class Label : Graphic
     /// <summary>The font size on screen, in pixels.</summary>
     public float FontPixels => FontSize * Layout.ScaleFactor;
 
-    public float LineHeightPixels => TextMetrics.Of(World.Current).LineHeight(FontPixels) * LineSpacing;
+    public float LineHeightPixels => TextMetrics.Of(World).LineHeight(FontPixels) * LineSpacing;
 
     /// <summary>Width and height the text needs without wrapping, in pixels.</summary>
     public Vector2 PreferredSize
     {
         get
         {
-            var metrics = TextMetrics.Of(World.Current);
+            var metrics = TextMetrics.Of(World);
             var paragraphs = text.Split('\n');
             var w = 0f;
             foreach (var p in paragraphs) w = MathF.Max(w, metrics.MeasureWidth(p, FontPixels, Bold, Font));
@@ -62,7 +62,7 @@ public class Label : Graphic
     {
         get
         {
-            var metrics = TextMetrics.Of(World.Current);
+            var metrics = TextMetrics.Of(World);
             var rect = ScreenRect;
             var key = (text, rect, FontPixels, Bold, Wrap, Alignment, LineSpacing, metrics, Font);
             if (cachedLines is null || !cacheKey.Equals(key))

@@ -105,7 +105,7 @@ public sealed class LayoutRect : Component
             var canvas = o.GetComponent<Canvas>();
             if (canvas is not null && canvas.IsRoot) return canvas.RootArea;
         }
-        var screen = ScreenState.Of(World.Current);
+        var screen = ScreenState.Of(obj.LiveWorld);
         return new Rect(0, 0, screen.Width, screen.Height);
     }
 }

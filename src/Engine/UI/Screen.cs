@@ -25,7 +25,7 @@ public sealed class ScreenState
 
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
 
-    public static ScreenState Of(World world) => world.Feature(static _ => new ScreenState());
+    public static ScreenState Of(World world) => world.Feature<ScreenState>();
 
     /// <summary>Host side. Sizes below one pixel are taken as one, so layout never divides by zero.</summary>
     public void SetSize(int width, int height)
@@ -52,7 +52,7 @@ public sealed class ScreenState
 /// <summary>The current world's screen, for game scripts. Pixels, origin at the bottom-left.</summary>
 public static class Screen
 {
-    private static ScreenState S => ScreenState.Of(World.Current);
+    private static ScreenState S => ScreenState.Of(Ambient.World);
 
     public static int Width => S.Width;
     public static int Height => S.Height;

@@ -50,7 +50,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         get
         {
-            var hovered = EventSystem.Of(World.Current).Hovered;
+            var hovered = EventSystem.Of(World).Hovered;
             return hovered is not null && EngineObject.Alive(hovered) && hovered.Transform.IsChildOf(Transform);
         }
     }

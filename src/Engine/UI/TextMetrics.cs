@@ -11,7 +11,7 @@ public class TextMetrics
     public const float HeadlessAdvance = 0.5f;
     public const float HeadlessBoldAdvance = 0.55f;
 
-    public static TextMetrics Of(World world) => world.Feature<TextMetrics>(static _ => new TextMetrics());
+    public static TextMetrics Of(World world) => world.Feature<TextMetrics>();
 
     /// <summary>Width in pixels of one line of <paramref name="text"/> at <paramref name="fontSize"/> pixels, in the interface face.</summary>
     public virtual float MeasureWidth(string text, float fontSize, bool bold) =>

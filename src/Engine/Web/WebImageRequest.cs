@@ -37,7 +37,7 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
     }
 
     /// <summary>A request for the image at <paramref name="url"/>, with the world's limits; nothing is sent yet.</summary>
-    public static WebImageRequest GetTexture(string url) => new(url ?? string.Empty, WebImageSettings.Current(World.Current));
+    public static WebImageRequest GetTexture(string url) => new(url ?? string.Empty, WebImageSettings.Current(Ambient.World));
 
     public string Url { get; }
 

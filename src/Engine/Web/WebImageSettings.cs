@@ -18,5 +18,5 @@ public sealed class WebImageSettings
     /// <summary>Redirects followed before giving up.</summary>
     public int MaxRedirects { get; init; } = 5;
 
-    internal static WebImageSettings Current(World world) => world.Feature(static _ => new WebImageSettings());
+    internal static WebImageSettings Current(World world) => world.Feature<WebImageSettings>();
 }

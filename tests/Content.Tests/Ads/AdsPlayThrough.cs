@@ -9,7 +9,7 @@ public class AdsPlayThrough
 
     private sealed class Game : IDisposable
     {
-        public readonly World World = new();
+        public readonly World World = new(composition: GameContent.Composition);
         public readonly MediationSdk Sdk;
         public readonly StoreReview Store;
 

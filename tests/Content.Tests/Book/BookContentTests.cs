@@ -28,7 +28,7 @@ public class BookContentTests
     [Fact]
     public void AnimatedBookHonoursTheNamingContract()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var book = LoadBookScene(world);
         Assert.True(book.hasInitialized);
         Assert.Equal(Enum.GetNames<AnimationClipName>().Order(), book.bookController!.Clips.Select(c => c.Name).Order());
@@ -49,7 +49,7 @@ public class BookContentTests
     [Fact]
     public void EveryStateReachesEveryOtherThroughTheRealController()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var book = LoadBookScene(world);
         var reports = new List<string>();
         foreach (var from in Enum.GetValues<StateEnum>())
@@ -69,7 +69,7 @@ public class BookContentTests
     [Fact]
     public void AnimatedBookEndsInTheStandinsPose()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var book = LoadBookScene(world);
         book.SetState(StateEnum.OpenBack, 0.3f);
         StepUntil(world, () => !book.isChangingState);
@@ -86,7 +86,7 @@ public class BookContentTests
     [Fact]
     public void PageTemplateAndStandinTemplatesMeetTheirContracts()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         BookAssets.Register(world);
         var page = Resources.Instantiate("Page").GetComponent<Page>()!;
         Assert.Equal(new[] { "TurnBackward", "TurnForward" }, page.controller!.Clips.Select(c => c.Name).Order());
@@ -102,7 +102,7 @@ public class BookContentTests
     [Fact]
     public void LeafCurlsMidTurnAndLiesFlatWhenLanded()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var book = LoadBookScene(world);
         book.SetState(StateEnum.OpenMiddle, 0);
         book.TurnToPage(3, PageTurnTimeTypeEnum.TimePerPage, 1f);
@@ -123,7 +123,7 @@ public class BookContentTests
     [Fact]
     public void ALongJumpReusesThePoolAndMakesNoObjects()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var book = LoadBookScene(world);
         book.SetState(StateEnum.OpenMiddle, 0);
         int CountObjects()
@@ -152,7 +152,7 @@ public class BookContentTests
     [Fact]
     public void PagesShowTheirOwnArt()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var book = LoadBookScene(world);
         var a = (Texture2D)book.pageData[2].material!.MainTexture!;
         var b = (Texture2D)book.pageData[3].material!.MainTexture!;
@@ -169,7 +169,7 @@ public class BookContentTests
     [Fact]
     public void KeysOpenTurnJumpAndClose()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var book = LoadBookScene(world);
         void Press(Key key)
         {

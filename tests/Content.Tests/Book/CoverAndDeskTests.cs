@@ -27,7 +27,7 @@ public class CoverAndDeskTests
         Assert.Equal(0, GiltIn(cover, 0.55f, 0.95f, 0.57f, 0.75f));
 
         // The closed-back standin's back cover faces up with its outside: every vertex of it samples the back half.
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var textures = new BookTextures();
         var standin = BookModel.Standin("Back", StateEnum.ClosedBack, BookModel.Detail.Medium, textures);
         var mesh = standin.Transform.Find("BackCover")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;

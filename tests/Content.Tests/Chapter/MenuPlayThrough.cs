@@ -9,7 +9,7 @@ namespace Hollowmere.Content.Tests.Chapter;
 public abstract class MenuPlayThrough : IDisposable
 {
     protected const float Frame = 1f / 60f;
-    protected readonly World world = new();
+    protected readonly World world = new(composition: GameContent.Composition);
 
     protected MenuPlayThrough()
     {

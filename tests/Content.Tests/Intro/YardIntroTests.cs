@@ -15,7 +15,7 @@ public class YardIntroTests
     [Fact]
     public void AFreshArrivalHearsTheVoicesInTurnAndSeesTheLamp()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         GameContent.Start(world, GameContent.FindScene(YardScene.Name));
         var (director, text, lamp) = Intro(world);
@@ -39,7 +39,7 @@ public class YardIntroTests
     [Fact]
     public void AReturnFromTheShedIsQuiet()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         ChapterFlow.Arrival = YardScene.ShedDoorSpot;
         GameContent.Start(world, GameContent.FindScene(YardScene.Name));

@@ -29,7 +29,7 @@ public class JournalArrival
     [InlineData(true)]
     public void TheFrameTheJournalArrivesInShowsTheClosedBookWithoutTheRibbonOrAnyView(bool async)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         var button = new SceneObject("Menu button").AddComponent<LoadOnUpdate>();
         button.scene = JournalScene.Name;
@@ -64,13 +64,13 @@ public class JournalArrival
         var name = manual ? JournalScene.ManualName : JournalScene.Name;
         // From nothing drawn, as the first visit of a run before the worker got to it.
         JournalArt.Forget();
-        using var whole = new World();
+        using var whole = new World(composition: GameContent.Composition);
         GameContent.Install(whole);
         whole.Scenes.LoadScene(GameContent.FindScene(name));
         var expected = Objects(whole);
         whole.Dispose();
 
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         // A scene builder of our own that runs the stages one by one, as a loader spreading them over frames would.
         GameContent.Install(world);
         JournalArt.Forget();
@@ -103,13 +103,13 @@ public class JournalArrival
         Texture2D PageOf(World world, int page) =>
             Scenes.FindObjectOfType<Leafbinder>()!.pageData[page - 1].material!.MainTexture as Texture2D ?? throw new Xunit.Sdk.XunitException("no texture");
 
-        using var first = new World();
+        using var first = new World(composition: GameContent.Composition);
         GameContent.Install(first);
         first.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         var page = PageOf(first, JournalText.FirstEntryPage);
         first.Dispose();
 
-        using var second = new World();
+        using var second = new World(composition: GameContent.Composition);
         GameContent.Install(second);
         second.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         Assert.Same(page, PageOf(second, JournalText.FirstEntryPage));

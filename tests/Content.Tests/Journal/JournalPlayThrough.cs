@@ -11,7 +11,7 @@ public class JournalPlayThrough
 
     private static World Load(string scene)
     {
-        var world = new World();
+        var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.FindScene(scene));
         world.StepFrames(2, Frame);

@@ -11,7 +11,7 @@ public class JournalTurningAllocations
     [Fact]
     public void TurningPagesBackAndForthAllocatesNothingOnceWarm()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         // The recording double keeps every voice for tests to read; a player's silent device keeps none.
         world.SetFeature<IAudioBackend>(new SilentAudioBackend());

@@ -8,7 +8,7 @@ public class TermTableTests
     [Fact]
     public void EveryTermHasEveryLanguageWithTheSameParameters()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var service = GameLocalization.Install(world);
         Assert.Equal(new[] { "English", "Spanish" }, service.Languages);
         var table = TermTable.Parse("Game", world.Resources.LoadText("Localization/Game").Text);
@@ -28,7 +28,7 @@ public class TermTableTests
     [InlineData("", "English")]
     public void TheGameStartsInTheStoredLanguage(string stored, string expected)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         if (stored.Length > 0) world.Preferences.SetString(GameOptions.LanguageKey, stored);
         DeviceLanguage.Of(world).Name = "German";
         Assert.Equal(expected, GameLocalization.Install(world).CurrentLanguage);

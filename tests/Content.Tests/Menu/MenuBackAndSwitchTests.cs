@@ -9,7 +9,7 @@ public class MenuBackAndSwitchTests
 
     private static World Menu()
     {
-        var world = new World();
+        var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.MainMenu);
         world.Step(Frame);
@@ -92,7 +92,8 @@ public class MenuBackAndSwitchTests
         world.Step(Frame);
         world.Input.SetPointer(journal, held: false);
 
-        for (var i = 0; i < 10 && world.Scenes.ActiveScene.Name != JournalScene.Name; i++) world.Step(Frame);
+        // The art the worker has not drawn yet is drawn a piece a frame, so how many frames depends on the worker.
+        for (var i = 0; i < 120 && world.Scenes.ActiveScene.Name != JournalScene.Name; i++) world.Step(Frame);
         Assert.Equal(JournalScene.Name, world.Scenes.ActiveScene.Name);
         for (var i = 0; i < 6; i++) world.Step(Frame);
         Assert.Single(world.Scenes.Loaded, s => s.IsLoaded && s.Name == JournalScene.Name);
@@ -106,7 +107,7 @@ public class MenuBackAndSwitchTests
     [Fact]
     public void TheMenuFogIsTheMenusOnly()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         var before = RenderWorld.Of(world).FogDensity;
         world.Scenes.LoadScene(GameContent.MainMenu);

@@ -36,7 +36,7 @@ public class MenuExtrasPlayThrough
     [Fact]
     public void TheChosenSkinIsMarkedKeptWhenThePanelOpensAgainAndSaved()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var menu = new Menu(world);
         var panel = menu.At("SkinsPanel");
         var holiday = menu.At("SkinsPanel/HolydaysSelect").GetComponent<SkinChoiceGraph>()!;
@@ -70,7 +70,7 @@ public class MenuExtrasPlayThrough
     [Fact]
     public void TheWeaponsPanelOpensOnlyFromItsButton()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var menu = new Menu(world);
         var panel = menu.At("WeaponsPanel");
         for (var i = 0; i < 5; i++) world.Step(1 / 60f);
@@ -90,7 +90,7 @@ public class MenuExtrasPlayThrough
     [Fact]
     public void AnOpenPanelTakesThePressesMeantForTheMenuBehindIt()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var menu = new Menu(world);
         menu.Click("Links/SkinsButton");
         var store = menu.At("Links/StoreButton").GetComponent<Graphic>()!.ScreenRect.Center;
@@ -107,7 +107,7 @@ public class MenuExtrasPlayThrough
     [Fact]
     public void TheLinkButtonsOpenTheStoreTheSiteAndTheSocialPages()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         var menu = new Menu(world);
 
         foreach (var button in new[] { "Links/StoreButton", "Links/VisitSiteButton", "Social/YoutubeButton", "Social/TwitterButton", "Social/FacebookButton", "Social/DiscordButton" })

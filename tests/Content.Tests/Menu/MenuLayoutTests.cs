@@ -44,7 +44,7 @@ public class MenuLayoutTests
 
     private static World Menu(int width, int height)
     {
-        var world = new World();
+        var world = new World(composition: GameContent.Composition);
         ScreenState.Of(world).SetSize(width, height);
         GameContent.Install(world);
         world.Scenes.LoadScene(GameContent.MainMenu);

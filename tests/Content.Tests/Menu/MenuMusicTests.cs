@@ -7,7 +7,7 @@ public class MenuMusicTests
     [Fact]
     public void TheMenuLoopsMusicThatFollowsTheMusicVolumeWhileTheWindFollowsTheEffects()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(0);
         world.StepFor(2.5f);

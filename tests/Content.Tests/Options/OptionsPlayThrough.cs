@@ -27,7 +27,7 @@ public class OptionsPlayThrough
     [Fact]
     public void OptionsFromTheMenuSwitchEveryTextAtOnceAndSetTheVolumes()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         // A player who has answered the consent panel and the age gate, so neither covers the menu.
         world.Preferences.SetInt("RGPD", 1);
         world.Preferences.SetInt("Age", 30);

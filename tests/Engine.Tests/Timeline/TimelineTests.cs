@@ -187,7 +187,7 @@ public class TimelineTests
         director.Play();
         world.Step(Frame);
         Assert.Single(track.Seen);
-        Assert.True(log.Contains("Timeline on 'Broken'"));
+        Assert.True(log.Contains("PlayableDirector on 'Broken'"));
     }
 
     private sealed class ThrowingTrack : TrackAsset

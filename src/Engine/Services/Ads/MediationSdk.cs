@@ -13,7 +13,7 @@ public sealed class MediationSdk : IFrameSystem
     private AdSimulation? simulation;
     private System.Random random = new(1);
 
-    private MediationSdk(World world)
+    internal MediationSdk(World world)
     {
         this.world = world;
         Interstitial = new SimulatedAd(this, AdFormat.Interstitial);
@@ -21,15 +21,10 @@ public sealed class MediationSdk : IFrameSystem
         AppOpen = new SimulatedAd(this, AdFormat.AppOpen);
     }
 
-    /// <summary>The world's SDK, installed into the frame on first use.</summary>
-    public static MediationSdk Of(World world) => world.Feature(static w =>
-    {
-        var sdk = new MediationSdk(w);
-        w.AddSystem(FramePhase.Input, sdk);
-        return sdk;
-    });
+    /// <summary>The world's SDK.</summary>
+    public static MediationSdk Of(World world) => world.Feature<MediationSdk>();
 
-    public static MediationSdk Current => Of(World.Current);
+    public static MediationSdk Current => Of(Ambient.World);
 
     /// <summary>Settings that make the SDK answer by itself; none drives it by hand.</summary>
     public AdSimulation? Simulation

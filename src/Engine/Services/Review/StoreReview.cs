@@ -47,16 +47,11 @@ public sealed class StoreReview : IFrameSystem
 {
     private readonly List<Action> nextFrame = new();
 
-    private StoreReview() { }
+    internal StoreReview() { }
 
-    public static StoreReview Of(World world) => world.Feature(static w =>
-    {
-        var store = new StoreReview();
-        w.AddSystem(FramePhase.Input, store);
-        return store;
-    });
+    public static StoreReview Of(World world) => world.Feature<StoreReview>();
 
-    public static StoreReview Current => Of(World.Current);
+    public static StoreReview Current => Of(Ambient.World);
 
     /// <summary>When set, every request for review information fails with it.</summary>
     public ReviewErrorCode RequestError { get; set; }
