@@ -1,6 +1,5 @@
 using System.Text;
 using Hollowmere.Engine;
-using Hollowmere.Game.Tests.EasterEggs;
 using Orvandel.Data.Parse;
 using SharpFuzz;
 

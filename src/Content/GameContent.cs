@@ -25,7 +25,8 @@ public static class GameContent
 
     /// <summary>The engine's world with what the game's content adds to every world.</summary>
     public static WorldComposition Composition { get; } = WorldComposition.Engine
-        .With(static _ => new Interactable.Registry());
+        .With(static _ => new Interactable.Registry())
+        .With(static _ => new ScenePose());
 
     public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
 
@@ -55,10 +56,12 @@ public static class GameContent
     /// <summary>
     /// Loads the first scene of a run. Starting past the start-up scene (a scene named on the command line) still
     /// brings the settings store and options that every scene reads, and the easter eggs' manager, so a chapter
-    /// scene shows the channel of the name an earlier run stored; but not the splash and its hand-over.
+    /// scene shows the channel of the name an earlier run stored; but not the splash and its hand-over. A
+    /// <paramref name="pose"/> from the host sets the journal or the book in a fixed state, for screenshots.
     /// </summary>
-    public static void Start(World world, int buildIndex)
+    public static void Start(World world, int buildIndex, string? pose = null)
     {
+        world.Feature<ScenePose>().Name = pose ?? "";
         if (buildIndex != 0)
         {
             world.Spawn(world.Build(world.Scenes.Persistent, StartupScene.BuildServices));

@@ -49,7 +49,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
-        fonts = new Fonts();
+        fonts = new Fonts(world.Resources);
         gpu = new GpuResources();
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);

@@ -6,6 +6,7 @@ internal sealed record HostOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    public string? Pose { get; init; }
     public string? DataDir { get; init; }
     public bool Touch { get; init; }
     public bool Notch { get; init; }
@@ -18,6 +19,9 @@ internal sealed record HostOptions
     public const string Usage = """
         Usage: Hollowmere [options]
           --scene NAME          start in the named scene (any case) instead of the first one
+          --pose NAME           pose the journal or the book for a screenshot or a bench
+                                (journal: front, contents, map, map-dragged, turning ...;
+                                book: closed, opening, open, drag, flip)
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save a PNG of the window after the last frame
           --data-dir DIR        folder for preferences and logs (also HOLLOWMERE_DATA_DIR;
@@ -74,6 +78,10 @@ internal sealed record HostOptions
                 case "--scene":
                     if (Value() is not { } n) { error = "--scene needs a scene name"; return null; }
                     o = o with { Scene = n };
+                    break;
+                case "--pose":
+                    if (Value() is not { } pose) { error = "--pose needs a pose name"; return null; }
+                    o = o with { Pose = pose };
                     break;
                 case "--size":
                     if (ParseSize(Value()) is not { } size) { error = "--size needs WIDTHxHEIGHT in pixels, like 1280x720"; return null; }

@@ -62,7 +62,7 @@ public static class Program
             RaylibAudio.TryStart(world);
             try
             {
-                GameContent.Start(world, first);
+                GameContent.Start(world, first, Pose(options));
                 return host.Run();
             }
             finally
@@ -99,4 +99,10 @@ public static class Program
         if (options.Screenshot is { } shot && Directory.Exists(Path.GetFullPath(shot))) return $"the screenshot '{shot}' is a folder";
         return null;
     }
+
+    // The command line's pose, else the one the benchmarks and older scripts put in the environment.
+    private static string? Pose(HostOptions options) =>
+        options.Pose
+        ?? Environment.GetEnvironmentVariable(JournalScene.DemoVariable)
+        ?? Environment.GetEnvironmentVariable(BookScene.DemoVariable);
 }

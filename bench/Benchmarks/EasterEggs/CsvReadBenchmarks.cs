@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
-using Hollowmere.Game.Tests.EasterEggs;
 using nietras.SeparatedValues;
 using Orvandel.Data.Parse;
 

@@ -8,7 +8,7 @@ public static class BookScene
 {
     public const string Name = "Book";
     public const int PageCount = 24;
-    /// <summary>Environment variable that sets a demo pose for screenshots: closed, opening, open, drag, flip.</summary>
+    /// <summary>The book's poses (<see cref="ScenePose"/>): closed, opening, open, drag, flip; the desktop also takes the pose from this environment variable.</summary>
     public const string DemoVariable = "HOLLOWMERE_BOOK_DEMO";
 
     public static void Build(Scene scene)
@@ -19,7 +19,7 @@ public static class BookScene
         var book = BookAssets.BuildBook(world, null, PageCount);
         var controls = new SceneObject("Book controls").AddComponent<BookControls>();
         controls.book = book;
-        controls.demo = Environment.GetEnvironmentVariable(DemoVariable) ?? "";
+        controls.demo = world.FindFeature<ScenePose>()?.Name ?? "";
     }
 }
 

@@ -18,8 +18,9 @@ public static class JournalScene
     /// <summary>Where the first page view stands; the others follow along x.</summary>
     public static readonly Vector3 ViewsOrigin = new(0, -60, 0);
     /// <summary>
-    /// Environment variable that poses the journal for screenshots and benchmarks: front, contents, map, map-dragged,
-    /// page:N, back, closed-back, drag, turning (leafs through the entries and back for as long as it runs).
+    /// The journal's poses (<see cref="ScenePose"/>), for screenshots and benchmarks: front, contents, map, map-dragged,
+    /// page:N, back, closed-back, drag, turning (leafs through the entries and back for as long as it runs). The
+    /// desktop also takes the pose from this environment variable.
     /// </summary>
     public const string DemoVariable = "HOLLOWMERE_JOURNAL_DEMO";
     /// <summary>Height of the open page faces above the desk.</summary>
@@ -69,7 +70,7 @@ public static class JournalScene
         else controller = TouchControls(book, camera, views, sounds);
         Interface(manual);
 
-        if (Environment.GetEnvironmentVariable(DemoVariable) is { Length: > 0 } pose)
+        if (world.FindFeature<ScenePose>()?.Name is { Length: > 0 } pose)
         {
             var demo = new SceneObject("Journal demo").AddComponent<JournalDemo>();
             demo.pose = pose;

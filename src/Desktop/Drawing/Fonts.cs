@@ -11,8 +11,8 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// The typefaces: the system's DejaVu faces (sans, bold sans, serif) for the interface, Raylib's built-in font when
-/// they are missing, and the faces the game ships by name (<see cref="Get(string)"/>), loaded from
-/// <see cref="ShippedFolder"/> on first use. All with Latin-1 and the punctuation the game's texts use.
+/// they are missing, and the faces the game ships by name (<see cref="Get(string)"/>), found among the world's
+/// resources under "Fonts" and loaded on first use. All with Latin-1 and the punctuation the game's texts use.
 /// Also hands out cached UTF-8 copies of strings to draw.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
@@ -27,15 +27,15 @@ internal sealed unsafe class Fonts : IDisposable
     private readonly List<Font> loaded = new();
     private readonly int[] codepoints = Codepoints();
 
-    public Fonts(string fontRoot = "/usr/share/fonts")
+    private readonly ResourceRegistry resources;
+
+    public Fonts(ResourceRegistry resources, string fontRoot = "/usr/share/fonts")
     {
+        this.resources = resources;
         Sans = Load(Find(fontRoot, "DejaVuSans.ttf"), codepoints);
         Bold = Load(Find(fontRoot, "DejaVuSans-Bold.ttf"), codepoints, Sans);
         Serif = Load(Find(fontRoot, "DejaVuSerif.ttf"), codepoints, Sans);
     }
-
-    /// <summary>Where the font files the game ships are copied beside the program (Content's Resources/Fonts).</summary>
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 
     /// <summary>
     /// A shipped face by file name without extension ("EBGaramond12-Regular"), loaded once; the interface face
@@ -47,12 +47,12 @@ internal sealed unsafe class Fonts : IDisposable
     // which is every label of every frame.
     private Font LoadShipped(string name)
     {
-        var path = new[] { ".ttf", ".otf" }.Select(ext => Path.Combine(ShippedFolder, name + ext)).FirstOrDefault(File.Exists);
+        var path = resources.FindFile(Path.Combine("Fonts", name), ".ttf", ".otf");
         var font = path is null ? Sans : Raylib.LoadFontEx(path, ShippedBaseSize, codepoints, codepoints.Length);
         if (path is not null && (font.Texture.Id == 0 || font.GlyphCount == 0)) path = null;
         if (path is null)
         {
-            Log.Warning($"Font '{name}' is not in {ShippedFolder}; using the interface font");
+            Log.Warning($"Font '{name}' is not among the game's resources (Fonts/); using the interface font");
             font = Sans;
         }
         else

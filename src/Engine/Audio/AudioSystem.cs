@@ -16,7 +16,7 @@ public sealed class AudioSystem : IFrameSystem
 
     public static AudioSystem Of(World world) => world.Feature<AudioSystem>();
 
-    /// <summary>The world's backend; the recording double unless the host or a test installed another.</summary>
+    /// <summary>The world's backend: the host's, a test's recorder, or the null one that says it is missing.</summary>
     public static IAudioBackend BackendOf(World world) => world.Feature<IAudioBackend>();
 
     public IAudioBackend Backend => BackendOf(world);

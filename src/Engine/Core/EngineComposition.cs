@@ -7,7 +7,7 @@ namespace Hollowmere.Engine;
 public static class EngineComposition
 {
     internal static WorldComposition Make(WorldComposition empty) => empty
-        // Plain per-world state and services.
+        // Plain per-world state and services; the platform ones are silent null services the host replaces.
         .With(static _ => new ApplicationState())
         .With(static _ => new Device())
         .With(static _ => new DeviceLanguage { Name = SystemLanguages.Detect() })
@@ -21,8 +21,8 @@ public static class EngineComposition
         .With(static _ => new NavMeshWorld())
         .With(static _ => new TerrainWorld())
         .With(static _ => new WebImageSettings())
-        .With<IUrlOpener>(static _ => new RecordingUrlOpener())
-        .With<IAudioBackend>(static w => new RecordingAudioBackend(w))
+        .With<IUrlOpener>(static w => new NullUrlOpener(w.Log))
+        .With<IAudioBackend>(static w => new NullAudioBackend(w.Log))
 
         // Input phase (step 2): the platform plugins deliver their callbacks, then audio sees what they started.
         .WithSystem(FramePhase.Input, static w => new MediationSdk(w))

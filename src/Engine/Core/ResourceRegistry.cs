@@ -38,15 +38,24 @@ public sealed class ResourceRegistry
     }
 
     /// <summary>The text resource at <paramref name="path"/> (relative to <see cref="TextRoot"/>, without extension); null if none.</summary>
-    public TextAsset? FindText(string path)
+    public TextAsset? FindText(string path) =>
+        FindFile(path, TextExtensions) is { } file ? new TextAsset(Path.GetFileName(path), File.ReadAllText(file)) : null;
+
+    private static readonly string[] TextExtensions = [".txt", ".csv", ".json", ".tsv", ""];
+
+    /// <summary>
+    /// The full path of the bundled file at <paramref name="path"/> (relative to <see cref="TextRoot"/>) with the first
+    /// of <paramref name="extensions"/> that exists, for what is read whole by its own reader (fonts); null if none.
+    /// </summary>
+    public string? FindFile(string path, params string[] extensions)
     {
         var root = Path.GetFullPath(TextRoot);
-        foreach (var ext in new[] { ".txt", ".csv", ".json", ".tsv", "" })
+        foreach (var ext in extensions)
         {
             var file = Path.GetFullPath(Path.Combine(root, path + ext));
             // A name never reaches outside the resource folder, whatever dots or rooted parts it holds.
             if (!file.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (File.Exists(file)) return new TextAsset(Path.GetFileName(path), File.ReadAllText(file));
+            if (File.Exists(file)) return file;
         }
         return null;
     }

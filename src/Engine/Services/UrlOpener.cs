@@ -13,7 +13,7 @@ public static class UrlOpener
     /// <summary>Web pages, mail and the store. Anything else (file:, javascript:, custom handlers) could run or read local things.</summary>
     public static readonly IReadOnlyList<string> AllowedSchemes = ["http", "https", "mailto", "market"];
 
-    /// <summary>The world's opener; tests get a recording one unless they install another, the desktop installs the system's.</summary>
+    /// <summary>The world's opener: the desktop installs the system's, tests a recorder; otherwise the null one.</summary>
     public static IUrlOpener Service => Ambient.World.Feature<IUrlOpener>();
 
     public static bool Open(string url) => Service.Open(url);

@@ -5,9 +5,6 @@ public static class BuildConstants
 
     public const string StorePagePrefix = "market://details?id=";
 
-    /// <summary>The same store page for a browser, where the store app's address means nothing.</summary>
-    public const string StoreWebPage = "https://play.google.com/store/apps/details?id=" + ApplicationIdentifier;
-
     public const string YoutubeUrl = "https://www.youtube.com/@hollowmeregame";
     public const string TwitterUrl = "https://twitter.com/hollowmeregame";
     public const string FacebookUrl = "https://www.facebook.com/hollowmeregame";

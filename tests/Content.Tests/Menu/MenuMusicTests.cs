@@ -8,10 +8,10 @@ public class MenuMusicTests
     public void TheMenuLoopsMusicThatFollowsTheMusicVolumeWhileTheWindFollowsTheEffects()
     {
         using var world = new World(composition: GameContent.Composition);
+        var backend = RecordingAudioBackend.Install(world);
         GameContent.Install(world);
         world.Scenes.LoadScene(0);
         world.StepFor(2.5f);
-        var backend = (RecordingAudioBackend)AudioSystem.BackendOf(world);
         var now = world.Time.RealNow;
         var music = Assert.Single(backend.SoundingAt(now), p => p.Source?.SceneObject.Name == AmbientMusic.ObjectName);
         var wind = Assert.Single(backend.SoundingAt(now), p => p.Source?.SceneObject.Name == "Wind");

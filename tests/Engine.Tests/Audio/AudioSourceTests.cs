@@ -8,7 +8,7 @@ public class AudioSourceTests
     private static (World world, RecordingAudioBackend audio, AudioSource source) Setup()
     {
         var world = new World();
-        var audio = (RecordingAudioBackend)AudioSystem.BackendOf(world);
+        var audio = RecordingAudioBackend.Install(world);
         var source = new SceneObject("speaker").AddComponent<AudioSource>();
         return (world, audio, source);
     }

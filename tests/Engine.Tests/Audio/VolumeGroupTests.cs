@@ -8,7 +8,7 @@ public class VolumeGroupTests
     public void MasterAndGroupVolumesScaleWhatSoundsAtOnceAndWhatStartsLater()
     {
         using var world = new World();
-        var audio = (RecordingAudioBackend)AudioSystem.BackendOf(world);
+        var audio = RecordingAudioBackend.Install(world);
         var mixer = AudioSystem.Of(world);
         var music = new SceneObject("Music").AddComponent<AudioSource>();
         music.Group = AudioGroup.Music;

@@ -88,11 +88,4 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, store.GetInt("First"));
         Assert.Contains("will not be saved", Assert.Single(log.Entries).Message);
     }
-
-    [Fact]
-    public void DataFolderPrefersTheExplicitFolder()
-    {
-        Assert.Equal(Path.GetFullPath(folder), DataFolder.Resolve(folder));
-        Assert.EndsWith(DataFolder.AppFolder, DataFolder.Resolve(null));
-    }
 }

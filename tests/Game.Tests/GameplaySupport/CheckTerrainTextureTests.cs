@@ -8,7 +8,7 @@ public class CheckTerrainTextureTests
     private static (World world, CheckTerrainTexture steps, RecordingAudioBackend audio) Make()
     {
         var world = new World(seed: 7);
-        var audio = (RecordingAudioBackend)AudioSystem.BackendOf(world);
+        var audio = RecordingAudioBackend.Install(world);
         var data = new TerrainData(heightmapResolution: 9, alphamapResolution: 10) { Size = new Vector3(20, 2, 20) };
         var paint = new float[1, 1, 4];
         paint[0, 0, 0] = 0.3f;

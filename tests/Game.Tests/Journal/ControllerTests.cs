@@ -113,7 +113,7 @@ public class ControllerTests
     {
         using var world = new World();
         var f = JournalFixture.Build(world, StateEnum.OpenMiddle, page: 1);
-        var backend = (RecordingAudioBackend)AudioSystem.BackendOf(world);
+        var backend = RecordingAudioBackend.Install(world);
         backend.Clear();
         var start = world.Time.Now;
         f.Demo.TurnToPage(9);

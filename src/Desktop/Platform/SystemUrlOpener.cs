@@ -1,10 +1,13 @@
 using System.Diagnostics;
 
-namespace Hollowmere.Engine;
+namespace Hollowmere.Desktop;
 
 public enum DesktopOs { Linux, MacOS, Windows }
 
-/// <summary>Opens addresses with the desktop's own opener, never through a shell and never as a program name.</summary>
+/// <summary>
+/// Opens addresses with the desktop's own opener, never through a shell and never as a program name. A desktop
+/// has no store app, so a store address is opened as the store's web page for the same application.
+/// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
     private readonly DesktopOs os;
@@ -20,6 +23,7 @@ public sealed class SystemUrlOpener : IUrlOpener
     public ProcessStartInfo? StartInfoFor(string url)
     {
         if (!UrlOpener.Accept(url)) return null;
+        url = OnTheWeb(url);
         if (os == DesktopOs.Windows)
         {
             // The shell's association for the scheme picks the program; the checked address is the only input.
@@ -33,6 +37,12 @@ public sealed class SystemUrlOpener : IUrlOpener
         psi.ArgumentList.Add(url);
         return psi;
     }
+
+    private const string StoreApp = "market://details?id=", StoreWeb = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>The store's web page for a store-app address; any other address as it is.</summary>
+    public static string OnTheWeb(string url) =>
+        url.StartsWith(StoreApp, StringComparison.OrdinalIgnoreCase) ? StoreWeb + Uri.EscapeDataString(url[StoreApp.Length..]) : url;
 
     public bool Open(string url)
     {

@@ -1,4 +1,4 @@
-namespace Hollowmere.Engine;
+namespace Hollowmere.TestKit;
 
 /// <summary>
 /// The headless backend: remembers every voice it was asked to play, with the world's clocks at that
@@ -11,6 +11,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<int, PlayedSound> byVoice = new();
 
     public RecordingAudioBackend(World world) => time = world.Time;
+
+    /// <summary>Makes a recorder the world's backend and returns it.</summary>
+    public static RecordingAudioBackend Install(World world)
+    {
+        var recorder = new RecordingAudioBackend(world);
+        world.SetFeature<IAudioBackend>(recorder);
+        return recorder;
+    }
 
     public IReadOnlyList<PlayedSound> Played => played;
 

@@ -1,4 +1,4 @@
-namespace Hollowmere.Engine;
+namespace Hollowmere.TestKit;
 
 /// <summary>One event as a graph received it.</summary>
 public sealed record GraphEventRecord(string Name, object?[] Args)
@@ -19,7 +19,7 @@ public sealed class RecordingGraph : GraphComponent
 
     public override bool ListensFor(string name) => true;
 
-    protected internal override void Receive(string name, object?[] args)
+    protected override void Receive(string name, object?[] args)
     {
         events.Add(new GraphEventRecord(name, (object?[])args.Clone()));
         base.Receive(name, args);

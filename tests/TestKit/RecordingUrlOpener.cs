@@ -1,4 +1,4 @@
-namespace Hollowmere.Engine;
+namespace Hollowmere.TestKit;
 
 /// <summary>Test double: keeps every address asked for and the ones that passed the check, launching nothing.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener

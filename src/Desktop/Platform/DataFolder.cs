@@ -1,4 +1,4 @@
-namespace Hollowmere.Engine;
+namespace Hollowmere.Desktop;
 
 /// <summary>Where the game keeps its preferences and log: an explicit folder, the environment variable, or the user's data folder.</summary>
 public static class DataFolder

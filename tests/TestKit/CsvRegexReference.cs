@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Orvandel.Data.Parse;
 
-namespace Hollowmere.Game.Tests.EasterEggs;
+namespace Hollowmere.TestKit;
 
 /// <summary>
 /// The reader written the plain way, running the two patterns: the yardstick the one-scan reader is held to,
