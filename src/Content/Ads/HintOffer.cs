@@ -24,9 +24,6 @@ public sealed class HintOffer : Behaviour
     /// <summary>A rewarded ad for the hint is on its way or on screen.</summary>
     public bool Waiting { get; private set; }
 
-    /// <summary>The player said no and the free hint has not come back yet.</summary>
-    public bool CountingToFree => Clock.Left > 0;
-
     /// <summary>The next press gives the hint without an ad.</summary>
     public bool FreeNow => Clock.Left == 0 || !AdPossible;
 

@@ -66,8 +66,6 @@ public partial class MediationAdService : AdsService
     public override bool HasAge => Preferences.GetInt("Age", -1) != -1;
     public override bool RewardedVideoReady => Sdk.Rewarded.IsLoaded;
 
-    /// <summary>The SDK reported a successful start; until then it is asked for nothing.</summary>
-    public bool SdkStarted => sdkStart == SdkStart.Started;
 
     /// <summary>Consent is stored and the age gate was answered with a positive age.</summary>
     public static bool PlayerAnswered => Preferences.HasKey(Monetiza.ConsentKey) && Preferences.GetInt("Age", -1) > 0;
@@ -77,7 +75,8 @@ public partial class MediationAdService : AdsService
         Alive(AgePopUp.instance)
         || (Alive(Monetiza.instance) && Monetiza.instance!.panelRGPD is { } panel && Alive(panel) && panel.ActiveInHierarchy);
 
-    private bool MayRequest => SdkStarted && PlayerAnswered;
+    // The SDK reported a successful start; until then it is asked for nothing.
+    private bool MayRequest => sdkStart == SdkStart.Started && PlayerAnswered;
     public override bool InterstitialReady => Sdk.Interstitial.IsLoaded;
 
     private string LastPlacementName => string.IsNullOrEmpty(lastPlacementName) ? MissingPlacement : lastPlacementName;
