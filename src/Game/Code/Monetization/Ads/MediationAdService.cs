@@ -65,7 +65,7 @@ public partial class MediationAdService : AdsService
     public override bool IsInitialized => initialized;
     public override bool HasAge => Preferences.GetInt("Age", -1) != -1;
     public override bool RewardedVideoReady => Sdk.Rewarded.IsLoaded;
-
+    public override bool InterstitialReady => Sdk.Interstitial.IsLoaded;
 
     /// <summary>Consent is stored and the age gate was answered with a positive age.</summary>
     public static bool PlayerAnswered => Preferences.HasKey(Monetiza.ConsentKey) && Preferences.GetInt("Age", -1) > 0;
@@ -77,7 +77,6 @@ public partial class MediationAdService : AdsService
 
     // The SDK reported a successful start; until then it is asked for nothing.
     private bool MayRequest => sdkStart == SdkStart.Started && PlayerAnswered;
-    public override bool InterstitialReady => Sdk.Interstitial.IsLoaded;
 
     private string LastPlacementName => string.IsNullOrEmpty(lastPlacementName) ? MissingPlacement : lastPlacementName;
 
