@@ -26,7 +26,8 @@ public static class GameContent
     /// <summary>The engine's world with what the game's content adds to every world.</summary>
     public static WorldComposition Composition { get; } = WorldComposition.Engine
         .With(static _ => new Interactable.Registry())
-        .With(static _ => new ScenePose());
+        .With(static _ => new ScenePose())
+        .With(static _ => new HintOffer.FreeHintClock());
 
     public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
 

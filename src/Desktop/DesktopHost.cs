@@ -27,9 +27,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly GpuResources gpu;
     private readonly SceneDrawer scene;
     private readonly UiDrawer ui;
-    private readonly AdOverlay ads;
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private readonly char[] typed = new char[16];
+    private bool covered;
     private bool showFps;
     private bool quit;
     private int frame;
@@ -53,7 +53,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         gpu = new GpuResources();
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
-        ads = new AdOverlay(world, fonts);
+        AdSettings.Install(world);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
         Device.Of(world).Kind = DeviceKind.Desktop;
         world.Input.TouchEmulation = options.Touch;
@@ -121,10 +121,17 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         if (mouse?.TakeTyped() is { Length: > 0 } text) input.TypeText(text);
         var m = mouse?.Position ?? Raylib.GetMousePosition();
         var held = mouse?.Held ?? Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A shown ad or the review panel covers the game: it gets the mouse and keys, the game a released pointer off screen.
-        var covered = ads.TakeInput(m, held, Raylib.GetScreenWidth(), h);
-        input.SetPointer(covered ? new Vector2(-1, -1) : new Vector2(m.X, h - m.Y), held && !covered);
-        for (var i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, !covered && Raylib.IsKeyDown(KeyMap[i].raylib));
+        // A shown ad or the rating panel is a canvas over the game that takes the pointer; a press carried under it
+        // as it appears is let go, and the game beneath hears no key but back, which closes it.
+        var nowCovered = AdSettings.Covering(world);
+        var cut = nowCovered && !covered;
+        covered = nowCovered;
+        input.SetPointer(new Vector2(m.X, h - m.Y), held && !cut);
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (raylibKey, key) = KeyMap[i];
+            input.SetKey(key, (!covered || key is Key.Back) && Raylib.IsKeyDown(raylibKey));
+        }
         var n = 0;
         for (var c = Raylib.GetCharPressed(); c != 0 && n < typed.Length - 1; c = Raylib.GetCharPressed())
         {
@@ -150,7 +157,6 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             scene.Draw(w, width, height);
             ui.Draw(w, height);
             LoadingOverlay.Draw(w, fonts, width, height);
-            ads.Draw(width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);

@@ -15,23 +15,24 @@ public class AdsWindowTests
     private const int Height = DesktopHost.DefaultHeight;
     private const int Age = 30;
 
-    private static readonly Dictionary<string, string> Ads = new() { [AdOverlay.SettingsVariable] = "fill=1,appopen=0,latency=0.5,seconds=2,viewer=window" };
+    private static readonly Dictionary<string, string> Ads = new() { [AdSettings.SettingsVariable] = "fill=1,appopen=0,latency=0.5,seconds=2,viewer=window" };
 
     /// <summary>The centre of a widget in script pixels (from the top-left), learnt from the scene built headless.</summary>
-    private static Vector2 Centre(SceneObject obj) => Flip(obj.GetComponent<Graphic>()!.ScreenRect.Center);
+    private static Vector2 Centre(SceneObject obj, float height = Height) => Flip(obj.GetComponent<Graphic>()!.ScreenRect.Center, height);
 
-    private static Vector2 Flip(Vector2 p) => new(p.X, Height - p.Y);
+    private static Vector2 Flip(Vector2 p, float height = Height) => new(p.X, height - p.Y);
 
     private static Rect Rect(SceneObject obj) => obj.GetComponent<Graphic>()!.ScreenRect;
 
     private sealed record Places(Vector2 Accept, Rect ConsentCard, Vector2 SliderAtAge, Vector2 Confirm, Rect AgeCard,
                                  Vector2 WatchAd, Vector2 RateGame, Rect RewardText);
 
-    private static Places Learn()
+    private static Places Learn(int width = DesktopHost.DefaultWidth, int height = Height)
     {
         using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(0);
+        ScreenState.Of(world).SetSize(width, height);
         var consent = world.Scenes.FindObject(ConsentPanel.ObjectName)!.Transform.Find(ConsentPanel.PanelName)!;
         var accept = Centre(consent.Find("Card/AcceptButton")!.SceneObject);
         var consentCard = Rect(consent.Find("Card")!.SceneObject);
@@ -46,8 +47,26 @@ public class AdsWindowTests
         var menu = world.Scenes.FindObject(MainMenuScene.CanvasName)!.Transform.Find(MainMenuScene.EntriesName)!;
         menu.Find("RewardText")!.SceneObject.SetActive(true); // where the reward will be told
         world.Step(1 / 60f);
-        return new Places(accept, consentCard, atAge, confirm, ageCard, Centre(menu.Find("WatchAdButton")!.SceneObject),
-            Centre(menu.Find("RateButton")!.SceneObject), Rect(menu.Find("RewardText")!.SceneObject));
+        return new Places(accept, consentCard, atAge, confirm, ageCard, Centre(menu.Find("WatchAdButton")!.SceneObject, height),
+            Centre(menu.Find("RateButton")!.SceneObject, height), Rect(menu.Find("RewardText")!.SceneObject));
+    }
+
+    /// <summary>Where the ad card's and the rating panel's parts lie in the window (engine pixels), learnt from the game's own canvases headless.</summary>
+    private sealed record Overlays(Rect Card, Rect Close, Rect Label, Rect Status, Rect[] Stars, Rect Submit, Rect Ask);
+
+    private static Overlays LearnOverlays(int width, int height)
+    {
+        using var world = new World();
+        GameContent.Install(world);
+        world.Scenes.LoadScene(0);
+        ScreenState.Of(world).SetSize(width, height);
+        world.Step(1 / 60f);
+        var card = world.Scenes.FindObject(AdServices.ObjectName)!.Transform.Find(AdCard.ObjectName + "/Screen/Edge")!;
+        var panel = world.Scenes.FindObject(StartupScene.PersistentObject)!.Transform.Find(RatingPanel.ObjectName + "/Screen/Edge/Card")!;
+        return new Overlays(Rect(card.SceneObject), Rect(card.Find("Card/CloseButton")!.SceneObject), Rect(card.Find("Card/Label")!.SceneObject),
+            Rect(card.Find("Card/Status")!.SceneObject),
+            Enumerable.Range(1, 5).Select(i => Rect(panel.Find("Star" + i)!.SceneObject)).ToArray(), Rect(panel.Find("SubmitButton")!.SceneObject),
+            Rect(panel.Find("Ask")!.SceneObject));
     }
 
     private static string Click(int frame, Vector2 p) =>
@@ -114,14 +133,14 @@ public class AdsWindowTests
     public void ConsentAgeGateAndARewardedAdPlayOutWithTheMouseAndTheAnswersAreStored()
     {
         var at = Learn();
-        var close = OverlayLayout.AdClose(1280, Height); // window pixels from the top-left, as the script's
+        var close = Flip(LearnOverlays(1280, Height).Close.Center); // window pixels from the top-left, as the script's
         var script = new StringBuilder()
             .Append(Click(40, at.Accept))
             .Append(Click(170, at.SliderAtAge))
             .Append(Click(185, at.Confirm))
-            .Append(Click(205, at.WatchAd))
-            .Append(Click(280, at.RateGame)) // under the ad card: the menu must not hear it
-            .Append(Click(345, new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2)))
+            .Append(Click(265, at.WatchAd)) // the SDK starts only once both answers are in, then loads
+            .Append(Click(330, at.RateGame)) // under the ad card: the menu must not hear it
+            .Append(Click(420, close))
             .ToString();
 
         var runs = new List<GameRun>();
@@ -143,11 +162,11 @@ public class AdsWindowTests
             Assert.False(EdgeAt(menu, at.AgeCard), "confirming an age should close the gate");
             Assert.True(GoldShare(menu, at.RewardText) < 0.002f, "no reward before the ad");
 
-            var ad = Shot(260);
+            var ad = Shot(320);
             Assert.False(AdCardAt(menu, centre));
             Assert.True(AdCardAt(ad, centre), "watch an ad should cover the menu with the ad card");
 
-            var after = Shot(400);
+            var after = Shot(470);
             Assert.False(AdCardAt(after, centre), "the close button should take the ad card away");
             Assert.True(GoldShare(after, at.RewardText) > 0.01f, "the menu should show the unlocked journal page");
             Assert.True(Brightness(after, new Rect(600, 320, 80, 80)) < 0.4f, "a click under the ad card must not reach the menu's Rate the game");
@@ -163,8 +182,6 @@ public class AdsWindowTests
             foreach (var r in runs) r.DeleteDataDir();
         }
     }
-
-    private static Vector2 Centre(Raylib_cs.Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     private static Picture RunScript(string script, int frames, List<GameRun> runs)
     {
@@ -184,9 +201,9 @@ public class AdsWindowTests
     public void RateTheGameShowsTheStarsPanelWhichTheMouseAnswersOncePerRun()
     {
         var at = Learn();
-        const int W = DesktopHost.DefaultWidth;
-        var star4 = Centre(OverlayLayout.Star(W, Height, 4));
-        var star5 = Centre(OverlayLayout.Star(W, Height, 5));
+        var overlays = LearnOverlays(DesktopHost.DefaultWidth, Height);
+        var star4 = Flip(overlays.Stars[3].Center);
+        var star5 = Flip(overlays.Stars[4].Center);
         var script = new StringBuilder()
             .Append(Click(40, at.Accept))
             .Append(Click(170, at.SliderAtAge))
@@ -194,7 +211,7 @@ public class AdsWindowTests
             .Append(Click(205, at.RateGame))
             .Append(Click(230, at.WatchAd)) // under the panel: the menu must not hear it
             .Append(Click(240, star4))
-            .Append(Click(260, Centre(OverlayLayout.ReviewSubmit(W, Height))))
+            .Append(Click(260, Flip(overlays.Submit.Center)))
             .Append(Click(280, at.RateGame)) // the information is used up: the store refuses
             .ToString();
         var runs = new List<GameRun>();
@@ -207,7 +224,7 @@ public class AdsWindowTests
             Assert.DoesNotContain("MENU Solicitado", File.ReadAllText(runs[^1].LogFile));
 
             var after = RunScript(script, 320, runs);
-            Assert.True(At(after, Centre(OverlayLayout.ReviewCard(W, Height))).R < 0.5f, "submitting should take the panel away, and the second request shows none");
+            Assert.False(At(after, star4) is { R: > 0.8f, G: > 0.55f, B: < 0.4f }, "submitting should take the panel away, and the second request shows none");
             var lines = File.ReadAllText(runs[^1].LogFile);
             Assert.Contains("errror de Show InvalidRequest", lines);
             Assert.Equal(1, CountOf(lines, "errror de Show"));
@@ -216,6 +233,84 @@ public class AdsWindowTests
         {
             foreach (var r in runs) r.DeleteDataDir();
         }
+    }
+
+    /// <summary>Columns from the first to the last with the ad card's light type in them, inside the rectangle.</summary>
+    private static float InkWidth(Picture picture, Rect r, float brightness = 1.6f)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        for (var y = r.Y + 1; y < r.YMax - 1; y += 1)
+            for (var x = r.X; x < r.XMax; x += 1)
+            {
+                var c = picture.AtScreenPoint(x, y);
+                if (c.R + c.G + c.B < brightness) continue;
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x);
+            }
+        return right < left ? 0 : right - left;
+    }
+
+    private const string AppOpenFor30Seconds = "fill=0,appopen=1,latency=0.2,seconds=30,viewer=window";
+
+    /// <summary>A player who answered both questions plays in a language at a window size; by default an app-open ad stays up for 30 seconds.</summary>
+    private static Picture Answered(string language, int width, int height, int frames, string ads = AppOpenFor30Seconds, string? script = null)
+    {
+        var dir = StoredPreferences.NewDataDir(p =>
+        {
+            p.SetInt("RGPD", 1);
+            p.SetInt("Age", Age);
+            p.SetString(GameOptions.LanguageKey, language);
+        });
+        var args = new List<string> { "--size", $"{width}x{height}" };
+        if (script is not null)
+        {
+            File.WriteAllText(Path.Combine(dir, "mouse.txt"), script);
+            args.AddRange(["--mouse-script", Path.Combine(dir, "mouse.txt")]);
+        }
+        var environment = new Dictionary<string, string> { [AdSettings.SettingsVariable] = ads };
+        var run = GameWindow.Screenshot(frames, extraArgs: args, environment: environment, dataDir: dir);
+        try
+        {
+            Assert.True(run.ExitCode == 0 && run.Screenshot is not null, run.StandardError + run.StandardOutput);
+            GameWindow.Keep(Path.Combine(dir, "screenshot.png"), $"ad-{(script is null ? "card" : "rating")}-{language}-{width}x{height}");
+            return run.Screenshot!;
+        }
+        finally { run.DeleteDataDir(); }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheAdCardSpeaksThePlayersLanguage(int width, int height)
+    {
+        var at = LearnOverlays(width, height);
+        var english = Answered("English", width, height, 90);
+        var spanish = Answered("Spanish", width, height, 90);
+        var inside = new Vector2(at.Card.X + 14, at.Card.Center.Y);
+        Assert.True(AdCardAt(english, inside) && AdCardAt(spanish, inside), "the app-open ad should cover the game with the ad card");
+
+        // "Publicidad" is narrower than "Advertisement"; "Podrás cerrar este anuncio en 29 s" wider than "You can close this ad in 29 s".
+        float labelEn = InkWidth(english, at.Label), labelEs = InkWidth(spanish, at.Label);
+        Assert.True(labelEn > 60 && labelEs < 0.9f * labelEn, $"the card's label should read 'Publicidad': {labelEs} px of type against {labelEn} in English");
+        float statusEn = InkWidth(english, at.Status), statusEs = InkWidth(spanish, at.Status);
+        Assert.True(statusEn > 150 && statusEs > 1.08f * statusEn, $"the countdown should be Spanish: {statusEs} px of type against {statusEn} in English");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheRatingPanelSpeaksThePlayersLanguage(int width, int height)
+    {
+        var rate = Learn(width, height).RateGame; // the menu's own entry at this size
+        var panel = LearnOverlays(width, height);
+        var script = Click(200, rate); // after the splash
+        var english = Answered("English", width, height, 240, "fill=0,appopen=0", script);
+        var spanish = Answered("Spanish", width, height, 240, "fill=0,appopen=0", script);
+        foreach (var shot in new[] { english, spanish })
+            Assert.True(shot.AtScreenPoint(panel.Stars[2].Center.X, panel.Stars[2].Center.Y) is { R: > 0.6f, B: > 0.6f }, "Rate the game should open the panel with its stars");
+        // "Toca una estrella para valorarlo en la tienda." runs wider than "Tap a star to rate it on the store."
+        float en = InkWidth(english, panel.Ask, 1f), es = InkWidth(spanish, panel.Ask, 1f);
+        Assert.True(en > 150 && es > 1.12f * en, $"the panel's line should be Spanish: {es} px of type against {en} in English");
     }
 
     private static int CountOf(string text, string part)

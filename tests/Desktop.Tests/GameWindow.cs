@@ -84,7 +84,7 @@ public static class GameWindow
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.Environment.Remove("HOLLOWMERE_DATA_DIR");
-        psi.Environment[AdOverlay.SettingsVariable] = NoAds;
+        psi.Environment[AdSettings.SettingsVariable] = NoAds;
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
 

@@ -1,3 +1,5 @@
+using marlo8.Leafbinder.Demo02;
+
 namespace Hollowmere.Content;
 
 /// <summary>The look the consent panel and the age gate share: a dimmed screen that takes every click, and a card.</summary>
@@ -26,5 +28,21 @@ public static class AdsStyle
         label.Font = font;
         label.Layout.Place(new Vector2(0.5f, 1), new Vector2(card.SceneObject.GetComponent<LayoutRect>()!.SizeDelta.X - 60, height), new Vector2(0, y), new Vector2(0.5f, 1));
         return label;
+    }
+
+    /// <summary>
+    /// Switches the book's touch input off while something covers the screen (it reads the raw pointer, not the
+    /// interface), and back on afterwards; returns the pad it switched off, so only that one is switched on again.
+    /// </summary>
+    public static TouchPad? HoldBookTouch(bool hold, TouchPad? turnedOff)
+    {
+        if (!hold)
+        {
+            if (EngineObject.Alive(turnedOff)) turnedOff!.Enabled = true;
+            return null;
+        }
+        if (turnedOff is not null || !EngineObject.Alive(TouchPad.instance) || !TouchPad.instance!.Enabled) return turnedOff;
+        TouchPad.instance.Enabled = false;
+        return TouchPad.instance;
     }
 }

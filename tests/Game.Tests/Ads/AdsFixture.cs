@@ -4,7 +4,8 @@ namespace Hollowmere.Game.Tests.Ads;
 
 /// <summary>
 /// A world like the game's for advertising: a start-up scene, the main menu at build index 1 and a level; the
-/// settings store with "Age"; the ad service on an object of its own; the SDK driven by hand. Frames are 1/64 s
+/// settings store with "Age"; the ad service on an object of its own; the SDK driven by hand. Unless told otherwise
+/// the player has given consent and an age of 30 before the service starts, so it starts the SDK. Frames are 1/64 s
 /// so game times are exact and pacing tests meet their boundaries exactly.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
@@ -18,15 +19,17 @@ internal sealed class AdsFixture : IDisposable
     public readonly MediationAdService Service;
     public readonly List<string> Events = new();
 
-    public AdsFixture(string prefix = "", int? age = null)
+    public AdsFixture(string prefix = "", int? age = 30, bool consent = true, AdSimulation? simulation = null)
     {
         Sdk = MediationSdk.Of(World);
+        Sdk.Simulation = simulation;
         Log = World.Log.Capture();
         World.Scenes.Register("Startup", _ => { });
         World.Scenes.Register("Menu", _ => new SceneObject("MenuRoot"));
         World.Scenes.Register("Level", _ => new SceneObject("LevelRoot"));
         World.Scenes.LoadScene(0);
         if (age is { } a) World.Preferences.SetInt("Age", a);
+        if (consent) World.Preferences.SetInt("RGPD", 1);
 
         var services = new SceneObject("GameServices");
         services.SetActive(false);

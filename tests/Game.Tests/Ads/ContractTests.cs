@@ -29,6 +29,7 @@ public class ContractTests
     public void RaisingWithoutSubscribersDoesNothingAndTwiceSubscribedRunsTwiceUntilOneUnsubscribe()
     {
         using var f = new AdsFixture();
+        f.Ready();
         var log = f.Log.Entries.Count;
         f.Service.LoadInterstitial(); // raises OnInterstitialAdLoad; only the fixture's recorder listens
         Assert.Equal(log, f.Log.Entries.Count);
@@ -74,6 +75,7 @@ public class ContractTests
     public void SubscribingFromManyThreadsAtOnceLosesNoHandler()
     {
         using var f = new AdsFixture();
+        f.Ready();
         var calls = 0;
         const int Threads = 8, Each = 2000;
         var handlers = Enumerable.Range(0, Threads * Each).Select(_ => new Action(() => Interlocked.Increment(ref calls))).ToArray();

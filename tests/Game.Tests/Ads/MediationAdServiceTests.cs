@@ -12,7 +12,7 @@ public class MediationAdServiceTests
         Assert.True(f.Service.IsInitialized); // before the SDK answers
         Assert.Equal(1, f.Sdk.InitializeRequests);
         Assert.False(f.Sdk.Configuration!.UserPrivacyDialog);
-        Assert.Equal((false, true, false), (f.Sdk.GdprConsent, f.Sdk.CoppaAgeRestricted, f.Sdk.CcpaDoNotSell));
+        Assert.Equal((true, false, false), (f.Sdk.GdprConsent, f.Sdk.CoppaAgeRestricted, f.Sdk.CcpaDoNotSell));
 
         f.Service.Initialize();
         Assert.Equal(1, f.Sdk.InitializeRequests);
@@ -25,16 +25,18 @@ public class MediationAdServiceTests
     }
 
     [Theory]
-    [InlineData(false, -1, false, true)]
-    [InlineData(true, 12, true, true)]
-    [InlineData(true, 13, true, false)]
-    public void LaterAnswersReachTheSdkBeforeTheNextLoad(bool consent, int age, bool gdpr, bool coppa)
+    [InlineData(12, true)]
+    [InlineData(13, false)]
+    public void AChildsAgeRestrictsTheAds(int age, bool coppa)
     {
-        using var f = new AdsFixture();
-        if (consent) f.World.Preferences.SetInt("RGPD", 1);
+        using var f = new AdsFixture(age: age);
+        f.Ready();
+        f.World.Preferences.SetInt("Age", 30); // told again before every load
+        f.Service.LoadRewardedAd();
+        Assert.Equal((true, false, false), (f.Sdk.GdprConsent, f.Sdk.CoppaAgeRestricted, f.Sdk.CcpaDoNotSell));
         f.World.Preferences.SetInt("Age", age);
         f.Service.LoadRewardedAd();
-        Assert.Equal((gdpr, coppa, false), (f.Sdk.GdprConsent, f.Sdk.CoppaAgeRestricted, f.Sdk.CcpaDoNotSell));
+        Assert.Equal(coppa, f.Sdk.CoppaAgeRestricted);
     }
 
     [Fact]
@@ -355,7 +357,7 @@ public class MediationAdServiceTests
     [Fact]
     public void HasAgeReadsThePreferencesStoreDirectly()
     {
-        using var f = new AdsFixture();
+        using var f = new AdsFixture(age: null);
         Assert.False(f.Service.HasAge);
         f.World.Preferences.SetInt("Age", 0);
         Assert.True(f.Service.HasAge);

@@ -7,11 +7,17 @@ public partial class MediationAdService
 
     private void OnSdkInitialized(bool success, SdkError? error)
     {
+        if (sdkStart != SdkStart.Starting) return; // only the start the service asked for counts
         if (!success)
         {
+            sdkStart = SdkStart.Failed;
+            // Once a run: a start that fails at every menu visit would otherwise fill the log.
+            if (!startFailureTold) Log.Warning("Mediation: the ad SDK failed to start (" + error + "); no ads until it starts at a later visit to the menu");
+            startFailureTold = true;
             OnInitializeFailed?.Invoke(error?.Code ?? 0);
             return;
         }
+        sdkStart = SdkStart.Started;
         OnInitializeSuccess?.Invoke();
         InitializeInterstitial();
         InitializeRewardedAds();
@@ -36,6 +42,7 @@ public partial class MediationAdService
         var ad = Sdk.AppOpen;
         AppOpenHandlers.Hook(ad);
         appOpenAd = ad;
+        if (!MayRequest) return;
         ApplyPrivacy();
         appOpenAd.Load();
     }
@@ -153,6 +160,8 @@ public partial class MediationAdService
 
     private IEnumerator ShowAppOpen()
     {
+        // As soon as loaded, but never over a question: it waits for the answer.
+        while (QuestionOpen) yield return Wait.NextFrame;
         appOpenAd?.Show();
         yield return Wait.NextFrame;
     }

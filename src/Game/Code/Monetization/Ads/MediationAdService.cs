@@ -7,6 +7,9 @@ namespace Orvandel.Monetization.Ads;
 /// every show; interstitials paced by <see cref="minAdRate"/> seconds of game time; every show numbered; the SDK's
 /// callbacks turned into the contract's events. Opens the age gate on the first visit to the main menu and shows
 /// an interstitial on every later one.
+/// Nothing reaches the SDK before the player has answered: it starts only once consent ("RGPD") and a positive
+/// age are stored, no ad loads from an SDK that has not started, and no ad covers the consent panel or the age
+/// gate. A failed start is told once and tried again at the next visit to the menu.
 /// </summary>
 public partial class MediationAdService : AdsService
 {
@@ -27,6 +30,10 @@ public partial class MediationAdService : AdsService
     public SimulatedAd? appOpenAd;
 
     private bool registered;
+    private SdkStart sdkStart;
+    private bool startFailureTold;
+
+    private enum SdkStart { NotAsked, Starting, Started, Failed }
 
     // The service keeps a list of its own for every event (the base's stay empty).
     public override event Action? OnInitializeSuccess;
@@ -60,6 +67,17 @@ public partial class MediationAdService : AdsService
     public override bool RewardedVideoReady => Sdk.Rewarded.IsLoaded;
     public override bool InterstitialReady => Sdk.Interstitial.IsLoaded;
 
+    /// <summary>Consent is stored and the age gate was answered with a positive age.</summary>
+    public static bool PlayerAnswered => Preferences.HasKey(Monetiza.ConsentKey) && Preferences.GetInt("Age", -1) > 0;
+
+    /// <summary>The consent panel or the age gate is on screen: no ad may cover it.</summary>
+    public static bool QuestionOpen =>
+        Alive(AgePopUp.instance)
+        || (Alive(Monetiza.instance) && Monetiza.instance!.panelRGPD is { } panel && Alive(panel) && panel.ActiveInHierarchy);
+
+    // The SDK reported a successful start; until then it is asked for nothing.
+    private bool MayRequest => sdkStart == SdkStart.Started && PlayerAnswered;
+
     private string LastPlacementName => string.IsNullOrEmpty(lastPlacementName) ? MissingPlacement : lastPlacementName;
 
     private AdEvent NewEvent() => new(placementId.ToString(CultureInfo.InvariantCulture), LastPlacementName);
@@ -88,8 +106,19 @@ public partial class MediationAdService : AdsService
         var sdk = Sdk;
         sdk.OnSdkInitialized += OnSdkInitialized;
         sdk.SetConfiguration(new SdkConfiguration().WithUserPrivacyDialog(false));
+        if (PlayerAnswered) StartSdk(); // otherwise the frame that sees both answers starts it
+    }
+
+    private void StartSdk()
+    {
+        sdkStart = SdkStart.Starting;
         ApplyPrivacy();
-        sdk.Initialize();
+        Sdk.Initialize();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (sdkStart == SdkStart.NotAsked && initialized && PlayerAnswered) StartSdk();
     }
 
     /// <summary>
@@ -120,8 +149,10 @@ public partial class MediationAdService : AdsService
         InitializeOpenAppAds();
     }
 
+    // An SDK that has not started, or a player who has not answered, is asked for nothing: no load, no event.
     public void LoadInterstitial()
     {
+        if (!MayRequest) return;
         OnInterstitialAdLoad?.Invoke();
         ApplyPrivacy();
         Sdk.Interstitial.Load();
@@ -129,6 +160,7 @@ public partial class MediationAdService : AdsService
 
     public void LoadRewardedAd()
     {
+        if (!MayRequest) return;
         OnRewardedAdLoad?.Invoke();
         ApplyPrivacy();
         Sdk.Rewarded.Load();
@@ -143,7 +175,7 @@ public partial class MediationAdService : AdsService
             return false;
         }
         lastPlacementName = placement;
-        if (InterstitialReady)
+        if (InterstitialReady && !QuestionOpen)
         {
             placementId++;
             OnInterstitialStartedEvent?.Invoke(NewEvent());
@@ -171,7 +203,7 @@ public partial class MediationAdService : AdsService
 
     public override async Task<bool> ShowAndWaitRewardedAd(string _placementName)
     {
-        if (!RewardedVideoReady)
+        if (!RewardedVideoReady || QuestionOpen)
         {
             OnRewardedShowAttempt?.Invoke(_placementName);
             return false;
@@ -220,6 +252,11 @@ public partial class MediationAdService : AdsService
     private void OnLevelLoaded(Scene scene, LoadSceneMode mode)
     {
         if (scene.BuildIndex != MainMenuIndex) return;
+        if (sdkStart == SdkStart.Failed && PlayerAnswered)
+        {
+            Log.Info("Mediation: starting the ad SDK again");
+            StartSdk();
+        }
         if (!first)
         {
             ShowInterstitialAd("MAIN MENU", false);
