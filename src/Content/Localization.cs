@@ -18,7 +18,7 @@ public static class GameLocalization
         return service;
     }
 
-    /// <summary>Puts term <paramref name="key"/> on <paramref name="label"/> and keeps it in the current language.</summary>
+    /// <summary>Puts term <paramref name="key"/> on <paramref name="target"/> and keeps it in the current language.</summary>
     public static T Localize<T>(this T target, string key) where T : Component
     {
         var text = target.SceneObject.GetComponent<LocalizedText>() ?? target.SceneObject.AddComponent<LocalizedText>();

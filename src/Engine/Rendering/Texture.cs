@@ -47,7 +47,7 @@ public abstract class Texture
     /// <summary>Lets the texture go; textures made at run time have no other end of life. Repeats are ignored.</summary>
     public void Release() => IsReleased = true;
 
-    /// <summary>Null-safe <see cref="Release"/>.</summary>
+    /// <summary>Null-safe <see cref="Release()"/>.</summary>
     public static void Release(Texture? texture) => texture?.Release();
 
     /// <summary>A bilinear sample as a GPU's linear filter takes it: texel centres at half-integers, clamped at the edges.</summary>
