@@ -32,17 +32,17 @@ public sealed class Camera : Behaviour
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>The camera tagged "MainCamera" that is enabled, else the first enabled camera that draws to the screen.</summary>
-    public static Camera? Main
+    public static Camera? Main => MainOf(RenderWorld.Current);
+
+    /// <summary>The main camera of one world's cameras, by the same rule as <see cref="Main"/>.</summary>
+    public static Camera? MainOf(RenderWorld world)
     {
-        get
-        {
-            var cams = RenderWorld.Current.Cameras;
-            for (var i = 0; i < cams.Count; i++)
-                if (cams[i].SceneObject.Tag == MainCameraTag) return cams[i];
-            for (var i = 0; i < cams.Count; i++)
-                if (cams[i].TargetTexture is null) return cams[i];
-            return null;
-        }
+        var cams = world.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+            if (cams[i].SceneObject.Tag == MainCameraTag) return cams[i];
+        for (var i = 0; i < cams.Count; i++)
+            if (cams[i].TargetTexture is null) return cams[i];
+        return null;
     }
 
     public static IReadOnlyList<Camera> AllCameras => RenderWorld.Current.Cameras;

@@ -38,18 +38,13 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>
     /// Finds what the pointer hits in the 3D scene at a screen point; none when nothing is hit.
-    /// The default casts the main camera's ray into the physics world (default layers, no length limit).
+    /// The default casts the main camera's ray into the physics world, as far as it draws and on the layers it draws.
     /// </summary>
     public Func<Vector2, PointerHit?>? WorldRaycaster { get; set; }
 
-    /// <summary>The collider under the main camera's ray through a screen point.</summary>
-    public PointerHit? MainCameraRaycast(Vector2 screenPoint)
-    {
-        var cam = Camera.Main;
-        if (cam is null) return null;
-        if (!Physics.Raycast(cam.ScreenPointToRay(screenPoint), out var hit)) return null;
-        return new PointerHit(hit.Collider.SceneObject, null, hit.Point, hit.Distance);
-    }
+    /// <summary>The collider under this world's main camera's ray through a screen point.</summary>
+    public PointerHit? MainCameraRaycast(Vector2 screenPoint) =>
+        CameraRaycaster.Through(Camera.MainOf(RenderWorld.Of(world)), screenPoint);
 
     /// <summary>The selected widget (a focused input field), or none.</summary>
     public SceneObject? Selected

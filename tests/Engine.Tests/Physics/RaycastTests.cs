@@ -182,13 +182,15 @@ public class RaycastTests
     }
 }
 
-public class CameraRaycasterTests
+public class PointerRaycastTests
 {
     [Fact]
-    public void PointerFindsTheColliderUnderItThroughTheMainCamera()
+    public void ThePointerFindsOnlyWhatTheMainCameraDrawsWithinItsClipRange()
     {
         using var world = new World();
-        Assert.Null(CameraRaycaster.MainCamera(new(640, 360)));
+        // The event system's own cast, which routes every press and hover.
+        var pointer = EventSystem.Of(world);
+        Assert.Null(pointer.Raycast(new(640, 360)));
 
         var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var left = new SceneObject("left").AddComponent<BoxCollider>();
@@ -198,18 +200,18 @@ public class CameraRaycasterTests
         hidden.SceneObject.Layer = 8;
         cam.CullingMask = ~(1 << 8);
 
-        var onLeft = CameraRaycaster.MainCamera(Screen(cam, left));
+        var onLeft = pointer.Raycast(Screen(cam, left));
         Assert.Equal("left", onLeft?.SceneObject.Name);
         Assert.True(MathF.Abs(onLeft!.Value.WorldPosition.Z - 9.5f) < 1e-3f, $"{onLeft.Value.WorldPosition}");
 
         // Layers the camera does not draw are not under the pointer.
         var onRight = Screen(cam, hidden);
-        Assert.Null(CameraRaycaster.MainCamera(onRight));
+        Assert.Null(pointer.Raycast(onRight));
         cam.CullingMask = -1;
-        Assert.Equal("hidden", CameraRaycaster.MainCamera(onRight)?.SceneObject.Name);
+        Assert.Equal("hidden", pointer.Raycast(onRight)?.SceneObject.Name);
 
         cam.FarClipPlane = 5f;
-        Assert.Null(CameraRaycaster.MainCamera(onRight));
+        Assert.Null(pointer.Raycast(onRight));
     }
 
     private static Vector2 Screen(Camera cam, Collider c)
