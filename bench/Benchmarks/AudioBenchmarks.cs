@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Hollowmere.Content;
 
 namespace Hollowmere.Benchmarks;
 
@@ -21,7 +22,7 @@ public class AudioFrameBenchmarks
         step = ProceduralSounds.Footstep(NoiseColor.Pink);
         idle = MakeWorld(out _);
         busy = MakeWorld(out busySources);
-        var drone = ProceduralSounds.Noise(NoiseColor.Brown, 1f);
+        var drone = SynthKit.Noise(NoiseColor.Brown, 1f);
         foreach (var s in busySources)
         {
             s.Clip = drone;
@@ -72,7 +73,7 @@ public class AudioFrameBenchmarks
 [MemoryDiagnoser]
 public class ProceduralSoundBenchmarks
 {
-    private readonly float[] buffer = new float[(int)(0.16f * ProceduralSounds.DefaultFrequency)];
+    private readonly float[] buffer = new float[(int)(0.16f * SynthKit.DefaultFrequency)];
     private readonly Random random = new(1);
 
     [Benchmark(Baseline = true)]

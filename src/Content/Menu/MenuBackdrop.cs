@@ -197,9 +197,3 @@ public sealed class ViewDrift : Behaviour
             Amplitude.Z * MathF.Sin(t * 0.17f + 2f));
     }
 }
-
-/// <summary>Starts its source's clip when the object first starts.</summary>
-public sealed class PlayOnStart : Behaviour
-{
-    protected override void OnStart() => GetComponent<AudioSource>()?.Play();
-}

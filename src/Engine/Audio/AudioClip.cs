@@ -9,7 +9,7 @@ public sealed class AudioClip
     private readonly float[] samples;
 
     /// <summary>Copies <paramref name="samples"/> (interleaved when there are several channels).</summary>
-    public AudioClip(string name, ReadOnlySpan<float> samples, int channels = 1, int frequency = ProceduralSounds.DefaultFrequency)
+    public AudioClip(string name, ReadOnlySpan<float> samples, int channels = 1, int frequency = SynthKit.DefaultFrequency)
         : this(name, samples.ToArray(), channels, frequency) { }
 
     private AudioClip(string name, float[] samples, int channels, int frequency)
@@ -26,7 +26,7 @@ public sealed class AudioClip
     }
 
     // The generators hand over arrays nobody else holds, so no copy.
-    internal static AudioClip Wrap(string name, float[] samples, int channels, int frequency) => new(name, samples, channels, frequency);
+    public static AudioClip Wrap(string name, float[] samples, int channels, int frequency) => new(name, samples, channels, frequency);
 
     public string Name { get; }
     public int Channels { get; }

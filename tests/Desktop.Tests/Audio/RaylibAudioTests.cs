@@ -1,3 +1,4 @@
+using Hollowmere.Content;
 using Hollowmere.Desktop;
 using Raylib_cs;
 

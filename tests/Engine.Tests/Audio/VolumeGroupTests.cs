@@ -2,7 +2,7 @@ namespace Hollowmere.Engine.Tests.Audio;
 
 public class VolumeGroupTests
 {
-    private static AudioClip Clip(string name) => new(name, new float[ProceduralSounds.DefaultFrequency * 2]);
+    private static AudioClip Clip(string name) => new(name, new float[SynthKit.DefaultFrequency * 2]);
 
     [Fact]
     public void MasterAndGroupVolumesScaleWhatSoundsAtOnceAndWhatStartsLater()

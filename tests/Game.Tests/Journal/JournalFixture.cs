@@ -108,7 +108,7 @@ public sealed class JournalFixture
         AudioSource Sound(string name, float seconds)
         {
             var s = new SceneObject(name, root.Transform).AddComponent<AudioSource>();
-            s.Clip = ProceduralSounds.Noise(NoiseColor.Pink, seconds);
+            s.Clip = SynthKit.Noise(NoiseColor.Pink, seconds);
             return s;
         }
         OpenSound = Sound("Open", 0.5f);

@@ -1,43 +1,5 @@
 namespace Hollowmere.Engine;
 
-/// <summary>The store review plugin's error names.</summary>
-public enum ReviewErrorCode
-{
-    NoError,
-    PlayStoreNotFound,
-    /// <summary>The flow was launched without review information, or with information already used.</summary>
-    InvalidRequest,
-    InternalError,
-}
-
-/// <summary>What the store hands out for one review flow; good for one launch.</summary>
-public sealed class ReviewInfo
-{
-    internal bool Used { get; set; }
-}
-
-/// <summary>A pending plugin operation: done on a later frame, with an error or a result.</summary>
-public sealed class ReviewOperation<T> : IAsyncOperation where T : class
-{
-    private T? result;
-
-    public bool IsDone { get; private set; }
-    public ReviewErrorCode Error { get; private set; }
-
-    public T? GetResult() => result;
-
-    internal void Complete(ReviewErrorCode error, T? value)
-    {
-        if (IsDone) return;
-        Error = error;
-        result = error == ReviewErrorCode.NoError ? value : null;
-        IsDone = true;
-    }
-}
-
-/// <summary>Nothing: the result of launching the flow, which only reports an error or none.</summary>
-public sealed class ReviewLaunch;
-
 /// <summary>
 /// The store's side of in-app review, simulated. A request is answered on the next frame; a launch with fresh
 /// information puts the rate-the-game panel on screen, which the window shows and the player answers
@@ -103,38 +65,4 @@ public sealed class StoreReview : IFrameSystem
         for (var i = 0; i < n; i++) nextFrame[i]();
         nextFrame.RemoveRange(0, n);
     }
-}
-
-/// <summary>The rate-the-game panel: the player picks stars, then submits or declines. The store never says which.</summary>
-public sealed class ReviewPanel
-{
-    private readonly StoreReview store;
-    private readonly ReviewOperation<ReviewLaunch> launch;
-
-    internal ReviewPanel(StoreReview store, ReviewOperation<ReviewLaunch> launch)
-    {
-        this.store = store;
-        this.launch = launch;
-    }
-
-    /// <summary>Stars picked so far, 0 to 5.</summary>
-    public int Stars { get; set; }
-
-    /// <summary>Submits <paramref name="stars"/> (0 declines); the launch completes without error either way.</summary>
-    public void Answer(int stars)
-    {
-        if (launch.IsDone) return;
-        store.Answered(this, Math.Clamp(stars, 0, 5));
-        launch.Complete(ReviewErrorCode.NoError, new ReviewLaunch());
-    }
-}
-
-/// <summary>The plugin's entry point: requests the review flow and launches it.</summary>
-public sealed class ReviewManager
-{
-    private readonly StoreReview store = StoreReview.Current;
-
-    public ReviewOperation<ReviewInfo> RequestReviewFlow() => store.Request();
-
-    public ReviewOperation<ReviewLaunch> LaunchReviewFlow(ReviewInfo? info) => store.Launch(info);
 }

@@ -1,4 +1,4 @@
-namespace Hollowmere.Engine;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The game's sounds, made by code: mono clips, the same samples for the same seed on every machine.
@@ -6,17 +6,7 @@ namespace Hollowmere.Engine;
 /// </summary>
 public static class ProceduralSounds
 {
-    public const int DefaultFrequency = 22050;
-
-    /// <summary>Plain noise of a colour, peaking at 0.5.</summary>
-    public static AudioClip Noise(NoiseColor color, float seconds, int seed = 0, int frequency = DefaultFrequency)
-    {
-        var n = SynthKit.Frames(seconds, frequency);
-        var buf = new float[n];
-        var noise = new NoiseGenerator(color, seed);
-        for (var i = 0; i < n; i++) buf[i] = noise.Next();
-        return Clip($"noise-{Lower(color)}-{seed}", SynthKit.Finish(buf, 0.5f, frequency), frequency);
-    }
+    public const int DefaultFrequency = SynthKit.DefaultFrequency;
 
     /// <summary>A dull, low knock: something soft landing, a book's cover meeting the table.</summary>
     public static AudioClip SoftThud(int seed = 0, float seconds = 0.25f, int frequency = DefaultFrequency) =>
@@ -326,12 +316,8 @@ public static class ProceduralSounds
 
     private static AudioClip Clip(string name, float[] samples, int frequency) => AudioClip.Wrap(name, samples, 1, frequency);
 
+    private static string Lower(NoiseColor c) => SynthKit.Lower(c);
+
     private static int Mix(int seed, int part) => unchecked(seed * 31 + part * 7919 + 1);
 
-    private static string Lower(NoiseColor c) => c switch
-    {
-        NoiseColor.White => "white",
-        NoiseColor.Pink => "pink",
-        _ => "brown",
-    };
 }

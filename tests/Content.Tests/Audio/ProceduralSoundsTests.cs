@@ -1,4 +1,6 @@
-namespace Hollowmere.Engine.Tests.Audio;
+using Hollowmere.Content;
+
+namespace Hollowmere.Content.Tests.Audio;
 
 public class ProceduralSoundsTests
 {
@@ -15,7 +17,7 @@ public class ProceduralSoundsTests
         { "footstep white", s => ProceduralSounds.Footstep(NoiseColor.White, s), 0.16f },
         { "footstep pink", s => ProceduralSounds.Footstep(NoiseColor.Pink, s), 0.16f },
         { "footstep brown 44k", s => ProceduralSounds.Footstep(NoiseColor.Brown, s, frequency: 44100), 0.16f },
-        { "noise brown", s => ProceduralSounds.Noise(NoiseColor.Brown, 2f, s), 2f },
+        { "noise brown", s => SynthKit.Noise(NoiseColor.Brown, 2f, s), 2f },
     };
 
     [Theory]
@@ -76,7 +78,7 @@ public class ProceduralSoundsTests
     [Fact]
     public void NoiseColoursDifferInBrightness()
     {
-        foreach (var make in new Func<NoiseColor, AudioClip>[] { c => ProceduralSounds.Noise(c, 1f, 3), c => ProceduralSounds.Footstep(c, 3) })
+        foreach (var make in new Func<NoiseColor, AudioClip>[] { c => SynthKit.Noise(c, 1f, 3), c => ProceduralSounds.Footstep(c, 3) })
         {
             double white = Brightness(make(NoiseColor.White)), pink = Brightness(make(NoiseColor.Pink)), brown = Brightness(make(NoiseColor.Brown));
             Assert.True(white > 2 * pink && pink > 2 * brown, $"white {white:0.###}, pink {pink:0.###}, brown {brown:0.###}");
@@ -97,7 +99,7 @@ public class ProceduralSoundsTests
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.PaperSwish(seconds: 0f));
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.Click(seconds: float.NaN));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.Noise(NoiseColor.White, 1f, frequency: 100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SynthKit.Noise(NoiseColor.White, 1f, frequency: 100));
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.PagesFlipping(pages: 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralSounds.Footsteps(NoiseColor.White, 0));
         Assert.Throws<ArgumentException>(() => new AudioClip("odd", new float[3], channels: 2));

@@ -1,11 +1,5 @@
 namespace Hollowmere.Engine;
 
-/// <summary>What the pointer hit: a UI graphic, or a collider's object in the 3D scene.</summary>
-public readonly record struct PointerHit(SceneObject SceneObject, Graphic? Graphic, Vector3 WorldPosition, float Distance)
-{
-    public bool IsUI => Graphic is not null;
-}
-
 /// <summary>One press of the pointer, from down to up, as the handlers see it.</summary>
 public sealed class PointerEventData
 {
@@ -28,9 +22,3 @@ public sealed class PointerEventData
     public SceneObject? PointerDrag { get; internal set; }
     internal SceneObject? ClickTarget { get; set; }
 }
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
-/// <summary>Down and up on the same object.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
-public interface IDragHandler { void OnDrag(PointerEventData eventData); }

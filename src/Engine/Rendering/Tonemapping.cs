@@ -1,0 +1,10 @@
+namespace Hollowmere.Engine;
+
+public enum TonemappingMode { None, Neutral, ACES }
+
+public sealed class Tonemapping : PostProcessEffect
+{
+    public VolumeParameter<TonemappingMode> Mode = new(TonemappingMode.None);
+
+    public override void OverrideAll() => Mode.OverrideState = true;
+}
