@@ -153,7 +153,7 @@ public sealed partial class SqlitePreferences
         lock (gate)
         {
             if (pending.Count == 0 || (!unsavedChanged && !unsavedBehind && unsavedOnDisk is not null)) return;
-            set = new UnsavedPreferences(Guid.NewGuid().ToString("N"), pending.ToList());
+            set = new UnsavedPreferences(Guid.NewGuid().ToString("N"), pending.ToList(), provisional.ToHashSet(StringComparer.Ordinal));
             unsavedChanged = false;
         }
         try

@@ -20,6 +20,9 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     private readonly Dictionary<string, PreferenceValue?> pending = new(StringComparer.Ordinal);
     // Keys this run has set or deleted: the file read later never overrides them.
     private readonly HashSet<string> touched = new(StringComparer.Ordinal);
+    // Keys first set while the file could not be read: the game saw no value and wrote its default over one it could
+    // not see. A stored value wins over these once the file is read, in this run or a later one.
+    private readonly HashSet<string> provisional = new(StringComparer.Ordinal);
     // The writer thread's log lines, written out on the main thread (the log is not thread-safe).
     private readonly ConcurrentQueue<(LogLevel level, string message)> notes = new();
     private readonly LogHub? log;
@@ -122,6 +125,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             else values.Remove(key);
             pending[key] = value;
         }
+        provisional.UnionWith(inherited.Provisional);
     }
 
     /// <summary>
@@ -144,7 +148,12 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
                 }
             }
             foreach (var (key, value) in read.rows)
-                if (!touched.Contains(key) && !pending.ContainsKey(key)) values[key] = value;
+            {
+                if (provisional.Contains(key)) pending.Remove(key);
+                else if (touched.Contains(key) || pending.ContainsKey(key)) continue;
+                values[key] = value;
+            }
+            provisional.Clear(); // the file is seen now: what it lacks, the game's values fill
             inherited = null;
             loaded = true;
         }
@@ -180,6 +189,9 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         WriteNotes();
         lock (gate)
         {
+            // Only a first value for a key the game could not see is a default; a later one, or a delete, is a choice.
+            if (!loaded && value is not null && !values.ContainsKey(key) && !touched.Contains(key)) provisional.Add(key);
+            else provisional.Remove(key);
             if (value is { } v) values[key] = v;
             else values.Remove(key);
             pending[key] = value;
