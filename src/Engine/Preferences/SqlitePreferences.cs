@@ -76,6 +76,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
                                         "starting with the values kept from earlier runs, and reading it once it is free");
         }
         store.StartWriter(file);
+        store.WriteNotes();
         return store;
     }
 
@@ -132,8 +133,11 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     /// Brings in the file's rows under what this run wrote and what an earlier run left unsaved. Unsaved values the file
     /// has already taken in (it names their set) are stale and give way to the file.
     /// </summary>
-    private void Merge((Dictionary<string, PreferenceValue> rows, string? journalId) read)
+    private void Merge((Dictionary<string, PreferenceValue> rows, string? journalId, int skipped) read)
     {
+        if (read.skipped > 0)
+            notes.Enqueue((LogLevel.Warning, $"Preferences file '{Path}' has {read.skipped} rows that cannot be read; " +
+                                             "they were skipped and left in the file, and every other value is used"));
         var stale = false;
         lock (gate)
         {
