@@ -201,7 +201,9 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             pending[key] = value;
             touched.Add(key);
             unsavedChanged = true;
+            written++;
             Monitor.PulseAll(gate);
+            KeepUpWithWriter();
         }
     }
 
