@@ -5,7 +5,8 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// Preferences in a SQLite file. Reads come from memory, filled when the store opens; a write changes memory at once and
-/// goes to the file on the store's own writer thread, so the frame never waits for the disk or for a lock someone else holds.
+/// goes to the file on the store's own writer thread, so the frame never waits for a lock someone else holds. Only a caller
+/// that writes faster than the writer commits waits for it, briefly, so that a kill loses at most a frame's writes.
 /// </summary>
 public sealed partial class SqlitePreferences : IPreferences, IDisposable
 {
