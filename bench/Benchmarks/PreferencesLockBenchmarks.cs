@@ -5,7 +5,8 @@ namespace Hollowmere.Benchmarks;
 
 /// <summary>
 /// A preferences write while another process holds the file in exclusive mode, beside the same write to a free file.
-/// The frame pays for neither: both only touch memory, and the writer thread meets the lock.
+/// Back to back, as here, writes to the free file keep pace with the writer's commits (so a kill loses at most a frame's
+/// writes) and each pays its share of one; the locked file's writes only touch memory, and the writer thread meets the lock.
 /// </summary>
 [MemoryDiagnoser]
 [MaxColumn]

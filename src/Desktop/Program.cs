@@ -63,6 +63,7 @@ public static class Program
             try
             {
                 GameContent.Start(world, first, Pose(options));
+                sink.EndHeader(); // the log's place, the preferences' state: kept at the top of every file this run rolls to
                 return host.Run();
             }
             finally

@@ -19,8 +19,8 @@ internal static class StoredPreferences
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT kind, value FROM preferences WHERE key = $key";
-        // Keys are kept as UTF-16 bytes, little-endian, so every string (lone surrogates too) round-trips.
-        command.Parameters.AddWithValue("$key", System.Text.Encoding.Unicode.GetBytes(key));
+        // Keys are kept as text, as the sqlite3 shell shows them (only one with a lone surrogate is kept as bytes).
+        command.Parameters.AddWithValue("$key", key);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) throw new InvalidOperationException($"'{key}' is not in the preferences file");
         Assert.Equal((long)PreferenceKind.Float, reader.GetInt64(0));

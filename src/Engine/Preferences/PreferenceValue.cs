@@ -34,6 +34,18 @@ internal static class Utf16
         return bytes;
     }
 
+    /// <summary>True when every surrogate is one of a pair, so UTF-8 carries the string exactly.</summary>
+    public static bool IsWellFormed(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (!char.IsHighSurrogate(s[i]) || i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+            i++;
+        }
+        return true;
+    }
+
     public static string FromBytes(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length % 2 != 0) throw new InvalidDataException("a UTF-16 string has an odd number of bytes");

@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -6,11 +7,15 @@ namespace Hollowmere.Engine;
 /// <summary>
 /// The SQLite file under the preferences store. Statements go straight to SQLite with its own short busy timeout, because the
 /// driver's retry loop waits at least a second (its default thirty) on a locked file.
-/// Format 1: keys and strings as UTF-16 bytes, floats as their bits in an integer; format 0 (TEXT keys, REAL floats) is read and migrated.
+/// Format 2, readable in the sqlite3 shell: keys and strings as TEXT, except a string holding a lone surrogate, which UTF-8
+/// cannot carry and which is kept as its UTF-16 bytes in a BLOB; integers as they are and floats as their bits in an integer.
+/// Format 1 (every key and string as UTF-16 bytes) and format 0 (TEXT keys, REAL floats) are read and migrated.
+/// A row that cannot be read (a hand edit, another program) is skipped and counted, and left in the file as it is.
 /// </summary>
 internal sealed class PreferencesFile : IDisposable
 {
-    private const int Format = 1;
+    private const int Format = 2;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly SqliteConnection connection;
 
@@ -42,21 +47,25 @@ internal sealed class PreferencesFile : IDisposable
 
     public void SetBusyTimeout(int milliseconds) => raw.sqlite3_busy_timeout(Db, milliseconds);
 
-    /// <summary>The stored rows, and the id of the last unsaved-values file written into them.</summary>
-    public (Dictionary<string, PreferenceValue> rows, string? journalId) Load()
+    /// <summary>The stored rows, the id of the last unsaved-values file written into them, and how many rows could not be read.</summary>
+    public (Dictionary<string, PreferenceValue> rows, string? journalId, int skipped) Load()
     {
         var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         string? journalId = null;
+        var skipped = 0;
         Exec("BEGIN;");
         try
         {
             // Reading every page proves the file is a sound database before the game relies on it.
             var check = Scalar("PRAGMA quick_check;", s => raw.sqlite3_column_text(s, 0).utf8_to_string());
             if (check != "ok") throw new SqliteException($"integrity check failed: {check}", raw.SQLITE_CORRUPT);
-            if (Scalar("PRAGMA user_version;", s => raw.sqlite3_column_int64(s, 0)) >= Format)
+            if (Scalar("PRAGMA user_version;", s => raw.sqlite3_column_int64(s, 0)) >= 1)
             {
                 ForEach("SELECT key, kind, value FROM preferences;", s =>
-                    rows[Utf16.FromBytes(raw.sqlite3_column_blob(s, 0))] = ReadValue(s, 1));
+                {
+                    if (TryReadRow(s, out var key, out var value)) rows[key] = value;
+                    else skipped++;
+                });
                 ForEach("SELECT id FROM applied_journal;", s => journalId = raw.sqlite3_column_text(s, 0).utf8_to_string());
             }
             else if (HasTable("preferences"))
@@ -71,17 +80,37 @@ internal sealed class PreferencesFile : IDisposable
             raw.sqlite3_exec(Db, "ROLLBACK;");
             throw;
         }
-        return (rows, journalId);
+        return (rows, journalId, skipped);
     }
 
-    /// <summary>Makes the file a format-1 WAL database, moving format-0 rows over in the same transaction. Does nothing the second time.</summary>
+    /// <summary>Makes the file a format-2 WAL database, moving older rows over in the same transaction. Does nothing the second time.</summary>
     public void Upgrade()
     {
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=NORMAL;");
         InTransaction(() =>
         {
-            if (Scalar("PRAGMA user_version;", s => raw.sqlite3_column_int64(s, 0)) >= Format) return;
+            var version = Scalar("PRAGMA user_version;", s => raw.sqlite3_column_int64(s, 0));
+            if (version >= Format) return;
+            if (version == 1)
+            {
+                // The table stays; each readable row is written again in its readable form, the rest are left as they are.
+                var readable = new List<(byte[] stored, string key, PreferenceValue value)>();
+                ForEach("SELECT key, kind, value FROM preferences WHERE typeof(key) = 'blob';", s =>
+                {
+                    if (TryReadRow(s, out var key, out var value)) readable.Add((raw.sqlite3_column_blob(s, 0).ToArray(), key, value));
+                });
+                using var delete = Prepare("DELETE FROM preferences WHERE key = ?1;");
+                using var insert = Prepare(UpsertSql);
+                foreach (var (stored, key, value) in readable)
+                {
+                    Bind(delete, 1, stored);
+                    Step(delete);
+                    Upsert(insert, key, value);
+                }
+                Exec($"PRAGMA user_version={Format};");
+                return;
+            }
             var old = new List<(string key, PreferenceValue value)>();
             if (HasTable("preferences"))
             {
@@ -109,7 +138,7 @@ internal sealed class PreferencesFile : IDisposable
                 if (value is { } v) Upsert(upsert, key, v);
                 else
                 {
-                    Bind(delete, 1, Utf16.ToBytes(key));
+                    BindString(delete, 1, key);
                     Step(delete);
                 }
             }
@@ -126,18 +155,62 @@ internal sealed class PreferencesFile : IDisposable
 
     private void Upsert(sqlite3_stmt upsert, string key, PreferenceValue value)
     {
-        Bind(upsert, 1, Utf16.ToBytes(key));
+        BindString(upsert, 1, key);
         Check(raw.sqlite3_bind_int64(upsert, 2, (long)value.Kind));
-        if (value.Kind == PreferenceKind.String) Bind(upsert, 3, Utf16.ToBytes(value.Text ?? string.Empty));
+        if (value.Kind == PreferenceKind.String) BindString(upsert, 3, value.Text ?? string.Empty);
         else Check(raw.sqlite3_bind_int64(upsert, 3, value.Number));
         Step(upsert);
     }
 
-    private static PreferenceValue ReadValue(sqlite3_stmt s, int column) => (PreferenceKind)raw.sqlite3_column_int64(s, column) switch
+    // Each string has one stored form, so a key is always found under the form it was written in.
+    private void BindString(sqlite3_stmt s, int index, string text)
     {
-        PreferenceKind.String => PreferenceValue.Of(Utf16.FromBytes(raw.sqlite3_column_blob(s, column + 1))),
-        var kind => new PreferenceValue(kind, raw.sqlite3_column_int64(s, column + 1), null),
-    };
+        if (!Utf16.IsWellFormed(text)) Bind(s, index, Utf16.ToBytes(text));
+        else Check(raw.sqlite3_bind_text(s, index, Encoding.UTF8.GetBytes(text))); // by length, so a NUL inside is kept
+    }
+
+    /// <summary>One row of format 1 or 2; false for a row this game did not write (odd bytes, bad UTF-8, an unknown kind).</summary>
+    private static bool TryReadRow(sqlite3_stmt s, out string key, out PreferenceValue value)
+    {
+        value = default;
+        if (!TryReadString(s, 0, out key)) return false;
+        var kind = raw.sqlite3_column_int64(s, 1);
+        if (raw.sqlite3_column_type(s, 1) != raw.SQLITE_INTEGER) return false;
+        switch ((PreferenceKind)kind)
+        {
+            case PreferenceKind.String when TryReadString(s, 2, out var text):
+                value = PreferenceValue.Of(text);
+                return true;
+            case PreferenceKind.Int or PreferenceKind.Float when raw.sqlite3_column_type(s, 2) == raw.SQLITE_INTEGER:
+                value = new PreferenceValue((PreferenceKind)kind, raw.sqlite3_column_int64(s, 2), null);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryReadString(sqlite3_stmt s, int column, out string text)
+    {
+        text = string.Empty;
+        try
+        {
+            switch (raw.sqlite3_column_type(s, column))
+            {
+                case raw.SQLITE_TEXT:
+                    text = StrictUtf8.GetString(raw.sqlite3_column_blob(s, column)); // the bytes by length, NULs and all
+                    return true;
+                case raw.SQLITE_BLOB:
+                    text = Utf16.FromBytes(raw.sqlite3_column_blob(s, column));
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or DecoderFallbackException)
+        {
+            return false;
+        }
+    }
 
     private static PreferenceValue ReadFormat0(sqlite3_stmt s, int column) => (PreferenceKind)raw.sqlite3_column_int64(s, column) switch
     {

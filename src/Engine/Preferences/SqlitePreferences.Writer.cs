@@ -16,11 +16,33 @@ public sealed partial class SqlitePreferences
     private Thread? writer;
     // Only the writer thread uses these once it runs.
     private PreferencesFile? file;
-    private bool upgraded, failing, unsavedFailing, unsavedBehind;
+    private bool upgraded, unsavedFailing, unsavedBehind;
+    // Read by a waiting caller too.
+    private volatile bool failing;
     private string? lastError;
     private string? unsavedOnDisk; // the id of the set now in the unsaved-values file
     // Under the gate.
     private bool stopping, writing, unsavedChanged;
+    // Writes made, and how many of them the file holds: the difference is what a kill would lose.
+    private long written, committed;
+    private long uncommittedSince; // when the oldest write the file does not hold was made
+    private bool writerSlow; // a caller gave up waiting; none waits again until the writer commits
+
+    /// <summary>The most writes the file may be behind the game before a write waits for it.</summary>
+    public const int MaxLag = 64;
+    // A write waits once the oldest the file lacks is older than a frame, or MaxLag writes are waiting,
+    // but never longer than this: a stalled disk slows the game a little, it does not stop it.
+    private const int FrameMilliseconds = 17;
+    private const int LongestCallerWaitMilliseconds = 200;
+
+    /// <summary>How many writes the file does not hold yet.</summary>
+    internal long Lag
+    {
+        get
+        {
+            lock (gate) return written - committed;
+        }
+    }
 
     private void StartWriter(PreferencesFile? opened)
     {
@@ -47,6 +69,23 @@ public sealed partial class SqlitePreferences
             }
         }
         finally { WriteNotes(); }
+    }
+
+    /// <summary>
+    /// Called under the gate after a write: a caller that outruns the writer waits for it briefly, so that a kill loses
+    /// at most the last frame's writes. Not while the file cannot take values; those go beside it at once.
+    /// </summary>
+    private void KeepUpWithWriter()
+    {
+        if (written - committed == 1) uncommittedSince = Environment.TickCount64;
+        var until = Environment.TickCount64 + LongestCallerWaitMilliseconds;
+        while (!writerSlow && !failing && loaded && !stopping && writer is not null &&
+               (written - committed > MaxLag || (written > committed && Environment.TickCount64 - uncommittedSince > FrameMilliseconds)))
+        {
+            var left = until - Environment.TickCount64;
+            if (left <= 0) writerSlow = true;
+            else Monitor.Wait(gate, (int)left);
+        }
     }
 
     private void Run()
@@ -110,13 +149,21 @@ public sealed partial class SqlitePreferences
                 file.Upgrade();
                 upgraded = true;
             }
+            long taken;
             lock (gate)
             {
                 batch = pending.ToList();
                 pending.Clear();
                 writing = true;
+                taken = written;
             }
             file.Write(batch, unsavedId);
+            lock (gate)
+            {
+                committed = taken;
+                uncommittedSince = Environment.TickCount64;
+                writerSlow = false;
+            }
             if (unsavedId is not null) ForgetUnsavedFile(unsavedId);
             // Queued before the write counts as done, so a Flush that sees it done also sees the line.
             if (failing) notes.Enqueue((LogLevel.Info, $"Preferences are written to '{Path}' again"));
@@ -153,7 +200,7 @@ public sealed partial class SqlitePreferences
         lock (gate)
         {
             if (pending.Count == 0 || (!unsavedChanged && !unsavedBehind && unsavedOnDisk is not null)) return;
-            set = new UnsavedPreferences(Guid.NewGuid().ToString("N"), pending.ToList());
+            set = new UnsavedPreferences(Guid.NewGuid().ToString("N"), pending.ToList(), provisional.ToHashSet(StringComparer.Ordinal));
             unsavedChanged = false;
         }
         try

@@ -5,7 +5,8 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// Preferences in a SQLite file. Reads come from memory, filled when the store opens; a write changes memory at once and
-/// goes to the file on the store's own writer thread, so the frame never waits for the disk or for a lock someone else holds.
+/// goes to the file on the store's own writer thread, so the frame never waits for a lock someone else holds. Only a caller
+/// that writes faster than the writer commits waits for it, briefly, so that a kill loses at most a frame's writes.
 /// </summary>
 public sealed partial class SqlitePreferences : IPreferences, IDisposable
 {
@@ -20,6 +21,9 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     private readonly Dictionary<string, PreferenceValue?> pending = new(StringComparer.Ordinal);
     // Keys this run has set or deleted: the file read later never overrides them.
     private readonly HashSet<string> touched = new(StringComparer.Ordinal);
+    // Keys first set while the file could not be read: the game saw no value and wrote its default over one it could
+    // not see. A stored value wins over these once the file is read, in this run or a later one.
+    private readonly HashSet<string> provisional = new(StringComparer.Ordinal);
     // The writer thread's log lines, written out on the main thread (the log is not thread-safe).
     private readonly ConcurrentQueue<(LogLevel level, string message)> notes = new();
     private readonly LogHub? log;
@@ -73,6 +77,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
                                         "starting with the values kept from earlier runs, and reading it once it is free");
         }
         store.StartWriter(file);
+        store.WriteNotes();
         return store;
     }
 
@@ -122,14 +127,18 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             else values.Remove(key);
             pending[key] = value;
         }
+        provisional.UnionWith(inherited.Provisional);
     }
 
     /// <summary>
     /// Brings in the file's rows under what this run wrote and what an earlier run left unsaved. Unsaved values the file
     /// has already taken in (it names their set) are stale and give way to the file.
     /// </summary>
-    private void Merge((Dictionary<string, PreferenceValue> rows, string? journalId) read)
+    private void Merge((Dictionary<string, PreferenceValue> rows, string? journalId, int skipped) read)
     {
+        if (read.skipped > 0)
+            notes.Enqueue((LogLevel.Warning, $"Preferences file '{Path}' has {read.skipped} rows that cannot be read; " +
+                                             "they were skipped and left in the file, and every other value is used"));
         var stale = false;
         lock (gate)
         {
@@ -144,7 +153,12 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
                 }
             }
             foreach (var (key, value) in read.rows)
-                if (!touched.Contains(key) && !pending.ContainsKey(key)) values[key] = value;
+            {
+                if (provisional.Contains(key)) pending.Remove(key);
+                else if (touched.Contains(key) || pending.ContainsKey(key)) continue;
+                values[key] = value;
+            }
+            provisional.Clear(); // the file is seen now: what it lacks, the game's values fill
             inherited = null;
             loaded = true;
         }
@@ -180,12 +194,17 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         WriteNotes();
         lock (gate)
         {
+            // Only a first value for a key the game could not see is a default; a later one, or a delete, is a choice.
+            if (!loaded && value is not null && !values.ContainsKey(key) && !touched.Contains(key)) provisional.Add(key);
+            else provisional.Remove(key);
             if (value is { } v) values[key] = v;
             else values.Remove(key);
             pending[key] = value;
             touched.Add(key);
             unsavedChanged = true;
+            written++;
             Monitor.PulseAll(gate);
+            KeepUpWithWriter();
         }
     }
 

@@ -4,14 +4,20 @@ namespace Hollowmere.Engine;
 /// The values the preferences file could not take yet, kept beside it so that they survive the end of the run.
 /// Written whole to a temporary file and renamed over the old one, so a reader sees the old set or the new, never half.
 /// The id tells a set apart from the next: the file notes the last id it took in, so a set left behind after that is stale.
+/// Provisional keys hold defaults written while the file could not be read; the file's own value wins over them.
 /// </summary>
-internal sealed record UnsavedPreferences(string Id, IReadOnlyList<KeyValuePair<string, PreferenceValue?>> Values)
+internal sealed record UnsavedPreferences(string Id, IReadOnlyList<KeyValuePair<string, PreferenceValue?>> Values,
+                                          IReadOnlySet<string> Provisional)
 {
     public const string FileName = "preferences.unsaved";
 
     private const int Magic = 0x50554D48; // "HMUP"
-    private const int Version = 1;
+    private const int Version = 2; // 1 had no provisional flag
     private const byte Deleted = 255;
+    private const byte ProvisionalFlag = 1;
+
+    public UnsavedPreferences(string id, IReadOnlyList<KeyValuePair<string, PreferenceValue?>> values)
+        : this(id, values, new HashSet<string>()) { }
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
@@ -22,14 +28,18 @@ internal sealed record UnsavedPreferences(string Id, IReadOnlyList<KeyValuePair<
         try
         {
             using var reader = new BinaryReader(File.OpenRead(path));
-            if (reader.ReadInt32() != Magic || reader.ReadInt32() != Version) throw new InvalidDataException("not a set of unsaved preferences");
+            if (reader.ReadInt32() != Magic) throw new InvalidDataException("not a set of unsaved preferences");
+            var version = reader.ReadInt32();
+            if (version is < 1 or > Version) throw new InvalidDataException($"unknown version {version}");
             var id = ReadString(reader);
             var count = reader.ReadInt32();
             if (count < 0) throw new InvalidDataException("negative count");
             var values = new List<KeyValuePair<string, PreferenceValue?>>();
+            var provisional = new HashSet<string>(StringComparer.Ordinal);
             for (var i = 0; i < count; i++)
             {
                 var key = ReadString(reader);
+                if (version >= 2 && (reader.ReadByte() & ProvisionalFlag) != 0) provisional.Add(key);
                 var tag = reader.ReadByte();
                 PreferenceValue? value = tag switch
                 {
@@ -40,7 +50,7 @@ internal sealed record UnsavedPreferences(string Id, IReadOnlyList<KeyValuePair<
                 };
                 values.Add(new(key, value));
             }
-            return new UnsavedPreferences(id, values);
+            return new UnsavedPreferences(id, values, provisional);
         }
         catch (EndOfStreamException e) { throw new InvalidDataException("the file ends early", e); }
     }
@@ -59,6 +69,7 @@ internal sealed record UnsavedPreferences(string Id, IReadOnlyList<KeyValuePair<
             foreach (var (key, value) in Values)
             {
                 WriteString(writer, key);
+                writer.Write(Provisional.Contains(key) ? ProvisionalFlag : (byte)0);
                 if (value is not { } v)
                 {
                     writer.Write(Deleted);

@@ -42,6 +42,25 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void InAWriteStormTheFileStaysWithinABoundOfWhatTheGameWrote()
+    {
+        using var store = (SqlitePreferences)SqlitePreferences.Open(folder);
+        long worst = 0;
+        for (var i = 0; i < 20_000; i++)
+        {
+            store.SetInt("Counter", i);
+            store.SetString("Name" + i % 50, "n" + i);
+            worst = Math.Max(worst, store.Lag);
+        }
+        // A kill now could lose only the writes the file does not hold yet.
+        Assert.InRange(worst, 1, SqlitePreferences.MaxLag);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, store.Lag);
+        using var reopened = (SqlitePreferences)SqlitePreferences.Open(folder);
+        Assert.Equal((19_999, "n19999"), (reopened.GetInt("Counter"), reopened.GetString("Name49")));
+    }
+
+    [Fact]
     public void AValueOfAnotherTypeReadsAsTheDefault()
     {
         using var store = (SqlitePreferences)SqlitePreferences.Open(folder);

@@ -52,6 +52,48 @@ public sealed class UnwritableFileTests : IDisposable
         Assert.Equal(2, log.Count(LogLevel.Warning)); // one line for each run that met the lock, not one for each write
     }
 
+    [Theory]
+    [InlineData(false)] // the lock goes while the run goes on
+    [InlineData(true)] // the run ends under the lock; the next start finds the file free
+    public void ADefaultWrittenWhileTheFileCouldNotBeReadLosesToTheStoredValue(bool restart)
+    {
+        using (var before = folder.Open())
+        {
+            before.SetString("playerName", "Ada");
+            before.SetString("chosenName", "Cy");
+        }
+        var hub = new LogHub();
+        SqlitePreferences run;
+        using (folder.Lock(exclusiveMode: true))
+        {
+            run = folder.Open(hub);
+            // The game sees no name and writes its default, as it does on a first start.
+            Assert.False(run.HasKey("playerName"));
+            run.SetString("playerName", "Dorin");
+            run.SetInt("Fresh", 3); // a default for a key the file does not hold either
+            run.SetString("chosenName", "Dorin");
+            run.SetString("chosenName", "Bea"); // then the player typed a name over the default: that is a choice
+            Assert.Equal("Dorin", run.GetString("playerName"));
+            Assert.False(run.Flush(TimeSpan.FromMilliseconds(200)));
+            if (restart)
+            {
+                run.Dispose();
+                // A start still under the lock keeps the values it was left, so it too knows it has run before.
+                using var locked = folder.Open(hub);
+                Assert.Equal(3, locked.GetInt("Fresh", -1));
+            }
+        }
+        if (restart) run = folder.Open(hub);
+        using (run)
+        {
+            Assert.True(run.Flush(Patience));
+            Assert.Equal(("Ada", 3, "Bea"), (run.GetString("playerName"), run.GetInt("Fresh", -1), run.GetString("chosenName")));
+        }
+        Assert.False(File.Exists(folder.Unsaved));
+        using var reopened = folder.Open();
+        Assert.Equal(("Ada", 3, "Bea"), (reopened.GetString("playerName"), reopened.GetInt("Fresh", -1), reopened.GetString("chosenName")));
+    }
+
     [Fact]
     public void AWriteKeptWhileLockedReachesTheFileAsSoonAsTheLockGoes()
     {

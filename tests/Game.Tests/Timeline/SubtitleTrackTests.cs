@@ -81,6 +81,29 @@ public class SubtitleTrackTests
         Assert.Equal(0, log.Count(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0.5f, "Only the wind.", 0.5f)] // a NaN input is not active: the other line shows
+    [InlineData(0.5f, float.NaN, "Who is there?", 0.5f)] // and a later NaN input does not take the earlier one's place
+    [InlineData(float.NaN, float.NaN, "", 0f)]
+    [InlineData(0f, -1f, "", 0f)]
+    public void OnlyAWeightAboveZeroMakesAnInputActive(float weightA, float weightB, string shown, float alpha)
+    {
+        var (world, _, _, text) = Make();
+        using var __ = world;
+        var graph = new PlayableGraph();
+        var owner = new SceneObject("Owner");
+        var mixer = new SubtitleTrack().CreateTrackMixer(graph, owner, 2);
+        mixer.ConnectInput(0, Line("a").CreatePlayable(graph, owner));
+        mixer.ConnectInput(1, Line("b").CreatePlayable(graph, owner));
+        mixer.SetInputWeight(0, weightA);
+        mixer.SetInputWeight(1, weightB);
+
+        mixer.GetBehaviour<SubtitleTrackMixer>()!.ProcessFrame(mixer, new FrameData(0, 0, 1), text);
+
+        Assert.Equal(shown, text.Text);
+        Assert.Equal(new Color(1, 1, 1, alpha), text.Color);
+    }
+
     [Fact]
     public void AWrongOrMissingBindingChangesNothing()
     {

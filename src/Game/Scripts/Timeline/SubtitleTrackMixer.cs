@@ -10,7 +10,8 @@ public class SubtitleTrackMixer : PlayableBehaviour
         for (var i = 0; i < playable.GetInputCount(); i++)
         {
             var weight = playable.GetInputWeight(i);
-            if (weight <= 0 || playable.GetInput(i)?.GetBehaviour<SubtitleBehaviour>() is not { } line) continue;
+            // Written as "not above zero" so that a NaN weight counts as 0, not as active.
+            if (!(weight > 0) || playable.GetInput(i)?.GetBehaviour<SubtitleBehaviour>() is not { } line) continue;
             term = line.Term;
             alpha = weight;
         }
