@@ -23,7 +23,10 @@ public sealed class StamperTests : IDisposable
         server.Serve("/gone", "no"u8.ToArray(), 404, "Not Found");
         server.Serve("/garbage", "not an image at all"u8.ToArray());
         server.Serve("/huge.png", TestImages.PngHeaderClaiming(30_000, 30_000));
+        server.Serve("/large-red.png", TestImages.SolidPng(LargeIcon, LargeIcon, Color.Red));
     }
+
+    private const int LargeIcon = 1024;
 
     public void Dispose() => server.Dispose();
 
@@ -216,6 +219,38 @@ public sealed class StamperTests : IDisposable
         f.Manager.IntroduceTestName();
         f.StepUntil(() => poster.Material.MainTexture == poster.Stamper.readableTexture);
         Assert.Equal(Color.Red, Shown(poster, 0, 0));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMainThreadReceivesOnlyTheScaledLogosNeverTheFullIcon(bool single)
+    {
+        using var f = Fixture(("Ember", "/large-red.png"));
+        Func<Texture2D?> stamped;
+        if (single)
+        {
+            var frameBase = Solid(16, 16, Base, "frame");
+            frameBase.Apply(makeNoLongerReadable: true);
+            var material = new Material("Frame") { MainTexture = frameBase };
+            var stamper = new SceneObject("Frame").AddComponent<UpdateTexturesOnActivateEasterEgg>();
+            stamper.textureToInsertLogo = frameBase;
+            stamper.materialToUpdateTexture = material;
+            stamped = () => material.MainTexture == stamper.readableTexture ? stamper.readableTexture : null;
+        }
+        else
+        {
+            var poster = MakePoster(false, (0, 0, 4, 4), (8, 8, 4, 4));
+            stamped = () => poster.Material.MainTexture == poster.Stamper.readableTexture ? poster.Stamper.readableTexture : null;
+        }
+        f.World.Step(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Manager.OnIntroduceName("Ember");
+        f.StepUntil(() => stamped() is not null);
+        var onMainThread = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Color.Red, stamped()!.GetPixel(single ? 8 : 1, single ? 8 : 1));
+        // The icon's pixels are 4 MB; decoding, scaling and the full-size image all stay on the worker.
+        Assert.True(onMainThread < LargeIcon * LargeIcon, $"the main thread allocated {onMainThread / 1024} KB for a {LargeIcon}x{LargeIcon} icon");
     }
 
     [Fact]

@@ -21,10 +21,17 @@ internal static class LogoTextures
     /// A new texture sampled bilinearly at (x / w, y / h) of the source for each target pixel, as a GPU's linear filter
     /// samples (texel centres at half-integers, clamped at the edges); the same values as sampling pixel by pixel.
     /// </summary>
-    public static Texture2D Scale(Texture2D source, int targetWidth, int targetHeight)
+    public static Texture2D Scale(Texture2D source, int targetWidth, int targetHeight) =>
+        Scaled(source.ReadRawTextureData(), source.Width, source.Height, targetWidth, targetHeight, source.Name + " (scaled)");
+
+    /// <summary>The same from a downloaded image, on the worker that decoded it: the texture is new and no one else's yet.</summary>
+    public static Texture2D Scale(DecodedImage source, int targetWidth, int targetHeight) =>
+        Scaled(source.Pixels, source.Width, source.Height, targetWidth, targetHeight, "logo (scaled)");
+
+    private static Texture2D Scaled(ReadOnlySpan<byte> src, int sw, int sh, int tw, int th, string name)
     {
-        var target = new Texture2D(targetWidth, targetHeight, source.Format, mipChain: true) { Name = source.Name + " (scaled)" };
-        ScaleInto(source.ReadRawTextureData(), source.Width, source.Height, target.GetRawTextureData(), targetWidth, targetHeight);
+        var target = new Texture2D(tw, th, TextureFormat.RGBA32, mipChain: true) { Name = name };
+        ScaleInto(src, sw, sh, target.GetRawTextureData(), tw, th);
         target.Apply(updateMipmaps: true);
         return target;
     }
@@ -174,29 +181,44 @@ internal static class LogoTextures
     /// <summary>
     /// Writes <paramref name="logo"/> into <paramref name="into"/> with its bottom-left pixel at (w, h): replacing the
     /// pixels, alpha too, or multiplying each channel with the one beneath. Pixels that fall outside are dropped.
+    /// Several writes to one texture apply once, at the last: each Apply hands the pixels over, and the next write
+    /// would copy them all back.
     /// </summary>
-    public static void Write(Texture2D into, Texture2D logo, int w, int h, bool multiply)
+    public static void Write(Texture2D into, Texture2D logo, int w, int h, bool multiply, bool apply = true)
     {
-        var dst = into.GetRawTextureData();
-        var src = logo.ReadRawTextureData();
-        var unit = ByteToUnit;
-        for (var y = 0; y < logo.Height; y++)
+        // The part of the logo that lands inside, worked out in longs so far-off places cannot wrap round.
+        int x0 = (int)Math.Max(0L, -(long)w), x1 = (int)Math.Min(logo.Width, (long)into.Width - w);
+        int y0 = (int)Math.Max(0L, -(long)h), y1 = (int)Math.Min(logo.Height, (long)into.Height - h);
+        if (x0 < x1 && y0 < y1)
         {
-            var ty = h + y;
-            if ((uint)ty >= (uint)into.Height) continue;
-            for (var x = 0; x < logo.Width; x++)
+            var dst = into.GetRawTextureData();
+            var src = logo.ReadRawTextureData();
+            var count = (x1 - x0) * 4;
+            for (var y = y0; y < y1; y++)
             {
-                var tx = w + x;
-                if ((uint)tx >= (uint)into.Width) continue;
-                var s = (y * logo.Width + x) * 4;
-                var d = (ty * into.Width + tx) * 4;
-                for (var c = 0; c < 4; c++)
-                {
-                    if (!multiply) dst[d + c] = src[s + c];
-                    else dst[d + c] = (byte)MathF.Round(Math.Clamp(unit[src[s + c]] * unit[dst[d + c]], 0f, 1f) * 255f);
-                }
+                var from = src.Slice((y * logo.Width + x0) * 4, count);
+                var to = dst.Slice(((h + y) * into.Width + w + x0) * 4, count);
+                if (!multiply) from.CopyTo(to);
+                else Multiply(from, to);
             }
         }
-        into.Apply();
+        if (apply) into.Apply();
     }
+
+    /// <summary>Each byte of <paramref name="under"/> times the one above it, as colours multiply: a table of every pair.</summary>
+    private static void Multiply(ReadOnlySpan<byte> above, Span<byte> under)
+    {
+        var products = Products.Value;
+        for (var i = 0; i < above.Length; i++) under[i] = products[above[i] << 8 | under[i]];
+    }
+
+    private static readonly Lazy<byte[]> Products = new(() =>
+    {
+        var unit = ByteToUnit;
+        var table = new byte[256 * 256];
+        for (var a = 0; a < 256; a++)
+            for (var b = 0; b < 256; b++)
+                table[a << 8 | b] = (byte)MathF.Round(Math.Clamp(unit[a] * unit[b], 0f, 1f) * 255f);
+        return table;
+    });
 }
