@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Hollowmere.Engine.Tests.Web;
 using Orvandel.Data;
 
@@ -282,9 +283,10 @@ public sealed class StamperTests : IDisposable
     [Fact]
     public void EveryByteBecomesTheSameFloatAsByDivision()
     {
-        var bytes = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
+        var bytes = Enumerable.Range(0, 256).ToArray();
         var floats = new float[bytes.Length];
-        LogoTextures.ToUnit(bytes, floats);
+        for (var i = 0; i < bytes.Length; i += 8)
+            LogoTextures.ToUnit(Vector256.Create<int>(bytes.AsSpan(i, 8))).CopyTo(floats.AsSpan(i));
         Assert.Equal(bytes.Select(b => b / 255f), floats);
     }
 

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Orvandel.Data;
 
@@ -37,72 +38,62 @@ internal static class LogoTextures
     }
 
     /// <summary>
-    /// Row by row: the two source rows a target row reads become floats once; then each target pixel weighs its four
-    /// texels, all four channels at once (two pixels at once where the hardware has 256-bit vectors), in the sampler's
-    /// order of operations, so the bytes match sampling pixel by pixel exactly.
+    /// Each target pixel reads its four texels straight from the source bytes: the two of a row, side by side, become
+    /// eight floats at once (byte / 255 exactly as a colour reads them), are weighed, and are added in the sampler's
+    /// order, so the bytes match sampling pixel by pixel exactly. Only the texels a tap reads are ever converted, so a
+    /// large icon costs in proportion to the logo, not to itself.
     /// </summary>
     internal static void ScaleInto(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int tw, int th)
     {
-        var columns = new Column[tw];
-        var stepU = 1f / tw;
-        for (var x = 0; x < tw; x++)
-        {
-            var fx = Tap(stepU * x, sw, out var a, out var b);
-            columns[x] = new Column((nuint)a * 4, (nuint)b * 4, 1 - fx, fx);
-        }
-        var pairs = Vector256.IsHardwareAccelerated ? Pairs(columns) : [];
-        var rows = new UnitRows(src, sw);
+        // Per column: the byte offsets of its two texels in a row, and their weights side by side, four channels each.
+        var taps = ArrayPool<Column>.Shared.Rent(tw);
         try
         {
+            var stepU = 1f / tw;
+            for (var x = 0; x < tw; x++)
+            {
+                var fx = Tap(stepU * x, sw, out var a, out var b);
+                taps[x] = new Column((nuint)a * 4, (nuint)b * 4, Vector256.Create(Vector128.Create(1 - fx), Vector128.Create(fx)));
+            }
+            ref var source = ref MemoryMarshal.GetReference(src);
+            var stride = (nuint)sw * 4;
             var stepV = 1f / th;
             for (var y = 0; y < th; y++)
             {
-                var wy1 = Tap(stepV * y, sh, out var ya, out var yb);
-                var wy0 = 1 - wy1;
-                var (rowA, rowB) = rows.Get(ya, yb);
-                // Taps are clamped inside the rows, so the loops read them without bounds checks.
-                ref float a = ref MemoryMarshal.GetArrayDataReference(rowA), b = ref MemoryMarshal.GetArrayDataReference(rowB);
+                var wy1 = Vector256.Create(Tap(stepV * y, sh, out var ya, out var yb));
+                var wy0 = Vector256<float>.One - wy1;
+                ref var rowA = ref Unsafe.Add(ref source, (nuint)ya * stride);
+                ref var rowB = ref Unsafe.Add(ref source, (nuint)yb * stride);
                 var outRow = MemoryMarshal.Cast<byte, uint>(dst.Slice(y * tw * 4, tw * 4));
-                var x = 0;
-                for (var p = 0; p < pairs.Length; p++, x += 2)
+                for (var x = 0; x < outRow.Length; x++)
                 {
-                    Column c0 = columns[x], c1 = columns[x + 1];
-                    var (w0, w1) = pairs[p];
-                    var sum = Vector256.Create(Vector128.LoadUnsafe(ref a, c0.A), Vector128.LoadUnsafe(ref a, c1.A)) * (w0 * wy0);
-                    sum += Vector256.Create(Vector128.LoadUnsafe(ref a, c0.B), Vector128.LoadUnsafe(ref a, c1.B)) * (w1 * wy0);
-                    sum += Vector256.Create(Vector128.LoadUnsafe(ref b, c0.A), Vector128.LoadUnsafe(ref b, c1.A)) * (w0 * wy1);
-                    sum += Vector256.Create(Vector128.LoadUnsafe(ref b, c0.B), Vector128.LoadUnsafe(ref b, c1.B)) * (w1 * wy1);
-                    var bytes = Vector256.ConvertToInt32Native(Vector256.Round(Vector256.MinNative(Vector256.MaxNative(sum, Vector256<float>.Zero), Vector256<float>.One) * 255f));
-                    outRow[x] = Pack(bytes.GetLower());
-                    outRow[x + 1] = Pack(bytes.GetUpper());
-                }
-                for (; x < columns.Length; x++)
-                {
-                    var c = columns[x];
-                    var sum = Vector128.LoadUnsafe(ref a, c.A) * (c.W0 * wy0);
-                    sum += Vector128.LoadUnsafe(ref a, c.B) * (c.W1 * wy0);
-                    sum += Vector128.LoadUnsafe(ref b, c.A) * (c.W0 * wy1);
-                    sum += Vector128.LoadUnsafe(ref b, c.B) * (c.W1 * wy1);
+                    var c = taps[x];
+                    var top = Texels(ref rowA, c) * (c.Weights * wy0);
+                    var bottom = Texels(ref rowB, c) * (c.Weights * wy1);
+                    var sum = top.GetLower() + top.GetUpper();
+                    sum += bottom.GetLower();
+                    sum += bottom.GetUpper();
                     outRow[x] = Pack(Vector128.ConvertToInt32Native(Vector128.Round(Vector128.MinNative(Vector128.MaxNative(sum, Vector128<float>.Zero), Vector128<float>.One) * 255f)));
                 }
             }
         }
-        finally { rows.Return(); }
+        finally { ArrayPool<Column>.Shared.Return(taps); }
     }
 
-    /// <summary>One target column's two taps (as offsets of their first channel) and their weights.</summary>
-    private readonly record struct Column(nuint A, nuint B, float W0, float W1);
+    /// <summary>One target column's two texels (as offsets of their first channel in a row) and their weights.</summary>
+    private readonly record struct Column(nuint A, nuint B, Vector256<float> Weights);
 
-    /// <summary>The weights of columns 2k and 2k + 1 side by side, four channels each, for the two-pixel loop.</summary>
-    private static (Vector256<float> w0, Vector256<float> w1)[] Pairs(Column[] columns)
+    /// <summary>A row's two texels for a column, as eight floats: the first texel's channels, then the second's.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Texels(ref byte row, Column c)
     {
-        var pairs = new (Vector256<float>, Vector256<float>)[columns.Length / 2];
-        for (var p = 0; p < pairs.Length; p++)
-        {
-            Column c0 = columns[2 * p], c1 = columns[2 * p + 1];
-            pairs[p] = (Vector256.Create(Vector128.Create(c0.W0), Vector128.Create(c1.W0)), Vector256.Create(Vector128.Create(c0.W1), Vector128.Create(c1.W1)));
-        }
-        return pairs;
+        var pair = c.B == c.A + 4
+            ? Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref row, c.A))
+            : Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref row, c.A)) | (ulong)Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref row, c.B)) << 32;
+        var bytes = Vector128.CreateScalarUnsafe(pair).AsByte();
+        if (Avx2.IsSupported) return ToUnit(Avx2.ConvertToVector256Int32(bytes));
+        var words = Vector128.WidenLower(bytes);
+        return ToUnit(Vector256.Create(Vector128.WidenLower(words), Vector128.WidenUpper(words)).AsInt32());
     }
 
     /// <summary>Four channel values, already rounded into 0..255, as one RGBA pixel.</summary>
@@ -110,62 +101,18 @@ internal static class LogoTextures
     private static uint Pack(Vector128<int> channels) =>
         Vector128.ShuffleNative(channels.AsByte(), Vector128.Create((byte)0, 4, 8, 12, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0)).AsUInt32().ToScalar();
 
-    /// <summary>The texture's rows as floats, byte / 255 exactly as a colour reads them, two at a time, reused while they last.</summary>
-    private ref struct UnitRows(ReadOnlySpan<byte> src, int width)
-    {
-        private readonly ReadOnlySpan<byte> src = src;
-        private readonly int length = width * 4;
-        private float[] a = ArrayPool<float>.Shared.Rent(width * 4), b = ArrayPool<float>.Shared.Rent(width * 4);
-        private int rowA = -1, rowB = -1;
-
-        public (float[] a, float[] b) Get(int ya, int yb)
-        {
-            if (rowA != ya)
-            {
-                if (rowB == ya) { (a, b, rowA, rowB) = (b, a, rowB, rowA); }
-                else { ToUnit(src.Slice(ya * length, length), a); rowA = ya; }
-            }
-            if (yb == ya) return (a, a);
-            if (rowB != yb) { ToUnit(src.Slice(yb * length, length), b); rowB = yb; }
-            return (a, b);
-        }
-
-        public readonly void Return()
-        {
-            ArrayPool<float>.Shared.Return(a);
-            ArrayPool<float>.Shared.Return(b);
-        }
-    }
-
-    /// <summary>
-    /// Each byte / 255, correctly rounded, a vector at a time: the reciprocal split in a high and a low part gives the
-    /// product with one rounding, which for every byte value lands exactly where the division does.
-    /// </summary>
-    internal static void ToUnit(ReadOnlySpan<byte> bytes, float[] into)
-    {
-        var i = 0;
-        var n = Vector<float>.Count;
-        for (; i + Vector<byte>.Count <= bytes.Length; i += Vector<byte>.Count)
-        {
-            Vector.Widen(new Vector<byte>(bytes[i..]), out var lo, out var hi);
-            Vector.Widen(lo, out var q0, out var q1);
-            Vector.Widen(hi, out var q2, out var q3);
-            Unit(q0).CopyTo(into, i);
-            Unit(q1).CopyTo(into, i + n);
-            Unit(q2).CopyTo(into, i + 2 * n);
-            Unit(q3).CopyTo(into, i + 3 * n);
-        }
-        var unit = ByteToUnit;
-        for (; i < bytes.Length; i++) into[i] = unit[bytes[i]];
-    }
-
     private const float RecipHigh = 1f / 255f;
     private const float RecipLow = (float)(1.0 / 255.0 - RecipHigh);
 
-    private static Vector<float> Unit(Vector<uint> n)
+    /// <summary>
+    /// Each byte value / 255, correctly rounded: the reciprocal split in a high and a low part gives the product with
+    /// one rounding, which for every byte value lands exactly where the division does.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector256<float> ToUnit(Vector256<int> bytes)
     {
-        var value = Vector.ConvertToSingle(Vector.AsVectorInt32(n));
-        return Vector.FusedMultiplyAdd(value, new Vector<float>(RecipHigh), value * RecipLow);
+        var value = Vector256.ConvertToSingle(bytes);
+        return Vector256.FusedMultiplyAdd(value, Vector256.Create(RecipHigh), value * RecipLow);
     }
 
     /// <summary>The two texels a bilinear tap at <paramref name="u"/> reads along one axis, and the second one's weight.</summary>
