@@ -276,6 +276,10 @@ public sealed class StamperTests : IDisposable
                 expected[i] = from.GetPixelBilinear(1f / w * (i % w), 1f / h * (i / w));
             Assert.Equal(expected.Select(c => c.ToBytes()), scaled.GetPixels().Select(c => c.ToBytes()));
             Assert.Equal(scaled.MipCount > 1, w > 1 || h > 1);
+            // One pixel at a time as well, as where the hardware has no 512-bit vectors.
+            var narrow = new byte[w * h * 4];
+            LogoTextures.ScaleInto(from.ReadRawTextureData(), from.Width, from.Height, narrow, w, h, wide: false);
+            Assert.Equal(scaled.ReadRawTextureData().ToArray(), narrow);
         }
         Assert.Equal(source.GetPixelBilinear(0, 0).ToBytes(), stamper.ScaleTexture(source, 1, 1).GetPixel(0, 0).ToBytes());
     }

@@ -41,12 +41,16 @@ internal static class LogoTextures
     /// Each target pixel reads its four texels straight from the source bytes: the two of a row, side by side, become
     /// eight floats at once (byte / 255 exactly as a colour reads them), are weighed, and are added in the sampler's
     /// order, so the bytes match sampling pixel by pixel exactly. Only the texels a tap reads are ever converted, so a
-    /// large icon costs in proportion to the logo, not to itself.
+    /// large icon costs in proportion to the logo, not to itself. Where the hardware has 512-bit vectors, two target
+    /// pixels go at once (<paramref name="wide"/>; tests hold both ways to the sampler).
     /// </summary>
-    internal static void ScaleInto(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int tw, int th)
+    internal static void ScaleInto(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int tw, int th, bool wide = true)
     {
+        var pairs = wide && Vector512.IsHardwareAccelerated && Avx512F.IsSupported ? tw / 2 : 0;
         // Per column: the byte offsets of its two texels in a row, and their weights side by side, four channels each.
         var taps = ArrayPool<Column>.Shared.Rent(tw);
+        // Per pair of columns: the first texels' weights of both, then the second texels' weights of both.
+        var pairWeights = ArrayPool<Vector512<float>>.Shared.Rent(pairs);
         try
         {
             var stepU = 1f / tw;
@@ -54,6 +58,11 @@ internal static class LogoTextures
             {
                 var fx = Tap(stepU * x, sw, out var a, out var b);
                 taps[x] = new Column((nuint)a * 4, (nuint)b * 4, Vector256.Create(Vector128.Create(1 - fx), Vector128.Create(fx)));
+            }
+            for (var p = 0; p < pairs; p++)
+            {
+                Column c0 = taps[2 * p], c1 = taps[2 * p + 1];
+                pairWeights[p] = Vector512.Create(Vector256.Create(c0.Weights.GetLower(), c1.Weights.GetLower()), Vector256.Create(c0.Weights.GetUpper(), c1.Weights.GetUpper()));
             }
             ref var source = ref MemoryMarshal.GetReference(src);
             var stride = (nuint)sw * 4;
@@ -65,7 +74,28 @@ internal static class LogoTextures
                 ref var rowA = ref Unsafe.Add(ref source, (nuint)ya * stride);
                 ref var rowB = ref Unsafe.Add(ref source, (nuint)yb * stride);
                 var outRow = MemoryMarshal.Cast<byte, uint>(dst.Slice(y * tw * 4, tw * 4));
-                for (var x = 0; x < outRow.Length; x++)
+                var x = 0;
+                if (pairs > 0)
+                {
+                    var wy0Wide = Vector512.Create(wy0, wy0);
+                    var wy1Wide = Vector512.Create(wy1, wy1);
+                    for (var p = 0; p < pairs; p++, x += 2)
+                    {
+                        Column c0 = taps[x], c1 = taps[x + 1];
+                        var w = pairWeights[p];
+                        var top = TexelPairs(ref rowA, c0, c1) * (w * wy0Wide);
+                        var bottom = TexelPairs(ref rowB, c0, c1) * (w * wy1Wide);
+                        var sum = top.GetLower() + top.GetUpper();
+                        sum += bottom.GetLower();
+                        sum += bottom.GetUpper();
+                        var bytes = Vector256.ConvertToInt32Native(Vector256.Round(Vector256.MinNative(Vector256.MaxNative(sum, Vector256<float>.Zero), Vector256<float>.One) * 255f));
+                        // Both pixels' bytes to the bottom of their halves with one shuffle.
+                        var packed = Vector256.Shuffle(bytes.AsByte(), PackPairs).AsUInt32();
+                        outRow[x] = packed.ToScalar();
+                        outRow[x + 1] = packed.GetElement(4);
+                    }
+                }
+                for (; x < outRow.Length; x++)
                 {
                     var c = taps[x];
                     var top = Texels(ref rowA, c) * (c.Weights * wy0);
@@ -77,7 +107,11 @@ internal static class LogoTextures
                 }
             }
         }
-        finally { ArrayPool<Column>.Shared.Return(taps); }
+        finally
+        {
+            ArrayPool<Column>.Shared.Return(taps);
+            ArrayPool<Vector512<float>>.Shared.Return(pairWeights);
+        }
     }
 
     /// <summary>One target column's two texels (as offsets of their first channel in a row) and their weights.</summary>
@@ -87,14 +121,34 @@ internal static class LogoTextures
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Texels(ref byte row, Column c)
     {
-        var pair = c.B == c.A + 4
-            ? Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref row, c.A))
-            : Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref row, c.A)) | (ulong)Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref row, c.B)) << 32;
-        var bytes = Vector128.CreateScalarUnsafe(pair).AsByte();
+        var bytes = Vector128.CreateScalarUnsafe(TexelBytes(ref row, c)).AsByte();
         if (Avx2.IsSupported) return ToUnit(Avx2.ConvertToVector256Int32(bytes));
         var words = Vector128.WidenLower(bytes);
         return ToUnit(Vector256.Create(Vector128.WidenLower(words), Vector128.WidenUpper(words)).AsInt32());
     }
+
+    /// <summary>A row's texels for two columns, as sixteen floats: both first texels, then both second texels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> TexelPairs(ref byte row, Column c0, Column c1)
+    {
+        // Halving reads the four texels of two neighbouring columns side by side: one load.
+        var bytes = c0.B == c0.A + 4 && c1.A == c0.A + 8 && c1.B == c1.A + 4
+            ? Vector128.LoadUnsafe(ref row, c0.A)
+            : Vector128.Create(TexelBytes(ref row, c0), TexelBytes(ref row, c1)).AsByte();
+        var firstsThenSeconds = Vector128.ShuffleNative(bytes, Vector128.Create((byte)0, 1, 2, 3, 8, 9, 10, 11, 4, 5, 6, 7, 12, 13, 14, 15));
+        var value = Vector512.ConvertToSingle(Avx512F.ConvertToVector512Int32(firstsThenSeconds));
+        return Vector512.FusedMultiplyAdd(value, Vector512.Create(RecipHigh), value * RecipLow);
+    }
+
+    /// <summary>A column's two texels in a row, eight bytes: one read where they are neighbours, as all but the edges are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong TexelBytes(ref byte row, Column c) => c.B == c.A + 4
+        ? Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref row, c.A))
+        : Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref row, c.A)) | (ulong)Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref row, c.B)) << 32;
+
+    private static readonly Vector256<byte> PackPairs = Vector256.Create(
+        (byte)0, 4, 8, 12, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        16, 20, 24, 28, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
     /// <summary>Four channel values, already rounded into 0..255, as one RGBA pixel.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
