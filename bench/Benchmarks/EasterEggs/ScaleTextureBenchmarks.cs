@@ -4,8 +4,10 @@ using Orvandel.Data;
 namespace Hollowmere.Benchmarks;
 
 /// <summary>
-/// Scaling a 1024 x 1024 icon to 512 x 512, mip levels included: the stamper's scaler against the plain loop that
-/// takes one bilinear sample per pixel through the texture's own sampler.
+/// Scaling a 1024 x 1024 icon to 512 x 512: the stamper's scaler against the plain loop that takes one bilinear sample
+/// per pixel through the texture's own sampler. Both make a mipmapped texture and apply it, which only marks its
+/// smaller levels as owed; neither side builds them, as a stamp never does (it reads the full-size level and lets the
+/// logo go), so the figures are the scaling and the new texture alone.
 /// </summary>
 [MemoryDiagnoser]
 public class ScaleTextureBenchmarks

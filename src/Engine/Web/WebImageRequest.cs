@@ -1,14 +1,13 @@
 using System.Net;
 using StbImageSharp;
 
-
 namespace Hollowmere.Engine;
 
 /// <summary>
 /// Downloads an image from an http, https or file address and decodes it (PNG or JPEG) into a readable texture.
-/// The download and the decoding run on the thread pool; routines wait for it with <c>Wait.Until(request)</c>.
-/// Every failure ends in a result kind and a readable <see cref="Error"/>, never an exception.
-/// Disposing cancels a request still running; the texture, once taken, belongs to the caller.
+/// The download, the decoding and any preparing step run on the thread pool, all inside the deadline; routines wait
+/// for it with <c>Wait.Until(request)</c>. Every failure ends in a result kind and a readable <see cref="Error"/>,
+/// never an exception. Disposing cancels a request still running; the texture, once taken, belongs to the caller.
 /// </summary>
 public sealed class WebImageRequest : IAsyncOperation, IDisposable
 {
@@ -22,22 +21,32 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
     { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly WebImageSettings settings;
+    private readonly Func<DecodedImage, CancellationToken, object>? prepare;
     private readonly CancellationTokenSource cancel = new();
     private Task<Outcome>? running;
     private Outcome? outcome;
     private Texture2D? texture;
     private long bytesReceived;
 
-    private sealed record Outcome(WebRequestResult Result, string Error, long Status, int Width, int Height, byte[]? Pixels);
+    private sealed record Outcome(WebRequestResult Result, string Error, long Status, DecodedImage? Image, object? Prepared);
 
-    private WebImageRequest(string url, WebImageSettings settings)
+    private WebImageRequest(string url, WebImageSettings settings, Func<DecodedImage, CancellationToken, object>? prepare)
     {
         Url = url;
         this.settings = settings;
+        this.prepare = prepare;
     }
 
     /// <summary>A request for the image at <paramref name="url"/>, with the world's limits; nothing is sent yet.</summary>
-    public static WebImageRequest GetTexture(string url) => new(url ?? string.Empty, WebImageSettings.Current(Ambient.World));
+    public static WebImageRequest GetTexture(string url) => new(url ?? string.Empty, WebImageSettings.Current(Ambient.World), null);
+
+    /// <summary>
+    /// A request whose decoded image goes to <paramref name="prepare"/> on the worker, inside the deadline and with the
+    /// request's token, so the main thread receives only what that returns (<see cref="Prepared"/>), never the
+    /// full-size pixels: a large image then costs the frame nothing. A throw from it fails the request as a data error.
+    /// </summary>
+    public static WebImageRequest GetPrepared(string url, Func<DecodedImage, CancellationToken, object> prepare) =>
+        new(url ?? string.Empty, WebImageSettings.Current(Ambient.World), prepare ?? throw new ArgumentNullException(nameof(prepare)));
 
     public string Url { get; }
 
@@ -64,18 +73,27 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
     /// <summary>Body bytes read so far; never much past <see cref="WebImageSettings.MaxBodyBytes"/>.</summary>
     public long BytesReceived => Interlocked.Read(ref bytesReceived);
 
-    /// <summary>The decoded image, made on first access (on the main thread); null unless the request succeeded.</summary>
+    /// <summary>
+    /// The decoded image, made on first access (on the main thread); null unless the request succeeded, and always
+    /// for a prepared request, whose full-size pixels stay on the worker.
+    /// </summary>
     public Texture2D? Texture
     {
         get
         {
-            if (texture is not null || Finished is not { Result: WebRequestResult.Success, Pixels: { } pixels } done) return texture;
-            texture = new Texture2D(done.Width, done.Height) { Name = Url };
-            pixels.AsSpan().CopyTo(texture.GetRawTextureData());
+            if (texture is not null || Finished is not { Result: WebRequestResult.Success, Image: { } image }) return texture;
+            texture = new Texture2D(image.Width, image.Height) { Name = Url };
+            image.Pixels.CopyTo(texture.GetRawTextureData());
             texture.Apply();
             return texture;
         }
     }
+
+    /// <summary>What the preparing step returned; null unless a prepared request succeeded and is not yet disposed.</summary>
+    public object? Prepared => Finished is { Result: WebRequestResult.Success } done ? done.Prepared : null;
+
+    /// <summary>The decoding and preparing work, once the body has arrived; it ends soon after the request is cancelled.</summary>
+    internal Task? Decoding { get; private set; }
 
     private Outcome? Finished
     {
@@ -92,7 +110,7 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         cancel.Cancel();
-        outcome = Finished is { } o ? o with { Pixels = null } : null;
+        outcome = Finished is { } o ? o with { Image = null, Prepared = null } : null;
     }
 
     private async Task<Outcome> RunAsync(CancellationToken token)
@@ -128,7 +146,12 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
                 var body = await ReadBodyAsync(response, deadline.Token).ConfigureAwait(false);
                 if (body is null)
                     return Fail(WebRequestResult.ConnectionError, $"The image at '{uri}' is over the limit of {settings.MaxBodyBytes} bytes", status);
-                return Decode(body, uri, status);
+                // The decoder cannot be interrupted, so it runs apart: the request ends at the deadline or a release
+                // whatever it is doing, and the decoder stops at its next read of the body; its result is dropped.
+                var bounded = deadline.Token;
+                var decoding = Task.Run(() => Decode(body, uri, status, bounded), bounded);
+                Decoding = decoding;
+                return await decoding.WaitAsync(bounded).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -173,7 +196,7 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
         }
     }
 
-    private Outcome Decode(byte[] body, Uri uri, int status)
+    private Outcome Decode(byte[] body, Uri uri, int status, CancellationToken token)
     {
         if (body.Length == 0) return Fail(WebRequestResult.DataProcessingError, $"The answer from '{uri}' is empty, not an image", status);
         if (!ImageFormat.IsPng(body) && !ImageFormat.IsJpeg(body))
@@ -184,31 +207,69 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
         if (width * height > settings.MaxPixels)
             return Fail(WebRequestResult.DataProcessingError,
                 $"The image from '{uri}' is {width}x{height}, over the limit of {settings.MaxPixels} pixels", status);
+        if (ImageFormat.IsPng(body) && ImageFormat.FindPngDamage(body) is { } damage)
+            return Fail(WebRequestResult.DataProcessingError, $"The image from '{uri}' {damage}", status);
+        if (ImageFormat.IsJpeg(body) && ImageFormat.CountJpegScans(body, settings.MaxJpegScans + 1) is var scans && scans > settings.MaxJpegScans)
+            return Fail(WebRequestResult.DataProcessingError,
+                $"The image from '{uri}' has more than {settings.MaxJpegScans} scans, the most a JPEG may have here", status);
+        DecodedImage decoded;
         try
         {
-            var image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
+            using var reader = new CancellableReader(body, token);
+            var image = ImageResult.FromStream(reader, ColorComponents.RedGreenBlueAlpha);
             if (image.Width != width || image.Height != height || image.Data.Length != image.Width * image.Height * 4)
                 return Fail(WebRequestResult.DataProcessingError, $"The image from '{uri}' did not decode to its stated size", status);
-            return new Outcome(WebRequestResult.Success, string.Empty, status, image.Width, image.Height, FlipRows(image.Data, image.Width, image.Height));
+            FlipRows(image.Data, image.Width, image.Height);
+            decoded = new DecodedImage(image.Width, image.Height, image.Data);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            throw;
         }
         catch (Exception e)
         {
             // Hostile bodies may trip the decoder anywhere; every such failure is the image's, not the game's.
-            return Fail(WebRequestResult.DataProcessingError, $"The image from '{uri}' cannot be decoded: {e.Message}", status);
+            return Fail(WebRequestResult.DataProcessingError, $"The image from '{uri}' cannot be decoded: {Readable(e)}", status);
+        }
+        if (prepare is null) return new Outcome(WebRequestResult.Success, string.Empty, status, decoded, null);
+        token.ThrowIfCancellationRequested();
+        try
+        {
+            return new Outcome(WebRequestResult.Success, string.Empty, status, null, prepare(decoded, token));
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            return Fail(WebRequestResult.DataProcessingError, $"The image from '{uri}' could not be prepared: {Readable(e)}", status);
         }
     }
 
-    /// <summary>Decoders give the top row first; textures keep the bottom row first.</summary>
-    private static byte[] FlipRows(byte[] topFirst, int width, int height)
+    /// <summary>An exception's message as one printable line; the decoder's are sometimes padding, not words.</summary>
+    private static string Readable(Exception e)
     {
-        var stride = width * 4;
-        var flipped = new byte[topFirst.Length];
-        for (var y = 0; y < height; y++)
-            Buffer.BlockCopy(topFirst, y * stride, flipped, (height - 1 - y) * stride, stride);
-        return flipped;
+        var message = e.Message.Trim('\0', ' ');
+        return message.Length > 0 && !message.Any(char.IsControl) ? message : e.GetType().Name;
     }
 
-    private static Outcome Fail(WebRequestResult result, string error, long status = 0) => new(result, error, status, 0, 0, null);
+    /// <summary>Decoders give the top row first; textures keep the bottom row first. Swapped in place: no second copy.</summary>
+    private static void FlipRows(byte[] pixels, int width, int height)
+    {
+        var stride = width * 4;
+        Span<byte> spare = stride <= 16 * 1024 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.AsSpan(top * stride, stride);
+            var b = pixels.AsSpan(bottom * stride, stride);
+            a.CopyTo(spare);
+            b.CopyTo(a);
+            spare.CopyTo(b);
+        }
+    }
+
+    private static Outcome Fail(WebRequestResult result, string error, long status = 0) => new(result, error, status, null, null);
 
     public override string ToString() => $"WebImageRequest({Url}, {Result})";
 }

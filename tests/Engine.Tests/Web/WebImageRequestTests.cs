@@ -17,6 +17,7 @@ public sealed class WebImageRequestTests : IDisposable
         server.Serve("/icon.jpg", TestImages.Jpeg8x8, contentType: "image/jpeg");
         server.Serve("/empty", Array.Empty<byte>());
         server.Serve("/truncated.png", TestImages.Png(64, 64, (x, y) => new Color(x / 64f, y / 64f, 0.5f))[..120]);
+        server.Serve("/bad-crc.png", TestImages.PngWithWrongCrcs(4, 4, Color.Red));
         server.Serve("/garbage", Encoding.ASCII.GetBytes(new string('x', 5000)));
         server.Serve("/tall.png", TestImages.PngHeaderClaiming(1, 500_000_000));
         server.Serve("/huge.png", TestImages.PngHeaderClaiming(30_000, 30_000));
@@ -113,7 +114,8 @@ public sealed class WebImageRequestTests : IDisposable
 
     [Theory]
     [InlineData("/empty", WebRequestResult.DataProcessingError, "empty")]
-    [InlineData("/truncated.png", WebRequestResult.DataProcessingError, "cannot be decoded")]
+    [InlineData("/truncated.png", WebRequestResult.DataProcessingError, "is cut short in its IDAT chunk")]
+    [InlineData("/bad-crc.png", WebRequestResult.DataProcessingError, "is damaged: its IHDR chunk fails its CRC check")]
     [InlineData("/garbage", WebRequestResult.DataProcessingError, "not a PNG or JPEG")]
     [InlineData("/anim.gif", WebRequestResult.DataProcessingError, "not a PNG or JPEG")]
     [InlineData("/tall.png", WebRequestResult.DataProcessingError, "1x500000000, over the limit")]

@@ -1,4 +1,4 @@
-using Hollowmere.Engine.Tests.Web;
+using System.Runtime.Intrinsics;
 using Orvandel.Data;
 
 namespace Hollowmere.Game.Tests.EasterEggs;
@@ -23,7 +23,10 @@ public sealed class StamperTests : IDisposable
         server.Serve("/gone", "no"u8.ToArray(), 404, "Not Found");
         server.Serve("/garbage", "not an image at all"u8.ToArray());
         server.Serve("/huge.png", TestImages.PngHeaderClaiming(30_000, 30_000));
+        server.Serve("/large-red.png", TestImages.SolidPng(LargeIcon, LargeIcon, Color.Red));
     }
+
+    private const int LargeIcon = 1024;
 
     public void Dispose() => server.Dispose();
 
@@ -218,6 +221,38 @@ public sealed class StamperTests : IDisposable
         Assert.Equal(Color.Red, Shown(poster, 0, 0));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMainThreadReceivesOnlyTheScaledLogosNeverTheFullIcon(bool single)
+    {
+        using var f = Fixture(("Ember", "/large-red.png"));
+        Func<Texture2D?> stamped;
+        if (single)
+        {
+            var frameBase = Solid(16, 16, Base, "frame");
+            frameBase.Apply(makeNoLongerReadable: true);
+            var material = new Material("Frame") { MainTexture = frameBase };
+            var stamper = new SceneObject("Frame").AddComponent<UpdateTexturesOnActivateEasterEgg>();
+            stamper.textureToInsertLogo = frameBase;
+            stamper.materialToUpdateTexture = material;
+            stamped = () => material.MainTexture == stamper.readableTexture ? stamper.readableTexture : null;
+        }
+        else
+        {
+            var poster = MakePoster(false, (0, 0, 4, 4), (8, 8, 4, 4));
+            stamped = () => poster.Material.MainTexture == poster.Stamper.readableTexture ? poster.Stamper.readableTexture : null;
+        }
+        f.World.Step(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Manager.OnIntroduceName("Ember");
+        f.StepUntil(() => stamped() is not null);
+        var onMainThread = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Color.Red, stamped()!.GetPixel(single ? 8 : 1, single ? 8 : 1));
+        // The icon's pixels are 4 MB; decoding, scaling and the full-size image all stay on the worker.
+        Assert.True(onMainThread < LargeIcon * LargeIcon, $"the main thread allocated {onMainThread / 1024} KB for a {LargeIcon}x{LargeIcon} icon");
+    }
+
     [Fact]
     public void ScaleTextureSamplesBilinearlyAsThePlainLoopDoes()
     {
@@ -240,6 +275,10 @@ public sealed class StamperTests : IDisposable
                 expected[i] = from.GetPixelBilinear(1f / w * (i % w), 1f / h * (i / w));
             Assert.Equal(expected.Select(c => c.ToBytes()), scaled.GetPixels().Select(c => c.ToBytes()));
             Assert.Equal(scaled.MipCount > 1, w > 1 || h > 1);
+            // One pixel at a time as well, as where the hardware has no 512-bit vectors.
+            var narrow = new byte[w * h * 4];
+            LogoTextures.ScaleInto(from.ReadRawTextureData(), from.Width, from.Height, narrow, w, h, wide: false);
+            Assert.Equal(scaled.ReadRawTextureData().ToArray(), narrow);
         }
         Assert.Equal(source.GetPixelBilinear(0, 0).ToBytes(), stamper.ScaleTexture(source, 1, 1).GetPixel(0, 0).ToBytes());
     }
@@ -247,9 +286,10 @@ public sealed class StamperTests : IDisposable
     [Fact]
     public void EveryByteBecomesTheSameFloatAsByDivision()
     {
-        var bytes = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
+        var bytes = Enumerable.Range(0, 256).ToArray();
         var floats = new float[bytes.Length];
-        LogoTextures.ToUnit(bytes, floats);
+        for (var i = 0; i < bytes.Length; i += 8)
+            LogoTextures.ToUnit(Vector256.Create<int>(bytes.AsSpan(i, 8))).CopyTo(floats.AsSpan(i));
         Assert.Equal(bytes.Select(b => b / 255f), floats);
     }
 

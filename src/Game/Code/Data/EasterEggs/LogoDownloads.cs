@@ -5,11 +5,25 @@ internal sealed class LogoDownloads
 {
     private readonly List<WebImageRequest> running = new();
 
-    public WebImageRequest Create(string url)
+    /// <summary>A request that decodes the icon and scales it to each of <paramref name="sizes"/> on the worker.</summary>
+    public WebImageRequest Create(string url, (int width, int height)[] sizes)
     {
-        var request = WebImageRequest.GetTexture(url);
+        var request = WebImageRequest.GetPrepared(url, (image, token) => ScaleAll(image, sizes, token));
         running.Add(request);
         return request;
+    }
+
+    /// <summary>The logo at each size, scaled once per distinct size; an icon of any size ends here, off the main thread.</summary>
+    internal static Texture2D[] ScaleAll(DecodedImage image, (int width, int height)[] sizes, CancellationToken token)
+    {
+        var logos = new Texture2D[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            token.ThrowIfCancellationRequested();
+            var same = Array.IndexOf(sizes, sizes[i]);
+            logos[i] = same < i ? logos[same] : LogoTextures.Scale(image, sizes[i].width, sizes[i].height);
+        }
+        return logos;
     }
 
     public void Done(WebImageRequest request)
@@ -26,12 +40,13 @@ internal sealed class LogoDownloads
     }
 
     /// <summary>
-    /// Downloads an icon, sent after <paramref name="delaySeconds"/> of real time, and hands it to <paramref name="use"/>;
-    /// a failure is logged and changes nothing. The icon and the request are released after use, whatever happens.
+    /// Downloads an icon, sent after <paramref name="delaySeconds"/> of real time, and hands <paramref name="use"/> the
+    /// logo scaled to each of <paramref name="sizes"/>, in their order; the main thread receives only those. A failure is
+    /// logged and changes nothing. The logos and the request are released after use, whatever happens.
     /// </summary>
-    public IEnumerator Fetch(string url, float delaySeconds, Action<Texture2D> use)
+    public IEnumerator Fetch(string url, float delaySeconds, (int width, int height)[] sizes, Action<Texture2D[]> use)
     {
-        var request = Create(url);
+        var request = Create(url, sizes);
         try
         {
             if (delaySeconds > 0f) yield return Wait.RealSeconds(delaySeconds);
@@ -42,9 +57,12 @@ internal sealed class LogoDownloads
                 Log.Info(request.Error);
                 yield break;
             }
-            var source = request.Texture!;
-            try { use(source); }
-            finally { source.Release(); }
+            var logos = (Texture2D[])request.Prepared!;
+            try { use(logos); }
+            finally
+            {
+                foreach (var logo in logos) logo.Release();
+            }
         }
         finally { Done(request); }
     }

@@ -42,19 +42,22 @@ public class UpdateTexturesListOnActivateEasterEgg : Behaviour
         if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = textureNoLogo;
     }
 
-    public IEnumerator GetChannelIcon(string url) => downloads.Fetch(url, 1f, Stamp);
-
-    private void Stamp(Texture2D source)
+    /// <summary>The icon is scaled to every place's size on the worker; the main thread only writes the logos in.</summary>
+    public IEnumerator GetChannelIcon(string url)
     {
-        var copy = PrepareTextureReadable(textureToInsertLogo!);
+        var places = placesToWrite.ToArray();
+        return downloads.Fetch(url, 1f, places.Select(p => (p.logoSizeX, p.logoSizeY)).ToArray(), logos => Stamp(places, logos));
+    }
+
+    /// <summary>The main thread's share of a stamp: a copy of the base, the logos written in, one upload.</summary>
+    internal void Stamp(WriteYoutuberLogoData[] places, Texture2D[] logos)
+    {
+        var copy = CopyOfBase(textureToInsertLogo!);
         Texture.Release(readableTexture); // superseded by this success
         readableTexture = copy;
-        foreach (var place in placesToWrite)
-        {
-            var scaled = ScaleTexture(source, place.logoSizeX, place.logoSizeY);
-            WriteYoutuberLogoInTexture(scaled, place.writeX, place.writeY);
-            scaled.Release();
-        }
+        for (var i = 0; i < places.Length; i++)
+            LogoTextures.Write(copy, logos[i], places[i].writeX, places[i].writeY, multiplyColorWithOriginalTexture, apply: false);
+        copy.Apply();
         if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = readableTexture;
     }
 
@@ -63,9 +66,16 @@ public class UpdateTexturesListOnActivateEasterEgg : Behaviour
     /// <summary>A CPU copy of <paramref name="tex"/>'s full-size level in a new mipmapped texture; needs a readable base.</summary>
     public Texture2D PrepareTextureReadable(Texture2D tex)
     {
+        var copy = CopyOfBase(tex);
+        copy.Apply();
+        return copy;
+    }
+
+    /// <summary>The copy not yet applied, so the writes that follow land in it without copying it again.</summary>
+    private static Texture2D CopyOfBase(Texture2D tex)
+    {
         var copy = new Texture2D(tex.Width, tex.Height, TextureFormat.RGBA32, mipChain: true) { Name = tex.Name + " (stamped)" };
         tex.ReadRawTextureData().CopyTo(copy.GetRawTextureData());
-        copy.Apply();
         return copy;
     }
 

@@ -39,17 +39,17 @@ public class UpdateTexturesOnActivateEasterEgg : Behaviour
     /// <summary>A frame keeps whatever it showed when a name fails.</summary>
     public void OnActivateEasterEggFail() { }
 
-    public IEnumerator GetChannelIcon(string url) => downloads.Fetch(url, 0f, Stamp);
+    /// <summary>The icon is scaled on the worker; the main thread only copies the base and writes the logo in.</summary>
+    public IEnumerator GetChannelIcon(string url) => downloads.Fetch(url, 0f, [(LogoSize, LogoSize)], logos => Stamp(logos[0]));
 
-    private void Stamp(Texture2D source)
+    /// <summary>The main thread's share of a stamp: a copy of the base, the logo written in, one upload.</summary>
+    internal void Stamp(Texture2D logo)
     {
-        var copy = PrepareTextureReadable(textureToInsertLogo!);
+        var copy = CopyOfBase(textureToInsertLogo!);
         Texture.Release(readableTexture);
         readableTexture = copy;
-        var scaled = ScaleTexture(source, LogoSize, LogoSize);
         // Centred: the base is the picture, the icon its subject; a smaller base shows the icon's middle.
-        WriteYoutuberLogoInTexture(scaled, (copy.Width - LogoSize) / 2, (copy.Height - LogoSize) / 2);
-        scaled.Release();
+        LogoTextures.Write(copy, logo, (copy.Width - logo.Width) / 2, (copy.Height - logo.Height) / 2, multiply: false);
         if (materialToUpdateTexture is not null) materialToUpdateTexture.MainTexture = readableTexture;
     }
 
@@ -58,13 +58,20 @@ public class UpdateTexturesOnActivateEasterEgg : Behaviour
     /// <summary>A readable copy made through a temporary render target, which reaches textures held on the GPU only.</summary>
     public Texture2D PrepareTextureReadable(Texture tex)
     {
+        var copy = CopyOfBase(tex);
+        copy.Apply();
+        return copy;
+    }
+
+    /// <summary>The copy not yet applied, so the logo written next lands in it without copying it again.</summary>
+    private static Texture2D CopyOfBase(Texture tex)
+    {
         var target = RenderTexture.GetTemporary(tex.Width, tex.Height, 0, RenderTextureFormat.Default, RenderTextureReadWrite.Linear);
         Graphics.Blit(tex, target);
         var previous = RenderTexture.Active;
         RenderTexture.Active = target;
         var copy = new Texture2D(tex.Width, tex.Height, TextureFormat.RGBA32, mipChain: true) { Name = tex.Name + " (stamped)" };
         copy.ReadPixels(new Rect(0, 0, target.Width, target.Height), 0, 0);
-        copy.Apply();
         RenderTexture.Active = previous;
         RenderTexture.ReleaseTemporary(target);
         return copy;

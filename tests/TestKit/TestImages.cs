@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Hollowmere.Engine.Tests.Web;
+namespace Hollowmere.TestKit;
 
 /// <summary>Small images made by the tests themselves, and bodies that only pretend to be images.</summary>
 public static class TestImages
@@ -35,6 +35,49 @@ public static class TestImages
     }
 
     public static byte[] SolidPng(int width, int height, Color color) => Png(width, height, (_, _) => color);
+
+    /// <summary>A valid PNG whose every chunk carries a CRC that does not match it.</summary>
+    public static byte[] PngWithWrongCrcs(int width, int height, Color color)
+    {
+        var png = SolidPng(width, height, color);
+        for (var at = 8; at < png.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            at += 8 + length;
+            png[at] ^= 0x5A;
+            at += 4;
+        }
+        return png;
+    }
+
+    /// <summary>
+    /// A grey progressive JPEG of <paramref name="size"/> squared pixels: one DC scan, then <paramref name="acScans"/>
+    /// AC scans that each skip every block with a few end-of-band runs. Each such scan is a few dozen bytes, yet the
+    /// decoder walks every block of the image for it, so a small file can cost minutes.
+    /// </summary>
+    public static byte[] ProgressiveJpeg(int size, int acScans)
+    {
+        var s = new MemoryStream();
+        s.Write([0xFF, 0xD8]);
+        s.Write([0xFF, 0xDB, 0, 67, 0]);
+        s.Write(Enumerable.Repeat((byte)1, 64).ToArray());
+        s.Write([0xFF, 0xC2, 0, 11, 8, (byte)(size >> 8), (byte)size, (byte)(size >> 8), (byte)size, 1, 1, 0x11, 0]);
+        // One Huffman code of one bit each: DC difference 0, and an end-of-band run of 2^14 blocks.
+        s.Write([0xFF, 0xC4, 0, 20, 0x00, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0x00]);
+        s.Write([0xFF, 0xC4, 0, 20, 0x10, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0xE0]);
+        var blocks = (size / 8) * (size / 8);
+        s.Write([0xFF, 0xDA, 0, 8, 1, 1, 0x00, 0, 0, 0x00]);
+        s.Write(new byte[(blocks + 7) / 8]);
+        var runs = (blocks + (1 << 14) - 1) >> 14;
+        var acData = new byte[(runs * 15 + 7) / 8];
+        for (var k = 0; k < acScans; k++)
+        {
+            s.Write([0xFF, 0xDA, 0, 8, 1, 1, 0x00, 1, 63, 0x00]);
+            s.Write(acData);
+        }
+        s.Write([0xFF, 0xD9]);
+        return s.ToArray();
+    }
 
     /// <summary>A valid PNG signature and header claiming this size, with a few bytes of pixel data and no end.</summary>
     public static byte[] PngHeaderClaiming(int width, int height)

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Hollowmere.Engine.Tests.Web;
+namespace Hollowmere.TestKit;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on the loopback interface, one connection at a time per accept, written on raw sockets so
