@@ -49,6 +49,12 @@ public sealed partial class World : IDisposable
     public MainThreadContext MainThread { get; }
     public System.Random Random { get; set; }
 
+    /// <summary>
+    /// The world's wall clock: every read of real time (timings, deadlines, log counts) goes through it, so a host
+    /// that steps fixed frames, a replay or a test can make real time as repeatable as game time.
+    /// </summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public ICloudServices CloudServices { get; set; } = new LocalCloudServices();
 
