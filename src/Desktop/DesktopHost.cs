@@ -25,12 +25,20 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly SceneDrawer scene;
     private readonly UiDrawer ui;
     private readonly AdOverlay ads;
+#if INSPECTOR
+    private readonly InspectorWindow inspector;
+#endif
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool showFps;
     private bool quit;
     private int frame;
     private long drawBytes;
     private string? screenshotError;
+
+#if INSPECTOR
+    /// <summary>The developer's inspector, for tests that drive it.</summary>
+    internal InspectorWindow Inspector => inspector;
+#endif
 
     public DesktopHost(World world, HostOptions options, HostInput input)
     {
@@ -50,6 +58,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
         ads = new AdOverlay(world, fonts);
+#if INSPECTOR
+        inspector = new InspectorWindow(world);
+#endif
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
         Device.Of(world).Kind = DeviceKind.Desktop;
         world.Input.TouchEmulation = options.Touch;
@@ -132,6 +143,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var held = input.Held;
         // A shown ad or the review panel covers the game: it gets the mouse and keys, the game a released pointer off screen.
         var covered = ads.TakeInput(m, held, input.Width, h);
+#if INSPECTOR
+        inspector.BeforeStep(input, frame);
+        covered |= inspector.Covers;
+#else
+        if (input.Inspect.Count > 0) Log.Warning("This build has no inspector: the recording's inspector edits are left out");
+#endif
         ReplayRun.FeedWorld(world, input, covered);
 
         if (input.Pressed(KeyboardKey.F3)) showFps = !showFps;
@@ -155,6 +172,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             ads.Draw(width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();
+#if INSPECTOR
+            inspector.Draw(input, frame, input.Step, width, height);
+#endif
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);
         }
         finally
@@ -234,6 +254,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     public void Dispose()
     {
         world.RemoveSystem(FramePhase.Render, this);
+#if INSPECTOR
+        inspector.Dispose();
+#endif
         scene.Dispose();
         gpu.Dispose();
         fonts.Dispose();

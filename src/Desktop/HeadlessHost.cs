@@ -14,6 +14,9 @@ internal sealed class HeadlessHost : ILogSink
     private readonly HostInput input;
     private readonly InputScript script;
     private int frame;
+#if INSPECTOR
+    private readonly InspectorCommands inspector;
+#endif
     private string? reproduced;
 
     public HeadlessHost(World world, HostOptions options, HostInput input, InputScript script)
@@ -26,6 +29,9 @@ internal sealed class HeadlessHost : ILogSink
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Log.AddSink(this);
+#if INSPECTOR
+        inspector = new InspectorCommands(world);
+#endif
         // The window's ad settings, so the simulated network answers a replay as it answered the run.
         var ads = Environment.GetEnvironmentVariable(AdOverlay.SettingsVariable);
         var defaults = new AdSimulation { Viewer = AdViewer.AtTheWindow };
@@ -43,6 +49,9 @@ internal sealed class HeadlessHost : ILogSink
             input.Sample(frame, InputScript.FixedStep);
             ScreenState.Of(world).SetSize(input.Width, input.Height);
             ReplayRun.FeedWorld(world, input, covered: false);
+#if INSPECTOR
+            foreach (var c in input.Inspect) inspector.Apply(c);
+#endif
             ReplayRun.Step(world, input.Step);
         }
         world.Log.RemoveSink(this);
