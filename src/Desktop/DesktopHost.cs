@@ -40,11 +40,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     internal InspectorWindow Inspector => inspector;
 #endif
 
-    public DesktopHost(World world, HostOptions options, HostInput input)
+    /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
+    public DesktopHost(World world, HostOptions options, HostInput? input = null)
     {
         this.world = world;
         this.options = options;
-        this.input = input;
+        this.input = input ?? new HostInput(null, new InputRecorder(), options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.

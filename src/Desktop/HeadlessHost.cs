@@ -50,7 +50,7 @@ internal sealed class HeadlessHost : ILogSink
             ScreenState.Of(world).SetSize(input.Width, input.Height);
             ReplayRun.FeedWorld(world, input, covered: false);
 #if INSPECTOR
-            foreach (var c in input.Inspect) inspector.Apply(c);
+            for (var i = 0; i < input.Inspect.Count; i++) inspector.Apply(input.Inspect[i]);
 #endif
             ReplayRun.Step(world, input.Step);
         }

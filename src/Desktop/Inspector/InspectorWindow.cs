@@ -55,7 +55,7 @@ internal sealed class InspectorWindow : IDisposable
     /// <summary>Before the world's step: the recording's edits, the toggle, and this frame's edits into the recording.</summary>
     public void BeforeStep(HostInput input, int frame)
     {
-        foreach (var c in input.Inspect) Commands.Apply(c);
+        for (var i = 0; i < input.Inspect.Count; i++) Commands.Apply(input.Inspect[i]);
         var touches = input.Scripted ? 0 : Raylib.GetTouchPointCount();
         if (input.Pressed(KeyboardKey.F1) || (touches >= 3 && lastTouches < 3))
         {
