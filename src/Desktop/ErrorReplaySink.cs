@@ -31,7 +31,8 @@ internal sealed class ErrorReplaySink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error && written.Count < PerRun && written.Add(FirstLine(message)))
+        // Before the first frame there is no input to replay (a window that cannot open, say).
+        if (level == LogLevel.Error && recorder.Frame >= 0 && written.Count < PerRun && written.Add(FirstLine(message)))
             message += SaveReplay(message);
         inner.Write(level, message);
     }
@@ -44,7 +45,7 @@ internal sealed class ErrorReplaySink : ILogSink
 
     private string SaveReplay(string message)
     {
-        var frame = Math.Max(0, recorder.Frame);
+        var frame = recorder.Frame;
         var (events, keptFrom) = recorder.Ring.Snapshot(frame);
         var header = Start with { KeptFrom = keptFrom, ErrorFrame = frame, ErrorLine = FirstLine(message) };
         var stamp = Start.ClockStart?.UtcDateTime ?? DateTime.UnixEpoch;

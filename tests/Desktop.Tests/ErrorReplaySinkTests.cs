@@ -19,6 +19,7 @@ public class ErrorReplaySinkTests
             {
                 using var recorder = new InputRecorder();
                 var sink = new ErrorReplaySink(lines, folder, new ReplayHeader { WorldSeed = run, ClockStart = DateTimeOffset.UnixEpoch.AddSeconds(run) }, recorder);
+                sink.Write(LogLevel.Error, $"run {run} before the first frame");
                 for (var frame = 0; frame < 10; frame++)
                 {
                     recorder.Observe(frame, 1 / 60f, new Vector2(frame, 0), false, new bool[HostInput.KeyMap.Length], "", 100, 100, []);
@@ -32,6 +33,7 @@ public class ErrorReplaySinkTests
             Assert.Equal(3 * ErrorReplaySink.PerRun, errors.Count(l => l.Contains(" (replay: ", StringComparison.Ordinal)));
             Assert.Contains("run 2 error 4\n   at the stack", errors);
             Assert.All(lines.Written.Except(errors), l => Assert.DoesNotContain("replay", l, StringComparison.Ordinal));
+            Assert.Contains("run 1 before the first frame", lines.Written);
             var files = Directory.GetFiles(folder);
             Assert.Equal(ErrorReplaySink.FilesKept, files.Length);
             var newest = errors.Last(l => l.Contains(" (replay: ", StringComparison.Ordinal));
