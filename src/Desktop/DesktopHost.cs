@@ -35,11 +35,6 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private long drawBytes;
     private string? screenshotError;
 
-#if INSPECTOR
-    /// <summary>The developer's inspector, for tests that drive it.</summary>
-    internal InspectorWindow Inspector => inspector;
-#endif
-
     /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
     public DesktopHost(World world, HostOptions options, HostInput? input = null)
     {
