@@ -56,7 +56,12 @@ public static class Program
             Console.Error.WriteLine($"Hollowmere: {mistake}");
             return BadArguments;
         }
-        foreach (var (k, v) in header.Environment) Environment.SetEnvironmentVariable(k, v);
+        // Only the game's own settings: a recording from elsewhere must not set what the programs it starts read.
+        foreach (var (k, v) in header.Environment)
+        {
+            if (ReplayedVariables.Contains(k)) Environment.SetEnvironmentVariable(k, v);
+            else Console.Error.WriteLine($"Hollowmere: the recording's setting '{k}' is not one the game reads; left out");
+        }
 
         using var world = new World(header.WorldSeed ?? options.Seed ?? HostOptions.DefaultSeed);
         // A fixed step or a replay runs on a clock that moves with its frames, from the moment the recording began.

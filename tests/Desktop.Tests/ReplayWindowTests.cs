@@ -111,4 +111,30 @@ public class ReplayWindowTests
             late?.DeleteDataDir();
         }
     }
+
+    [Fact]
+    public void ARecordingSetsOnlyTheGamesOwnSettings()
+    {
+        var recording = Path.Combine(Path.GetTempPath(), $"hollowmere-env-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(recording, $"""
+            @env LD_PRELOAD /nowhere/hook.so
+            @env {PlantedFault.Variable} 3
+            @option --scene
+            @option Yard
+            5 move 1 1
+            """);
+        GameRun? run = null;
+        try
+        {
+            run = GameWindow.Run(["--replay", recording, "--headless"], noScreen: true);
+            Assert.True(run.ExitCode == 0, run.StandardError);
+            Assert.Contains("the recording's setting 'LD_PRELOAD' is not one the game reads", run.StandardError, StringComparison.Ordinal);
+            Assert.Contains(File.ReadAllLines(run.LogFile), l => l.Contains("planted fault at frame 3", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(recording);
+            run?.DeleteDataDir();
+        }
+    }
 }
