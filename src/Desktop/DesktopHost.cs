@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Color = Hollowmere.Engine.Color;
 using Material = Hollowmere.Engine.Material;
@@ -18,17 +17,17 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     private const float MaxFrameTime = 0.1f;
 
-    private static readonly (KeyboardKey raylib, Key key)[] KeyMap = BuildKeyMap();
-
     private readonly World world;
     private readonly HostOptions options;
-    private readonly MouseScript? mouse;
+    private readonly HostInput input;
     private readonly Fonts fonts;
     private readonly GpuResources gpu;
     private readonly SceneDrawer scene;
     private readonly UiDrawer ui;
+#if INSPECTOR
+    private readonly InspectorWindow inspector;
+#endif
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
-    private readonly char[] typed = new char[16];
     private bool covered;
     private bool showFps;
     private bool quit;
@@ -36,11 +35,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private long drawBytes;
     private string? screenshotError;
 
-    public DesktopHost(World world, HostOptions options, MouseScript? mouse = null)
+    /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
+    public DesktopHost(World world, HostOptions options, HostInput? input = null)
     {
         this.world = world;
         this.options = options;
-        this.mouse = mouse;
+        this.input = input ?? new HostInput(null, new InputRecorder(), options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
@@ -54,7 +54,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         gpu = new GpuResources();
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
-        AdSettings.Install(world);
+#if INSPECTOR
+        inspector = new InspectorWindow(world);
+#endif
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
         Device.Of(world).Kind = DeviceKind.Desktop;
         world.Input.TouchEmulation = options.Touch;
@@ -69,7 +71,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         // The bench leaves out its first frames, which fill the GPU caches.
         var warmUp = options.BenchFrames is { } bf ? Math.Min(60, bf / 5) : 0;
         var limit = options.BenchFrames + warmUp ?? options.Frames;
-        var clock = new Stopwatch();
+        // The bench times the machine, not the game, so it reads the system's clock whatever the world's is.
+        var clock = new System.Diagnostics.Stopwatch();
         var frameBytesStart = 0L;
         var longest = TimeSpan.Zero;
         while (!quit && !Raylib.WindowShouldClose())
@@ -81,8 +84,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
                 frameBytesStart = GC.GetAllocatedBytesForCurrentThread();
                 drawBytes = 0;
             }
-            // A replayed mouse steps fixed frames, so it acts at the same moments of the game on any machine.
-            Frame(mouse is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            Frame(FrameTime());
             if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
             if (limit is { } n && frame >= n) break;
         }
@@ -103,46 +105,52 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         return 0;
     }
 
+    private long lastFrame = -1;
+
+    /// <summary>
+    /// The real time since the last frame on the world's clock (capped, so a stall is not one huge step), or the fixed
+    /// step: a replay or a fixed-step run acts at the same moments of the game on any machine.
+    /// </summary>
+    private float FrameTime()
+    {
+        var now = world.Clock.GetTimestamp();
+        var real = lastFrame < 0 ? InputScript.FixedStep : (float)world.Clock.GetElapsedTime(lastFrame, now).TotalSeconds;
+        lastFrame = now;
+        return options.FixedStep ? InputScript.FixedStep : MathF.Min(real, MaxFrameTime);
+    }
+
     /// <summary>One displayed frame: input, window size, then the world's step, which draws in its render phase.</summary>
     internal void Frame(float dt)
     {
-        SampleInput();
-        ScreenState.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        world.Step(dt);
+        SampleInput(dt);
+        ScreenState.Of(world).SetSize(input.Width, input.Height);
+        ReplayRun.Step(world, input.Step);
         frame++;
         // Esc is the game's back key; only the game itself (its "Quit?" answered Yes) or closing the window ends the run.
         if (Application.QuitRequested) quit = true;
     }
 
-    private void SampleInput()
+    private void SampleInput(float dt)
     {
-        var input = world.Input;
-        var h = Raylib.GetScreenHeight();
-        mouse?.Advance(frame);
-        if (mouse?.TakeTyped() is { Length: > 0 } text) input.TypeText(text);
-        var m = mouse?.Position ?? Raylib.GetMousePosition();
-        var held = mouse?.Held ?? Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.Sample(frame, dt);
+        if (input.Resized) Raylib.SetWindowSize(input.Width, input.Height);
         // A shown ad or the rating panel is a canvas over the game that takes the pointer; a press carried under it
         // as it appears is let go, and the game beneath hears no key but back, which closes it.
         var nowCovered = AdSettings.Covering(world);
         var cut = nowCovered && !covered;
         covered = nowCovered;
-        input.SetPointer(new Vector2(m.X, h - m.Y), held && !cut);
-        for (var i = 0; i < KeyMap.Length; i++)
-        {
-            var (raylibKey, key) = KeyMap[i];
-            input.SetKey(key, (!covered || key is Key.Back) && Raylib.IsKeyDown(raylibKey));
-        }
-        var n = 0;
-        for (var c = Raylib.GetCharPressed(); c != 0 && n < typed.Length - 1; c = Raylib.GetCharPressed())
-        {
-            if (c < 0x10000) typed[n++] = (char)c;
-        }
-        if (n > 0) input.TypeText(new string(typed, 0, n));
+        var hidden = false;
+#if INSPECTOR
+        inspector.BeforeStep(input, frame);
+        hidden = inspector.Covers;
+#else
+        if (input.Inspect.Count > 0) Log.Warning("This build has no inspector: the recording's inspector edits are left out");
+#endif
+        ReplayRun.FeedWorld(world, input, hidden, covered, cut);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
-        if (Raylib.IsKeyPressed(KeyboardKey.F4)) NavMeshWorld.Of(world).DrawDebug ^= true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.Pressed(KeyboardKey.F3)) showFps = !showFps;
+        if (input.Pressed(KeyboardKey.F4)) NavMeshWorld.Of(world).DrawDebug ^= true;
+        if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>The render phase of the frame: the 3D view with its post pass, the UI, the overlay.</summary>
@@ -160,6 +168,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             LoadingOverlay.Draw(w, fonts, width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();
+#if INSPECTOR
+            inspector.Draw(input, frame, input.Step, width, height);
+#endif
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);
         }
         finally
@@ -179,9 +190,28 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         Raylib.DrawRectangleRounded(notch, 0.6f, 8, new Raylib_cs.Color(0, 0, 0, 255));
     }
 
+    private long fpsSince = -1;
+    private int fpsFrames, fpsShown;
+
+    /// <summary>Frames counted over each second of the world's clock, so a fixed-step run or a replay shows the same figure every time.</summary>
+    private int FramesPerSecond()
+    {
+        var now = world.Clock.GetTimestamp();
+        if (fpsSince < 0) fpsSince = now;
+        fpsFrames++;
+        var elapsed = world.Clock.GetElapsedTime(fpsSince, now).TotalSeconds;
+        if (elapsed >= 1)
+        {
+            fpsShown = (int)Math.Round(fpsFrames / elapsed);
+            fpsFrames = 0;
+            fpsSince = now;
+        }
+        return fpsShown;
+    }
+
     private void DrawFps()
     {
-        var fps = Raylib.GetFPS();
+        var fps = FramesPerSecond();
         // Written by hand into a fixed buffer: the overlay must not allocate a string per frame.
         var p = 0;
         foreach (var ch in "FPS ") fpsText[p++] = (sbyte)ch;
@@ -217,29 +247,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         }
     }
 
-    private static (KeyboardKey, Key)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, Key)>();
-        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
-        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
-        for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        map.AddRange(new (KeyboardKey, Key)[]
-        {
-            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
-            (KeyboardKey.Escape, Key.Back), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
-            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Left, Key.Left),
-            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp),
-            (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
-            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
-            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
-        });
-        return map.ToArray();
-    }
-
     public void Dispose()
     {
         world.AttachHost(null);
+#if INSPECTOR
+        inspector.Dispose();
+#endif
         scene.Dispose();
         gpu.Dispose();
         fonts.Dispose();

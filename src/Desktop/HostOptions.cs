@@ -3,6 +3,8 @@ namespace Hollowmere.Desktop;
 /// <summary>The command line of the desktop game.</summary>
 internal sealed record HostOptions
 {
+    public const int DefaultSeed = 12345;
+
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
@@ -12,7 +14,12 @@ internal sealed record HostOptions
     public bool Notch { get; init; }
     public bool Help { get; init; }
     public int? BenchFrames { get; init; }
-    public string? MouseScript { get; init; }
+    /// <summary>A recording to play instead of the real mouse and keyboard (also the old name, --mouse-script).</summary>
+    public string? Replay { get; init; }
+    public string? Record { get; init; }
+    public bool Headless { get; init; }
+    public bool FixedStep { get; init; }
+    public int? Seed { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
 
@@ -31,13 +38,23 @@ internal sealed record HostOptions
           --notch               simulate a phone's notch: the safe area loses a band at the top
           --bench-frames N      run N frames as fast as possible and print frames per second
                                 and bytes allocated per frame by the draw loop
-          --mouse-script FILE   replay a recorded mouse instead of the real one, each frame
-                                stepping 1/60 s (lines: FRAME move|down|up X Y)
+          --record FILE         write everything the player does (mouse, keys, text, window size) to
+                                FILE, with the seeds, options and preferences the run started with
+          --replay FILE         play a recording instead of the real mouse and keyboard, each frame
+                                stepping 1/60 s unless it says otherwise (lines: FRAME move|down|up X Y,
+                                FRAME key down|up NAME, FRAME type TEXT, FRAME size W H); --mouse-script
+                                is the old name
+          --headless            with --replay: play it without a window; a replay written for an error
+                                stops at the error's frame (exit 0 when it came back, 4 when not)
+          --fixed-step          step every frame 1/60 s whatever the real frame time
+          --seed N              seed of the world's random numbers (default 12345)
           --help                show this text
         Keys: Esc goes back (in the menu it asks whether to quit), F3 shows frames per second,
         F11 toggles fullscreen.
+        Keys: F1 opens the inspector (debug builds).
         Exit codes: 0 done, 1 the screenshot could not be written, 2 a mistake in the arguments,
-          3 no window could be opened (no display, or no OpenGL 3.3).
+          3 no window could be opened (no display, or no OpenGL 3.3), 4 a headless replay of an
+          error did not meet it.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -87,9 +104,20 @@ internal sealed record HostOptions
                     if (ParseSize(Value()) is not { } size) { error = "--size needs WIDTHxHEIGHT in pixels, like 1280x720"; return null; }
                     o = o with { Width = size.w, Height = size.h };
                     break;
-                case "--mouse-script":
-                    if (Value() is not { } m) { error = "--mouse-script needs a file name"; return null; }
-                    o = o with { MouseScript = m };
+                case "--replay" or "--mouse-script":
+                    if (Value() is not { } m) { error = $"{a} needs a file name"; return null; }
+                    o = o with { Replay = m };
+                    break;
+                case "--record":
+                    if (Value() is not { } r) { error = "--record needs a file name"; return null; }
+                    o = o with { Record = r };
+                    break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fixed-step": o = o with { FixedStep = true }; break;
+                case "--seed":
+                    if (!int.TryParse(Value(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o = o with { Seed = seed };
                     break;
                 case "--data-dir":
                     if (Value() is not { } d) { error = "--data-dir needs a folder"; return null; }
@@ -101,6 +129,8 @@ internal sealed record HostOptions
             }
         }
         if (o.Screenshot is not null && o.Frames is null) { error = "--screenshot needs --frames N"; return null; }
+        if (o.Headless && o.Replay is null) { error = "--headless needs --replay FILE"; return null; }
+        if (o.Headless && (o.Screenshot is not null || o.BenchFrames is not null)) { error = "--headless draws nothing: no --screenshot or --bench-frames"; return null; }
         return o;
     }
 
@@ -113,5 +143,25 @@ internal sealed record HostOptions
         // Beyond 8K a mistyped number, not a window.
         return int.TryParse(parts[0], digits, inv, out var w) && int.TryParse(parts[1], digits, inv, out var h)
                && w is > 0 and <= 8192 && h is > 0 and <= 8192 ? (w, h) : null;
+    }
+
+    /// <summary>
+    /// The options a recording's header keeps: those that shape the game, not where this run writes or how long it runs.
+    /// </summary>
+    public static IReadOnlyList<string> Replayable(IReadOnlyList<string> args)
+    {
+        var kept = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            var takesValue = a is "--frames" or "--screenshot" or "--data-dir" or "--bench-frames" or "--replay" or "--mouse-script" or "--record";
+            if (takesValue || a is "--headless" or "--help" or "-h")
+            {
+                if (takesValue && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+                continue;
+            }
+            kept.Add(a);
+        }
+        return kept;
     }
 }

@@ -6,6 +6,10 @@ public static class Program
 {
     public const int BadArguments = 2, NoWindow = 3;
 
+    /// <summary>The settings the game reads from the environment, kept in a recording so its replay reads the same.</summary>
+    private static readonly string[] ReplayedVariables =
+        [AdSettings.SettingsVariable, PlantedFault.Variable, JournalScene.DemoVariable, BookScene.DemoVariable];
+
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
@@ -22,7 +26,18 @@ public static class Program
         }
 
         // Every argument is checked before the data folder, the preferences or the log are made: a mistake leaves no trace.
-        if (!ReadMouseScript(options, out var mouse)) return BadArguments;
+        if (!ReadScript(options, out var script)) return BadArguments;
+        var header = script?.Header ?? new ReplayHeader();
+        if (header.Options.Count > 0)
+        {
+            // The recording's options first, so what this command line says wins.
+            options = HostOptions.Parse([.. header.Options, .. args], out error);
+            if (options is null)
+            {
+                Console.Error.WriteLine($"Hollowmere: the recording's options: {error}");
+                return BadArguments;
+            }
+        }
         var first = 0;
         if (options.Scene is { } name)
         {
@@ -41,30 +56,73 @@ public static class Program
             Console.Error.WriteLine($"Hollowmere: {mistake}");
             return BadArguments;
         }
+        // Only the game's own settings: a recording from elsewhere must not set what the programs it starts read.
+        foreach (var (k, v) in header.Environment)
+        {
+            if (ReplayedVariables.Contains(k)) Environment.SetEnvironmentVariable(k, v);
+            else Console.Error.WriteLine($"Hollowmere: the recording's setting '{k}' is not one the game reads; left out");
+        }
 
-        using var world = new World(composition: GameContent.Composition);
-        using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
-        world.Log.AddSink(sink);
+        using var world = new World(header.WorldSeed ?? options.Seed ?? HostOptions.DefaultSeed, PlantedFault.PlantIfAsked(GameContent.Composition));
+        // A fixed step or a replay runs on a clock that moves with its frames, from the moment the recording began.
+        if (options.FixedStep || script is not null) world.Clock = new FrameClock(header.ClockStart ?? TimeProvider.System.GetUtcNow());
+        var logs = Path.Combine(dataFolder, "logs");
+        using var sink = new SerilogSink(Path.Combine(logs, "hollowmere.log"));
+        using var recorder = new InputRecorder();
+        var start = new ReplayHeader
+        {
+            WorldSeed = header.WorldSeed ?? options.Seed ?? HostOptions.DefaultSeed,
+            ClockStart = world.Clock.GetUtcNow(),
+            Options = HostOptions.Replayable([.. header.Options, .. args]),
+            Environment = [.. ReplayedVariables.Select(v => KeyValuePair.Create(v, Environment.GetEnvironmentVariable(v)))
+                                               .Where(kv => !string.IsNullOrEmpty(kv.Value))
+                                               .Select(kv => KeyValuePair.Create(kv.Key, kv.Value!))],
+        };
+        // A replay of an error is run to meet it again, not to write another.
+        ILogSink logSink = header.ErrorFrame is null ? new ErrorReplaySink(sink, logs, start, recorder) : sink;
+        world.Log.AddSink(logSink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
         try
         {
-            DesktopHost host;
-            try { host = new DesktopHost(world, options, mouse); }
-            catch (NoWindowException e)
+            var input = new HostInput(script, recorder, options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight);
+            DesktopHost? window = null;
+            if (!options.Headless)
             {
-                world.Log.Write(LogLevel.Error, e.Message);
-                return NoWindow;
+                try { window = new DesktopHost(world, options, input); }
+                catch (NoWindowException e)
+                {
+                    world.Log.Write(LogLevel.Error, e.Message);
+                    return NoWindow;
+                }
             }
-            using var _ = host;
-            world.Preferences = SqlitePreferences.Open(dataFolder, world.Log);
+            using var _ = window;
+            // The simulated ad network, set from the environment in the window and in a headless replay alike.
+            AdSettings.Install(world);
+            var prefs = header.Preferences is { } stored ? ReplayRun.Preferences(stored) : SqlitePreferences.Open(dataFolder, world.Log);
+            world.Preferences = prefs;
+            if (header.AdsSeed is { } adsSeed && MediationSdk.Of(world).Simulation is { } ads)
+                MediationSdk.Of(world).Simulation = ads with { Seed = adsSeed };
+            start = start with
+            {
+                AdsSeed = MediationSdk.Of(world).Simulation?.Seed,
+                Preferences = prefs is IPreferenceEntries entries ? entries.Entries() : [],
+            };
+            if (logSink is ErrorReplaySink errors) errors.Start = start;
+            if (options.Record is { } recordFile) recorder.RecordTo(recordFile, start);
             world.SetFeature<IUrlOpener>(new SystemUrlOpener());
             GameContent.Install(world); // after the preferences: the first frame is in the stored language
+            if (window is null)
+            {
+                GameContent.Start(world, first, Pose(options));
+                sink.EndHeader();
+                return new HeadlessHost(world, options, input, script!).Run();
+            }
             RaylibAudio.TryStart(world);
             try
             {
                 GameContent.Start(world, first, Pose(options));
                 sink.EndHeader(); // the log's place, the preferences' state: kept at the top of every file this run rolls to
-                return host.Run();
+                return window.Run();
             }
             finally
             {
@@ -77,20 +135,20 @@ public static class Program
         }
     }
 
-    private static bool ReadMouseScript(HostOptions options, out MouseScript? mouse)
+    private static bool ReadScript(HostOptions options, out InputScript? script)
     {
-        mouse = null;
-        if (options.MouseScript is not { } scriptFile) return true;
+        script = null;
+        if (options.Replay is not { } scriptFile) return true;
         string text;
         try { text = File.ReadAllText(scriptFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Hollowmere: cannot read the mouse script '{scriptFile}': {e.Message}");
+            Console.Error.WriteLine($"Hollowmere: cannot read the recording '{scriptFile}': {e.Message}");
             return false;
         }
-        mouse = MouseScript.Parse(text, out var scriptError);
-        if (mouse is null) Console.Error.WriteLine($"Hollowmere: mouse script '{scriptFile}', {scriptError}");
-        return mouse is not null;
+        script = InputScript.Parse(text, out var scriptError);
+        if (script is null) Console.Error.WriteLine($"Hollowmere: recording '{scriptFile}', {scriptError}");
+        return script is not null;
     }
 
     /// <summary>Folders named on the command line that are files, or files that are folders.</summary>
@@ -98,6 +156,7 @@ public static class Program
     {
         if (File.Exists(dataFolder)) return $"the data folder '{dataFolder}' is a file";
         if (options.Screenshot is { } shot && Directory.Exists(Path.GetFullPath(shot))) return $"the screenshot '{shot}' is a folder";
+        if (options.Record is { } record && Directory.Exists(Path.GetFullPath(record))) return $"the recording '{record}' is a folder";
         return null;
     }
 

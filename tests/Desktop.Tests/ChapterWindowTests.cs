@@ -34,10 +34,10 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
                 WalkTo = On(new Vector3(-3f, 0.1f, -6f));
                 HintAt = world.Scenes.FindObject("Hint")!.GetComponent<Graphic>()!.ScreenRect.Center;
             }
-            Still = Play("");
+            Still = Play(null);
             Walked = Play(Tap(WalkTo));
             Hinted = Play(Tap(HintAt));
-            BeforeTheVoices = Play("", frames: 20);
+            BeforeTheVoices = Play(null, frames: 20);
         }
 
         /// <summary>A press and release at frame 10 at a screen point (the script counts rows from the top).</summary>
@@ -47,11 +47,13 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
             return $"8 move {x} {y}\n10 down {x} {y}\n12 up {x} {y}\n";
         }
 
-        private static GameRun Play(string script, int frames = Frames)
+        /// <summary>The yard under a script, or with none, stepped the same fixed frames.</summary>
+        private static GameRun Play(string? script, int frames = Frames)
         {
+            if (script is null) return GameWindow.Screenshot(frames, YardScene.Name, ["--fixed-step"]);
             var file = Path.Combine(Path.GetTempPath(), "hollowmere-mouse-" + Guid.NewGuid().ToString("N")[..12] + ".txt");
             File.WriteAllText(file, script);
-            try { return GameWindow.Screenshot(frames, YardScene.Name, ["--mouse-script", file]); }
+            try { return GameWindow.Screenshot(frames, YardScene.Name, ["--replay", file]); }
             finally { File.Delete(file); }
         }
 

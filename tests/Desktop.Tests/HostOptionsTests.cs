@@ -13,6 +13,11 @@ public class HostOptionsTests
         { "--data-dir --touch", "--data-dir needs a folder" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "--mouse-script", "--mouse-script needs a file name" },
+        { "--replay", "--replay needs a file name" },
+        { "--record --touch", "--record needs a file name" },
+        { "--seed x", "--seed needs a whole number" },
+        { "--headless", "--headless needs --replay FILE" },
+        { "--replay r.txt --headless --frames 3 --screenshot s.png", "--headless draws nothing: no --screenshot or --bench-frames" },
         { "--size", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
         { "--size 1280", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
         { "--size 0x720", "--size needs WIDTHxHEIGHT in pixels, like 1280x720" },
@@ -30,15 +35,15 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --mouse-script m.txt --size 720x1280".Split(' '), out var error);
+        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --mouse-script m.txt --size 720x1280 --record r.txt --fixed-step --seed -7".Split(' '), out var error);
         Assert.Null(error);
-        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, MouseScript = "m.txt", Width = 720, Height = 1280 }, o);
+        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, Replay = "m.txt", Width = 720, Height = 1280, Record = "r.txt", FixedStep = true, Seed = -7 }, o);
     }
 
     public static TheoryData<string, string> MistakesFoundBeforeAnythingIsWritten => new()
     {
         { "--scene no-such-place", "no scene named 'no-such-place'. Scenes:" },
-        { "--mouse-script no-such-script.txt", "cannot read the mouse script 'no-such-script.txt'" },
+        { "--mouse-script no-such-script.txt", "cannot read the recording 'no-such-script.txt'" },
         { $"--frames 3 --screenshot {Path.GetTempPath()}", "is a folder" },
         { "--frames 0", "--frames needs a positive whole number" },
     };
@@ -65,7 +70,7 @@ public class HostOptionsTests
     [Fact]
     public void MouseScriptHoldsThePointerBetweenEventsAndAppliesEventsThatAreDue()
     {
-        var script = MouseScript.Parse("# open the book\n3 down 10 20\n5 move 30.5 40\n5 up 31 41 # same frame\n\n9 move 1 2\n", out var error)!;
+        var script = InputScript.Parse("# open the book\n3 down 10 20\n5 move 30.5 40\n5 up 31 41 # same frame\n\n9 move 1 2\n", out var error)!;
         Assert.Null(error);
         Assert.Equal(4, script.Events.Count);
         var seen = new List<(Vector2, bool)>();
@@ -82,14 +87,14 @@ public class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("3 press 1 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 press 1 2'")]
-    [InlineData("3 down 1", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 down 1'")]
-    [InlineData("-1 down 1 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '-1 down 1 2'")]
-    [InlineData("3 down NaN 2", "line 1: expected 'FRAME move|down|up X Y' or 'FRAME type TEXT', got '3 down NaN 2'")]
+    [InlineData("3 press 1 2", "line 1: expected 'FRAME move|down|up X Y', 'FRAME key down|up NAME', 'FRAME type TEXT', 'FRAME size W H' or 'FRAME step SECONDS', got '3 press 1 2'")]
+    [InlineData("3 down 1", "line 1: expected 'FRAME move|down|up X Y', 'FRAME key down|up NAME', 'FRAME type TEXT', 'FRAME size W H' or 'FRAME step SECONDS', got '3 down 1'")]
+    [InlineData("-1 down 1 2", "line 1: expected 'FRAME move|down|up X Y', 'FRAME key down|up NAME', 'FRAME type TEXT', 'FRAME size W H' or 'FRAME step SECONDS', got '-1 down 1 2'")]
+    [InlineData("3 down NaN 2", "line 1: expected 'FRAME move|down|up X Y', 'FRAME key down|up NAME', 'FRAME type TEXT', 'FRAME size W H' or 'FRAME step SECONDS', got '3 down NaN 2'")]
     [InlineData("5 down 1 2\n4 up 1 2", "line 2: frame 4 comes before frame 5 of the line above")]
     public void MouseScriptMistakesNameTheLine(string text, string reason)
     {
-        Assert.Null(MouseScript.Parse(text, out var error));
+        Assert.Null(InputScript.Parse(text, out var error));
         Assert.Equal(reason, error);
     }
 }

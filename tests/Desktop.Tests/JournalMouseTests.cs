@@ -130,16 +130,17 @@ public sealed class JournalMouseRuns : IDisposable
 
     private static Run Replay(JournalScript s) => Play(s.Text, s.Frames, pose: null);
 
-    /// <summary>A pose set by the scene itself, run under an empty mouse script so its frames step as the replays' do.</summary>
-    private static Run Posed(string pose, int frames) => Play("", frames, pose);
+    /// <summary>A pose set by the scene itself, stepped fixed frames as the replays are.</summary>
+    private static Run Posed(string pose, int frames) => Play(null, frames, pose);
 
-    private static Run Play(string script, int frames, string? pose)
+    private static Run Play(string? script, int frames, string? pose)
     {
-        var file = Path.Combine(Path.GetTempPath(), "hollowmere-mouse-" + Guid.NewGuid().ToString("N")[..12] + ".txt");
-        File.WriteAllText(file, script);
         var environment = new Dictionary<string, string>();
         if (pose is not null) environment[JournalScene.DemoVariable] = pose;
-        try { return new Run(GameWindow.Screenshot(frames, JournalScene.Name, ["--mouse-script", file], environment: environment), frames); }
+        if (script is null) return new Run(GameWindow.Screenshot(frames, JournalScene.Name, ["--fixed-step"], environment: environment), frames);
+        var file = Path.Combine(Path.GetTempPath(), "hollowmere-mouse-" + Guid.NewGuid().ToString("N")[..12] + ".txt");
+        File.WriteAllText(file, script);
+        try { return new Run(GameWindow.Screenshot(frames, JournalScene.Name, ["--replay", file], environment: environment), frames); }
         finally { File.Delete(file); }
     }
 

@@ -58,6 +58,12 @@ public sealed partial class World : IDisposable
     public MainThreadContext MainThread { get; }
     public System.Random Random { get; set; }
 
+    /// <summary>
+    /// The world's wall clock: every read of real time (timings, deadlines, log counts) goes through it, so a host
+    /// that steps fixed frames, a replay or a test can make real time as repeatable as game time.
+    /// </summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public ICloudServices CloudServices { get; set; } = new LocalCloudServices();
 
@@ -112,6 +118,9 @@ public sealed partial class World : IDisposable
         features[typeof(T)] = value;
     }
 
+    /// <summary>Called after each phase's systems, for a profiler (the inspector's phase timer); null costs nothing.</summary>
+    public Action<FramePhase>? AfterPhase { get; set; }
+
     /// <summary>The host's drawing, run in the render step (10). One host at a time; null detaches it.</summary>
     public void AttachHost(IFrameSystem? drawing) => host = drawing;
 
@@ -158,6 +167,7 @@ public sealed partial class World : IDisposable
         var list = systems[(int)phase];
         for (var i = 0; i < list.Length; i++) RunSystem(phase, list[i]);
         if (phase == FramePhase.Render && host is not null) RunSystem(phase, host);
+        AfterPhase?.Invoke(phase);
     }
 
     private void RunSystem(FramePhase phase, IFrameSystem system)

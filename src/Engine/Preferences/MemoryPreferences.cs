@@ -1,7 +1,7 @@
 namespace Hollowmere.Engine;
 
 /// <summary>Preferences held in memory: the test double, and the fallback when no file can be written.</summary>
-public sealed class MemoryPreferences : IPreferences
+public sealed class MemoryPreferences : IPreferences, IPreferenceEntries
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
@@ -16,4 +16,14 @@ public sealed class MemoryPreferences : IPreferences
     public void SetString(string key, string value) => values[key] = value ?? string.Empty;
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
+
+    public IReadOnlyList<KeyValuePair<string, PreferenceValue>> Entries() =>
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
+              .Select(kv => KeyValuePair.Create(kv.Key, kv.Value switch
+              {
+                  int i => PreferenceValue.Of(i),
+                  float f => PreferenceValue.Of(f),
+                  _ => PreferenceValue.Of((string)kv.Value),
+              }))
+              .ToArray();
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Hollowmere.Engine;
 
 /// <summary>
@@ -71,7 +69,9 @@ public sealed class GestureRecognizer : Behaviour
     /// <summary>Matches a finished stroke; the result's pattern is null when the best score is below <see cref="MinScore"/>.</summary>
     public GestureResult Recognize(IReadOnlyList<Vector2> points)
     {
-        var started = Stopwatch.GetTimestamp();
+        // Timed on the world's clock, so a replay or a test with a clock of its own reads the same figures.
+        var clock = SceneObject.World?.Clock ?? TimeProvider.System;
+        var started = clock.GetTimestamp();
         GesturePattern? best = null;
         var bestScore = 0f;
         if (points.Count >= 2 && GestureMath.PathLength(points) > 0)
@@ -84,7 +84,7 @@ public sealed class GestureRecognizer : Behaviour
                 if (score > bestScore) { bestScore = score; best = pattern; }
             }
         }
-        var seconds = (float)Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var seconds = (float)clock.GetElapsedTime(started).TotalSeconds;
         return new GestureResult(bestScore >= MinScore ? best : null, bestScore, seconds);
     }
 }

@@ -140,4 +140,24 @@ public class GestureRecognizerTests
         for (var i = 0; i < expected.Length; i++)
             Assert.True(Vector2.Distance(expected[i], points[i]) < 1e-4f, $"point {i}: {points[i]}");
     }
+
+    /// <summary>A clock that moves on by a fixed step at every read, as if each read took that long.</summary>
+    private sealed class TickingClock(TimeSpan perRead) : TimeProvider
+    {
+        private long ticks;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => ticks += perRead.Ticks;
+    }
+
+    [Fact]
+    public void RecognitionIsTimedOnTheWorldsClock()
+    {
+        using var world = new World { Clock = new TickingClock(TimeSpan.FromMilliseconds(5)) };
+        var recognizer = new SceneObject("Gestures").AddComponent<GestureRecognizer>();
+
+        var result = recognizer.Recognize(Drawn("check mark"));
+
+        // One read at the start, one at the end: exactly one step apart, whatever the machine's speed.
+        Assert.Equal(0.005f, result.RecognitionTime, 6);
+    }
 }
