@@ -130,6 +130,8 @@ public static class NavMeshBuilder
                 var ib = triangles.IndexOf(b, u * 3, 3) - u * 3;
                 if (ia < 0 || ib < 0) continue;
                 var p = triangles[u * 3 + 3 - ia - ib];
+                // Split only into two that are not flat themselves, so every split leaves one flat triangle fewer.
+                if (p == x || Height(vertices[a], vertices[x], vertices[p]) < SliverHeight || Height(vertices[x], vertices[b], vertices[p]) < SliverHeight) break;
                 triangles[u * 3] = a; triangles[u * 3 + 1] = x; triangles[u * 3 + 2] = p;
                 triangles.Add(x); triangles.Add(b); triangles.Add(p);
                 areas.Add(areas[u]);
@@ -158,14 +160,21 @@ public static class NavMeshBuilder
         var longestSq = -1.0;
         for (var e = 0; e < 3; e++)
         {
-            Vector3 p = vertices[triangles[t * 3 + e]], q = vertices[triangles[t * 3 + (e + 1) % 3]];
-            var d = (double)(q.X - p.X) * (q.X - p.X) + (double)(q.Z - p.Z) * (q.Z - p.Z);
+            var d = LengthSquared(vertices[triangles[t * 3 + e]], vertices[triangles[t * 3 + (e + 1) % 3]]);
             if (d > longestSq) { longestSq = d; longest = e; }
         }
-        Vector3 a = vertices[triangles[t * 3]], b = vertices[triangles[t * 3 + 1]], c = vertices[triangles[t * 3 + 2]];
-        var twiceArea = Math.Abs((double)(b.X - a.X) * (c.Z - a.Z) - (double)(b.Z - a.Z) * (c.X - a.X));
-        return (longestSq > 0 ? twiceArea / Math.Sqrt(longestSq) : 0, longest);
+        return (Height(vertices[triangles[t * 3]], vertices[triangles[t * 3 + 1]], vertices[triangles[t * 3 + 2]]), longest);
     }
+
+    /// <summary>Height of triangle abc over its longest edge, in the ground plane.</summary>
+    private static double Height(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var longestSq = Math.Max(LengthSquared(a, b), Math.Max(LengthSquared(b, c), LengthSquared(c, a)));
+        var twiceArea = Math.Abs((double)(b.X - a.X) * (c.Z - a.Z) - (double)(b.Z - a.Z) * (c.X - a.X));
+        return longestSq > 0 ? twiceArea / Math.Sqrt(longestSq) : 0;
+    }
+
+    private static double LengthSquared(Vector3 p, Vector3 q) => (double)(q.X - p.X) * (q.X - p.X) + (double)(q.Z - p.Z) * (q.Z - p.Z);
 
     private static NavMeshData FromGeometry(Geometry free, List<(Geometry Shape, int Area)> areaShapes, Func<Vector2, float>? height)
     {

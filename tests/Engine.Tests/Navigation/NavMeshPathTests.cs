@@ -120,6 +120,11 @@ public class NavMeshPathTests
         }
     }
 
+    /// <summary>Maps whose faces left two flat triangles on one wall edge, which once kept the baker splitting them for ever.</summary>
+    [Theory]
+    [InlineData(1589)]
+    public void MapsThatOnceTrippedTheBakerBakeAndFindTheShortestWay(int seed) => PathLengthIsTheShortestThroughTheVisibilityGraph(seed);
+
     /// <summary>A 10 x 10 yard with a block from (3, 1) to (7, 7): ends on its walls, on its corners and on edges between triangles.</summary>
     [Theory]
     [InlineData(6.5f, 0.5f, 9.4f, 0.7f, 2.906888f)] // a straight run under the block, once taken round it
