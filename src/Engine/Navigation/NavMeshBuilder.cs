@@ -103,6 +103,79 @@ public static class NavMeshBuilder
         return faces;
     }
 
+    /// <summary>How thin a triangle may be before it counts as a line: no agent walks through it.</summary>
+    private const float SliverHeight = 1e-5f;
+
+    /// <summary>
+    /// Drops triangles too thin to walk and turns the rest counter-clockwise seen from above (x right, z up), which the
+    /// path search relies on. An area border that crosses a wall leaves its crossing point a rounding off the wall's
+    /// edge, and the faces then hold flat triangles along it. Where a flat triangle's long edge is shared, the
+    /// triangle across is split at the flat one's middle corner, so the triangles round it still meet edge to edge.
+    /// </summary>
+    private static void DropSlivers(List<Vector3> vertices, List<int> triangles, List<int> areas)
+    {
+        var keep = new List<bool>();
+        for (var t = 0; t < areas.Count; t++) keep.Add(true);
+        for (var t = 0; t < areas.Count; t++)
+        {
+            if (!keep[t]) continue;
+            var (height, longest) = Thinness(vertices, triangles, t);
+            if (height >= SliverHeight) continue;
+            keep[t] = false;
+            int a = triangles[t * 3 + longest], b = triangles[t * 3 + (longest + 1) % 3], x = triangles[t * 3 + (longest + 2) % 3];
+            for (var u = 0; u < areas.Count; u++)
+            {
+                if (!keep[u]) continue;
+                var ia = triangles.IndexOf(a, u * 3, 3) - u * 3;
+                var ib = triangles.IndexOf(b, u * 3, 3) - u * 3;
+                if (ia < 0 || ib < 0) continue;
+                var p = triangles[u * 3 + 3 - ia - ib];
+                // Split only into two that are not flat themselves, so every split leaves one flat triangle fewer.
+                if (p == x || Height(vertices[a], vertices[x], vertices[p]) < SliverHeight || Height(vertices[x], vertices[b], vertices[p]) < SliverHeight) break;
+                triangles[u * 3] = a; triangles[u * 3 + 1] = x; triangles[u * 3 + 2] = p;
+                triangles.Add(x); triangles.Add(b); triangles.Add(p);
+                areas.Add(areas[u]);
+                keep.Add(true);
+                break;
+            }
+        }
+        var kept = 0;
+        for (var t = 0; t < areas.Count; t++)
+        {
+            if (!keep[t]) continue;
+            int a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
+            Vector3 pa = vertices[a], pb = vertices[b], pc = vertices[c];
+            if ((pb.X - pa.X) * (pc.Z - pa.Z) - (pb.Z - pa.Z) * (pc.X - pa.X) < 0) (b, c) = (c, b);
+            triangles[kept * 3] = a; triangles[kept * 3 + 1] = b; triangles[kept * 3 + 2] = c;
+            areas[kept++] = areas[t];
+        }
+        triangles.RemoveRange(kept * 3, triangles.Count - kept * 3);
+        areas.RemoveRange(kept, areas.Count - kept);
+    }
+
+    /// <summary>A triangle's height over its longest edge, and which edge that is.</summary>
+    private static (double Height, int Edge) Thinness(List<Vector3> vertices, List<int> triangles, int t)
+    {
+        var longest = 0;
+        var longestSq = -1.0;
+        for (var e = 0; e < 3; e++)
+        {
+            var d = LengthSquared(vertices[triangles[t * 3 + e]], vertices[triangles[t * 3 + (e + 1) % 3]]);
+            if (d > longestSq) { longestSq = d; longest = e; }
+        }
+        return (Height(vertices[triangles[t * 3]], vertices[triangles[t * 3 + 1]], vertices[triangles[t * 3 + 2]]), longest);
+    }
+
+    /// <summary>Height of triangle abc over its longest edge, in the ground plane.</summary>
+    private static double Height(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var longestSq = Math.Max(LengthSquared(a, b), Math.Max(LengthSquared(b, c), LengthSquared(c, a)));
+        var twiceArea = Math.Abs((double)(b.X - a.X) * (c.Z - a.Z) - (double)(b.Z - a.Z) * (c.X - a.X));
+        return longestSq > 0 ? twiceArea / Math.Sqrt(longestSq) : 0;
+    }
+
+    private static double LengthSquared(Vector3 p, Vector3 q) => (double)(q.X - p.X) * (q.X - p.X) + (double)(q.Z - p.Z) * (q.Z - p.Z);
+
     private static NavMeshData FromGeometry(Geometry free, List<(Geometry Shape, int Area)> areaShapes, Func<Vector2, float>? height)
     {
         var vertices = new List<Vector3>();
@@ -117,15 +190,11 @@ public static class NavMeshBuilder
                 var ring = ((Polygon)tris.GetGeometryN(t)).ExteriorRing.Coordinates;
                 int a = Vertex(ring[0]), b = Vertex(ring[1]), c = Vertex(ring[2]);
                 if (a == b || b == c || a == c) continue;
-                var pa = vertices[a]; var pb = vertices[b]; var pc = vertices[c];
-                var cross = (pb.X - pa.X) * (pc.Z - pa.Z) - (pb.Z - pa.Z) * (pc.X - pa.X);
-                if (MathF.Abs(cross) < 1e-9f) continue;
-                // Counter-clockwise seen from above (x right, z up), which the path search relies on.
-                if (cross > 0) { triangles.Add(a); triangles.Add(b); triangles.Add(c); }
-                else { triangles.Add(a); triangles.Add(c); triangles.Add(b); }
+                triangles.Add(a); triangles.Add(b); triangles.Add(c);
                 areas.Add(area);
             }
         }
+        DropSlivers(vertices, triangles, areas);
         return new NavMeshData(vertices.ToArray(), triangles.ToArray(), areas.ToArray(), free);
 
         int Vertex(Coordinate c)

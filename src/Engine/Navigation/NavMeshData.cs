@@ -65,6 +65,9 @@ public sealed class NavMeshData
 
     public Vector3 Corner(int triangle, int corner) => vertices[triangles[triangle * 3 + corner]];
 
+    /// <summary>The vertex index of corner <paramref name="corner"/> (0..2) of <paramref name="triangle"/>.</summary>
+    internal int CornerIndex(int triangle, int corner) => triangles[triangle * 3 + corner];
+
     public int Area(int triangle) => areas[triangle];
 
     /// <summary>The walkable ground the mesh was cut from, where the mesh was baked (tests compare paths against it).</summary>
@@ -80,7 +83,7 @@ public sealed class NavMeshData
         distance = float.PositiveInfinity;
         if (areas.Length == 0 || !(maxDistance >= 0)) return -1;
         var best = -1;
-        var bestSq = maxDistance * maxDistance;
+        var bestSq = (double)maxDistance * maxDistance;
         if (float.IsPositiveInfinity(maxDistance) || maxDistance > bucketSize * (gridW + gridH))
         {
             for (var t = 0; t < areas.Length; t++) Consider(t, point, areaMask, ref best, ref bestSq, ref nearest);
@@ -98,20 +101,57 @@ public sealed class NavMeshData
                     for (var i = bucketStart[b]; i < bucketStart[b + 1]; i++) Consider(bucketTris[i], point, areaMask, ref best, ref bestSq, ref nearest);
                 }
         }
-        if (best >= 0) distance = MathF.Sqrt(bestSq);
+        if (best >= 0) distance = (float)Math.Sqrt(bestSq);
         return best;
     }
 
-    private void Consider(int t, Vector3 point, int areaMask, ref int best, ref float bestSq, ref Vector3 nearest)
+    private void Consider(int t, Vector3 point, int areaMask, ref int best, ref double bestSq, ref Vector3 nearest)
     {
         if ((areaMask & (1 << areas[t])) == 0) return;
         var q = ClosestPointOnTriangle(point, Corner(t, 0), Corner(t, 1), Corner(t, 2));
-        var d = Vector3.DistanceSquared(point, q);
+        // In doubles, so a far point still finds its nearest triangle instead of a tie of infinities; a NaN finds none.
+        var d = DistanceSquared(point, q);
         // Ties go to the lower triangle, so a point on a shared edge always lands on the same one.
-        if (d > bestSq || (d == bestSq && best >= 0 && t >= best)) return;
+        if (!(d <= bestSq) || (d == bestSq && best >= 0 && t >= best)) return;
         bestSq = d;
         best = t;
         nearest = q;
+    }
+
+    /// <summary>
+    /// Every triangle within <paramref name="radius"/> of <paramref name="point"/> whose area is in <paramref name="areaMask"/>,
+    /// up to the room in <paramref name="into"/>: all the triangles a point on an edge or a corner lies in.
+    /// </summary>
+    internal int TrianglesNear(Vector3 point, float radius, int areaMask, int[] into)
+    {
+        if (areas.Length == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Z)) return 0;
+        var x0 = Math.Max(0, (int)MathF.Floor((point.X - radius - gridOrigin.X) / bucketSize));
+        var x1 = Math.Min(gridW - 1, (int)MathF.Floor((point.X + radius - gridOrigin.X) / bucketSize));
+        var z0 = Math.Max(0, (int)MathF.Floor((point.Z - radius - gridOrigin.Y) / bucketSize));
+        var z1 = Math.Min(gridH - 1, (int)MathF.Floor((point.Z + radius - gridOrigin.Y) / bucketSize));
+        var count = 0;
+        double r2 = (double)radius * radius;
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var b = z * gridW + x;
+                for (var i = bucketStart[b]; i < bucketStart[b + 1] && count < into.Length; i++)
+                {
+                    var t = bucketTris[i];
+                    if ((areaMask & (1 << areas[t])) == 0 || into.AsSpan(0, count).Contains(t)) continue;
+                    var q = ClosestPointOnTriangle(point, Corner(t, 0), Corner(t, 1), Corner(t, 2));
+                    var dx = (double)q.X - point.X;
+                    var dz = (double)q.Z - point.Z;
+                    if (dx * dx + dz * dz <= r2) into[count++] = t;
+                }
+            }
+        return count;
+    }
+
+    private static double DistanceSquared(Vector3 a, Vector3 b)
+    {
+        double dx = (double)a.X - b.X, dy = (double)a.Y - b.Y, dz = (double)a.Z - b.Z;
+        return dx * dx + dy * dy + dz * dz;
     }
 
     private static int[] LinkNeighbours(int[] tris)
