@@ -9,7 +9,7 @@ public static class ChapterHud
 {
     public const string CanvasName = "Hud";
 
-    public sealed record Parts(Canvas Canvas, Label Objective, Button Hint, FixedButton Act, Label ActCaption, Joystick Stick, SceneObject Pause);
+    public sealed record Parts(Canvas Canvas, Label Objective, Button Hint, FixedButton Act, Label ActCaption, Joystick Stick, SceneObject Pause, ChapterMessage Message, PlayerHands Hands);
 
     public static Parts Build(PlayerRig.Parts rig)
     {
@@ -22,9 +22,11 @@ public static class ChapterHud
 
         var objective = MenuStyle.Note(root, "Objective", "", 24);
         objective.Color = MenuStyle.Title;
-        objective.Wrap = false;
+        // Two lines at most, clear of the buttons at the top right even on a phone held upright.
+        objective.Wrap = true;
         objective.Alignment = TextAnchor.MiddleLeft;
-        objective.Layout.Place(new Vector2(0, 1), new Vector2(640, 40), new Vector2(28, -22));
+        objective.Layout.Place(new Vector2(0, 1), new Vector2(560, 64), new Vector2(28, -12));
+        var message = ChapterMessage.Build(root);
 
         // A strip down the right edge, so taps on the ground anywhere else still walk.
         var look = Ui.CreateImage(root, "Look", new Color(1, 1, 1, 0.035f));
@@ -56,11 +58,14 @@ public static class ChapterHud
         hands.Caption = MenuStyle.Caption(actButton);
         hands.Hands = rig.Hands;
 
+        TapMarker.Build(rig.Player, rig.Agent);
+        rig.Camera.SceneObject.AddComponent<OcclusionCut>().Player = rig.Player.Transform;
+
         var pause = PauseMenu.Build(canvas.Transform);
         pauseButton.onClick.AddPersistentListener(() => pause.SetActive(true));
         canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => pause.SetActive(true));
         MenuSceneSwitch.Build();
-        return new Parts(canvas, objective, hint, act, hands.Caption, stick, pause);
+        return new Parts(canvas, objective, hint, act, hands.Caption, stick, pause, message, hands);
     }
 }
 
