@@ -19,9 +19,6 @@ public sealed class OcclusionCut : Behaviour
     private float[] clearSince = Array.Empty<float>();
     private bool[] cut = Array.Empty<bool>();
 
-    /// <summary>How many things are cut away this frame.</summary>
-    public int CutCount { get; private set; }
-
     public bool IsCut(MeshRenderer r)
     {
         var i = Array.IndexOf(candidates, r);
@@ -33,9 +30,9 @@ public sealed class OcclusionCut : Behaviour
         var list = new List<MeshRenderer>();
         foreach (var r in Scenes.FindObjectsOfType<MeshRenderer>())
         {
-            if (r.Mesh is null || Under(r.Transform, Player) || r.SceneObject.Scene != SceneObject.Scene) continue;
+            if (r.Mesh is null || Under(r.Transform, Player)) continue;
             // Loose things and the glints over them are small and wanted in view.
-            if (r.GetComponent<Pickup>() is not null || r.Transform.Parent?.SceneObject.GetComponent<Pickup>() is not null || r.Transform.Parent?.SceneObject.GetComponent<Glint>() is not null) continue;
+            if (r.GetComponent<Pickup>() is not null || r.Transform.Parent?.SceneObject.GetComponent<Pickup>() is not null || r.Transform.Parent?.SceneObject.GetComponent<Glint>() is { } g && g.Mote == r.Transform) continue;
             var size = r.Bounds.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < MinSize) continue;
             list.Add(r);
@@ -45,18 +42,26 @@ public sealed class OcclusionCut : Behaviour
         cut = new bool[candidates.Length];
     }
 
+    // Points on the player the camera must see, as offsets across the view (x) and up (y): the outline of the body and its lantern.
+    private static readonly Vector2[] Sights =
+    [
+        new(0, 0.1f), new(0, 0.6f), new(0, 1.1f), new(0, 1.65f),
+        new(-0.3f, 0.2f), new(-0.3f, 1.0f), new(0.45f, 0.2f), new(0.45f, 1.0f), new(-0.25f, 1.5f), new(0.25f, 1.5f),
+    ];
+
     protected override void OnLateUpdate()
     {
         var eye = Transform.Position;
         var feet = Player.Position;
         var between = new Vector3((eye.X + feet.X) * 0.5f, feet.Y + 0.1f, (eye.Z + feet.Z) * 0.5f);
-        var n = 0;
+        var side = Vector3.Cross(Vector3.UnitY, feet - eye);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
         for (var i = 0; i < candidates.Length; i++)
         {
             var r = candidates[i];
             if (!Alive(r)) continue;
-            var inTheWay = Blocks(r, eye, feet + new Vector3(0, 0.15f, 0)) || Blocks(r, eye, feet + new Vector3(0, 0.9f, 0))
-                || Blocks(r, eye, feet + new Vector3(0, 1.6f, 0)) || Blocks(r, eye, between);
+            var inTheWay = Matrix4x4.Invert(r.Transform.LocalToWorld, out var toLocal) && r.Mesh is { } mesh
+                && (InTheWay(mesh.Bounds, toLocal, eye, between) || SightBlocked(mesh.Bounds, toLocal, eye, feet, side));
             if (inTheWay)
             {
                 clearSince[i] = Time.Now;
@@ -67,9 +72,7 @@ public sealed class OcclusionCut : Behaviour
                 cut[i] = false;
                 r.Enabled = true;
             }
-            if (cut[i]) n++;
         }
-        CutCount = n;
     }
 
     protected override void OnDisable()
@@ -85,15 +88,16 @@ public sealed class OcclusionCut : Behaviour
         return false;
     }
 
-    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the renderer's mesh bounds, in its own space.</summary>
-    public static bool Blocks(MeshRenderer r, Vector3 a, Vector3 b)
+    private static bool SightBlocked(Bounds box, Matrix4x4 toLocal, Vector3 eye, Vector3 feet, Vector3 side)
     {
-        if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out var toLocal)) return false;
-        var from = Vector3.Transform(a, toLocal);
-        var to = Vector3.Transform(b, toLocal);
-        var box = r.Mesh!.Bounds;
-        return SegmentHitsBox(from, to, box.Min, box.Max);
+        foreach (var s in Sights)
+            if (InTheWay(box, toLocal, eye, feet + side * s.X + new Vector3(0, s.Y, 0))) return true;
+        return false;
     }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through a mesh's bounds, taken into its own space.</summary>
+    private static bool InTheWay(Bounds box, Matrix4x4 toLocal, Vector3 a, Vector3 b) =>
+        SegmentHitsBox(Vector3.Transform(a, toLocal), Vector3.Transform(b, toLocal), box.Min, box.Max);
 
     /// <summary>Slab test: whether the segment meets the box anywhere along it.</summary>
     public static bool SegmentHitsBox(Vector3 from, Vector3 to, Vector3 min, Vector3 max)
