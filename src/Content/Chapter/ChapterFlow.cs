@@ -67,6 +67,7 @@ public sealed class ChapterEntry : Behaviour
             Player.Position = at.Position;
             Player.Rotation = MathUtil.Euler(0, at.Yaw, 0);
         }
+        if (ChapterFlow.Arrival is not null || ChapterFlow.Resume is not null) Player.SceneObject.GetComponentInChildren<CameraMount>()?.Align();
         ChapterFlow.Arrival = null;
         ChapterFlow.Resume = null;
         SaveObj.player = Player;

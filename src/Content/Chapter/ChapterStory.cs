@@ -24,7 +24,7 @@ public static class ChapterStory
         new(ChapterTexts.FindLight, ShedScene.Name, ShedScene.SwitchName, GoalAction.Act),
         new(ChapterTexts.GoBack, ShedScene.Name, global::Hollowmere.Content.House.ShedDoorName, GoalAction.Act),
         new(ChapterTexts.ToCorner, YardScene.Name, YardScene.ScareZoneName, GoalAction.Walk),
-        new(ChapterTexts.GoInside, YardScene.Name, global::Hollowmere.Content.House.FrontDoorName, GoalAction.Act),
+        new(ChapterTexts.GoInside, YardScene.Name, global::Hollowmere.Content.House.FrontDoorwayName, GoalAction.Act),
     ];
 
     /// <summary>The chapter being played, for the world's run; a scene opened on its own starts one.</summary>

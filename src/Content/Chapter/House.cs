@@ -5,6 +5,7 @@ public static class House
 {
     public const string ShedDoorName = "Shed door";
     public const string FrontDoorName = "Front door";
+    public const string FrontDoorwayName = "Front doorway";
 
     private static readonly Color Lamplight = new(1f, 0.74f, 0.42f);
 

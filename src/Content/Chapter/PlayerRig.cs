@@ -110,6 +110,15 @@ public sealed class CameraMount : Behaviour
 
     protected override void OnEnable() => lastBody = Body.Rotation;
 
+    /// <summary>Looks the way the body faces, at the pitch the view has: for a player put down somewhere new.</summary>
+    public void Align()
+    {
+        var e = MathUtil.ToEuler(Transform.Rotation);
+        lastBody = Body.Rotation;
+        Transform.Rotation = MathUtil.Euler(e.X, Body.EulerAngles.Y, 0f);
+        turnSeconds = 0f;
+    }
+
     /// <summary>Turns the view over <paramref name="seconds"/> until it looks toward <paramref name="point"/>, at <paramref name="pitch"/>: the story showing the player something.</summary>
     public void TurnTo(Vector3 point, float seconds, float pitch)
     {

@@ -113,12 +113,11 @@ public sealed class ScareGraph : GraphComponent
 /// <summary>The house's front door on its hinge: shut, or swung in and standing open.</summary>
 public sealed class FrontDoorHinge : Behaviour
 {
+    /// <summary>Where the door stands shut, in its house; set when the house is built.</summary>
     public Vector3 ShutPosition;
     public float Width = 1.2f;
 
     public bool IsOpen { get; private set; }
-
-    protected override void OnCreate() => ShutPosition = Transform.LocalPosition;
 
     public void Open()
     {

@@ -72,9 +72,14 @@ public static class YardScene
         notice.Reach = 2.4f;
         Glint.Add(notice, player, NoticeBoard.PosterHeight + 1.3f);
         var frontDoor = set[0].Transform.FindDeep(House.FrontDoorName)!;
-        frontDoor.SceneObject.AddComponent<FrontDoor>().Reach = 2.2f;
         var hinge = frontDoor.SceneObject.AddComponent<FrontDoorHinge>();
-        Glint.Add(frontDoor.SceneObject.GetComponent<Interactable>()!, player, 1.5f);
+        hinge.ShutPosition = frontDoor.LocalPosition;
+        // The way in stays where the door stood shut, so the door swinging open does not take it out of reach.
+        var doorway = new SceneObject(House.FrontDoorwayName, frontDoor.Parent);
+        doorway.Transform.LocalPosition = frontDoor.LocalPosition;
+        var way = doorway.AddComponent<FrontDoor>();
+        way.Reach = 2.2f;
+        Glint.Add(way, player, 1.3f);
 
         var hands = hud.Hands;
         var objective = new SceneObject("Objectives").AddComponent<ChapterObjective>();
