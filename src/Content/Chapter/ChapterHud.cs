@@ -20,12 +20,22 @@ public static class ChapterHud
         safe.SceneObject.AddComponent<ForceSafeArea>();
         var root = safe.Transform;
 
+        // A dark plate under the objective, so it reads over a lit window.
+        var plate = Ui.CreateImage(root, "Objective plate", new Color(0, 0, 0.01f, 0.55f));
+        plate.RaycastTarget = false;
+        plate.Layout.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        plate.Layout.Pivot = new Vector2(0, 1);
+        plate.Layout.OffsetMin = new Vector2(14, -80);
+        plate.Layout.OffsetMax = new Vector2(-318, -8);
         var objective = MenuStyle.Note(root, "Objective", "", 24);
         objective.Color = MenuStyle.Title;
         // Two lines at most, clear of the buttons at the top right even on a phone held upright.
         objective.Wrap = true;
         objective.Alignment = TextAnchor.MiddleLeft;
-        objective.Layout.Place(new Vector2(0, 1), new Vector2(560, 64), new Vector2(28, -12));
+        objective.Layout.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        objective.Layout.Pivot = new Vector2(0, 1);
+        objective.Layout.OffsetMin = new Vector2(28, -76);
+        objective.Layout.OffsetMax = new Vector2(-330, -12);
         var message = ChapterMessage.Build(root);
 
         // A strip down the right edge, so taps on the ground anywhere else still walk.
