@@ -70,7 +70,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
         private const int ClickAt = 150, Frames = 340;
 
         public readonly GameRun[] AtObjective;
-        public readonly GameRun Ending;
+        public readonly GameRun Ending, Scare;
 
         private static readonly (string Scene, Vector3 At, float Yaw)[] Spots =
         [
@@ -92,11 +92,15 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
             var last = Spots.Length - 1;
             Ending = Play(last, $"{ClickAt - 10} move {cont.X} {cont.Y}\n{ClickAt} down {cont.X} {cont.Y}\n{ClickAt + 2} up {cont.X} {cont.Y}\n"
                 + $"{Frames - 20} move {act.X} {act.Y}\n{Frames - 10} down {act.X} {act.Y}\n{Frames - 8} up {act.X} {act.Y}\n", Frames + 150, "chapter-ending");
+            // Taken up standing in the cold corner, with the post pass off: the scare begins as the yard opens.
+            Scare = Play(ChapterStory.Corner, $"{ClickAt - 10} move {cont.X} {cont.Y}\n{ClickAt} down {cont.X} {cont.Y}\n{ClickAt + 2} up {cont.X} {cont.Y}\n", Frames + 30, "chapter-scare",
+                corner: true);
         }
 
-        public static string Save(int objective)
+        public static string Save(int objective, bool corner = false)
         {
             var (scene, at, yaw) = Spots[objective];
+            if (corner) (at, yaw) = (new Vector3(7.2f, 0, 1.6f), 60f);
             var p = new ChapterProgress { objective = objective, scene = scene, position = at, yaw = yaw, hasPosition = true };
             if (objective > ChapterStory.Board) p.facts |= ChapterProgress.Fact.ReadTheBoard;
             if (objective > ChapterStory.Switch) p.facts |= ChapterProgress.Fact.ShedLightOn;
@@ -120,14 +124,15 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
             return (((int)c.X, 719 - (int)c.Y), ((int)a.X, 719 - (int)a.Y));
         }
 
-        private static GameRun Play(int objective, string script, int frames, string name)
+        private static GameRun Play(int objective, string script, int frames, string name, bool corner = false)
         {
             var dir = StoredPreferences.NewDataDir(prefs =>
             {
                 prefs.SetInt("RGPD", 1);
                 prefs.SetInt("Age", 30);
                 prefs.SetInt("First", 1);
-                prefs.SetString(ChapterProgress.SaveKey, Save(objective));
+                if (corner) prefs.SetInt(GameOptions.PostProcessingKey, 0);
+                prefs.SetString(ChapterProgress.SaveKey, Save(objective, corner));
             });
             var file = Path.Combine(dir, "mouse.txt");
             File.WriteAllText(file, script);
@@ -140,6 +145,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
         {
             foreach (var r in AtObjective) r.DeleteDataDir();
             Ending.DeleteDataDir();
+            Scare.DeleteDataDir();
         }
     }
 
@@ -177,6 +183,22 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
             Assert.True(Letters(p, 20, 8, 600, 80) > 150, $"objective {k} should show its words at the top left");
             Assert.DoesNotContain("refused", File.ReadAllText(run.LogFile));
         }
+    }
+
+    [Fact]
+    public void InTheColdCornerWithThePostPassOffSomeoneStandsInTheLitAtticWindow()
+    {
+        var p = Shot(objectives.Scare);
+        static bool Lit(Color c) => c.R > 0.85f && c.G > 0.75f;
+        // Dark pixels with lit glass close on both sides: a shape standing in a lit window, drawn by the scene itself.
+        var inWindow = 0;
+        for (var y = 0; y < p.Height / 2; y++)
+            for (var x = 12; x < p.Width - 12; x++)
+            {
+                var c = p.Pixel(x, y);
+                if (c.R + c.G + c.B < 0.2f && Lit(p.Pixel(x - 10, y)) && Lit(p.Pixel(x + 10, y))) inWindow++;
+            }
+        Assert.True(inWindow > 40, $"a figure should stand in the lit attic window; {inWindow} dark pixels inside lit glass");
     }
 
     [Fact]
