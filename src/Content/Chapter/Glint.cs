@@ -22,8 +22,10 @@ public sealed class Glint : Behaviour
         if ((Player ?? SaveObj.player) is not { } player) return;
         var d = player.Position - Thing.Transform.Position;
         var distance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-        InReach = distance <= Thing.Reach && Thing.Enabled && Thing.SceneObject.ActiveInHierarchy && Thing.Transform.Parent is null;
-        var shown = Thing.Transform.Parent is null && distance <= SeenFrom;
+        // A pickup in the hands has nothing to show.
+        var held = Thing is Pickup && Thing.Transform.Parent is not null;
+        InReach = !held && distance <= Thing.Reach && Thing.Enabled && Thing.SceneObject.ActiveInHierarchy;
+        var shown = !held && distance <= SeenFrom;
         if (Mote.SceneObject.ActiveSelf != shown) Mote.SceneObject.SetActive(shown);
         if (!shown) return;
         var beat = 0.5f + 0.5f * MathF.Sin(Time.Now * (InReach ? 7f : 3.5f));
