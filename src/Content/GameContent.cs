@@ -27,7 +27,8 @@ public static class GameContent
     public static WorldComposition Composition { get; } = WorldComposition.Engine
         .With(static _ => new Interactable.Registry())
         .With(static _ => new ScenePose())
-        .With(static _ => new HintOffer.FreeHintClock());
+        .With(static _ => new HintOffer.FreeHintClock())
+        .With(static _ => new ChapterStory.Playing());
 
     public static IEnumerable<string> SceneNames => BuildList.Select(s => s.Name);
 

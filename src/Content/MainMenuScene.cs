@@ -30,11 +30,28 @@ public static class MainMenuScene
         var greeting = MenuStyle.Note(entries.Transform, "Greeting", "menu.greeting", 20);
         greeting.Alignment = TextAnchor.MiddleLeft;
         greeting.Layout.SizeDelta = new Vector2(300, 30);
-        var play = MenuStyle.Entry(entries.Transform, "Play", "menu.newgame");
-        play.onClick.AddPersistentListener(() =>
+        // With a game saved the menu leads with Continue, and New game asks before it throws the save away.
+        var saved = ChapterProgress.Stored;
+        if (saved)
+        {
+            var resume = MenuStyle.Entry(entries.Transform, "Continue", ChapterTexts.Continue);
+            resume.onClick.AddPersistentListener(() =>
+            {
+                if (ChapterFlow.Continue(out var scene)) loading.Open(scene, ChapterTexts.Resuming);
+                else loading.Open(YardScene.Name, "menu.opening.yard");
+            });
+        }
+        void StartOver()
         {
             ChapterFlow.NewGame();
             loading.Open(YardScene.Name, "menu.opening.yard");
+        }
+        var startAgain = saved ? NewGameDialog.Build(StartOver) : null;
+        var play = MenuStyle.Entry(entries.Transform, "Play", "menu.newgame");
+        play.onClick.AddPersistentListener(() =>
+        {
+            if (startAgain is not null && ChapterProgress.Stored) startAgain.SetActive(true);
+            else StartOver();
         });
         // The journal is playable now: the book the chapters will hang off.
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");

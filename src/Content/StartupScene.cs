@@ -25,9 +25,9 @@ public static class StartupScene
         var services = new SceneObject(PersistentObject);
         services.SetActive(false); // fill the design-time lists before it comes alive
         var settings = services.AddComponent<SettingsProxy>();
-        settings.saveInts = [new SavedData { key = "Age" }, new SavedData { key = "Dificulty" }, new SavedData { key = JournalPageReward.Key }, .. GameOptions.IntRecords];
+        settings.saveInts = [new SavedData { key = "Age" }, new SavedData { key = "Dificulty" }, new SavedData { key = JournalPageReward.Key }, .. GameOptions.IntRecords, .. ChapterProgress.IntRecords];
         settings.saveFloats = GameOptions.FloatRecords;
-        settings.saveStrings = [new SavedString { key = "playerName" }, .. GameOptions.StringRecords];
+        settings.saveStrings = [new SavedString { key = "playerName" }, .. GameOptions.StringRecords, .. ChapterProgress.StringRecords];
         // After the store, so both read what it loaded.
         services.AddComponent<GameOptions>();
         services.AddComponent<RegisterGlobalParameters>();

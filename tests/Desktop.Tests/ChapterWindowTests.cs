@@ -6,7 +6,7 @@ namespace Hollowmere.Desktop.Tests;
 /// The yard in the real window at 1280x720: as it opens, after a replayed tap on the ground, and after a replayed
 /// press of the hint button. Where things land on the screen is learnt from the same scene built headless.
 /// </summary>
-public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
+public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>, IClassFixture<ChapterWindowTests.Objectives>
 {
     private const int Frames = 150;
 
@@ -63,9 +63,155 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>
         }
     }
 
-    private readonly Runs runs;
+    /// <summary>
+    /// The chapter taken up by Continue at each objective in turn (a save made where a player doing it would stand),
+    /// shot a few seconds in; then the front door pressed at the last one, shot on the ending card.
+    /// </summary>
+    public sealed class Objectives : IDisposable
+    {
+        private const int ClickAt = 150, Frames = 340;
 
-    public ChapterWindowTests(Runs runs) => this.runs = runs;
+        public readonly GameRun[] AtObjective;
+        public readonly GameRun Ending, Scare;
+
+        private static readonly (string Scene, Vector3 At, float Yaw)[] Spots =
+        [
+            (YardScene.Name, new(0.5f, 0, -8f), 10f),
+            (YardScene.Name, new(5.2f, 0, -7.2f), 40f),
+            (YardScene.Name, new(-6.5f, 0, -2.6f), -90f),
+            (ShedScene.Name, new(1.2f, 0, 0.4f), 90f),
+            (ShedScene.Name, new(1.8f, 0, 0f), 90f),
+            (YardScene.Name, new(2.5f, 0, -1.5f), 60f),
+            (YardScene.Name, new(0.3f, 0, 3.1f), 0f),
+        ];
+
+        public Objectives()
+        {
+            var (cont, act) = Places();
+            AtObjective = new GameRun[Spots.Length];
+            for (var k = 0; k < Spots.Length; k++)
+                AtObjective[k] = Play(k, $"{ClickAt - 10} move {cont.X} {cont.Y}\n{ClickAt} down {cont.X} {cont.Y}\n{ClickAt + 2} up {cont.X} {cont.Y}\n", Frames, $"chapter-objective-{k}");
+            var last = Spots.Length - 1;
+            Ending = Play(last, $"{ClickAt - 10} move {cont.X} {cont.Y}\n{ClickAt} down {cont.X} {cont.Y}\n{ClickAt + 2} up {cont.X} {cont.Y}\n"
+                + $"{Frames - 20} move {act.X} {act.Y}\n{Frames - 10} down {act.X} {act.Y}\n{Frames - 8} up {act.X} {act.Y}\n", Frames + 150, "chapter-ending");
+            // Taken up standing in the cold corner, with the post pass off: the scare begins as the yard opens.
+            Scare = Play(ChapterStory.Corner, $"{ClickAt - 10} move {cont.X} {cont.Y}\n{ClickAt} down {cont.X} {cont.Y}\n{ClickAt + 2} up {cont.X} {cont.Y}\n", Frames + 30, "chapter-scare",
+                corner: true);
+        }
+
+        public static string Save(int objective, bool corner = false)
+        {
+            var (scene, at, yaw) = Spots[objective];
+            if (corner) (at, yaw) = (new Vector3(7.2f, 0, 1.6f), 60f);
+            var p = new ChapterProgress { objective = objective, scene = scene, position = at, yaw = yaw, hasPosition = true };
+            if (objective > ChapterStory.Board) p.facts |= ChapterProgress.Fact.ReadTheBoard;
+            if (objective > ChapterStory.Switch) p.facts |= ChapterProgress.Fact.ShedLightOn;
+            if (objective > ChapterStory.Key)
+                p.datos.objetos.Add(new Interactivo { objName = Pickups.ShedKey, templateName = Pickups.ShedKey, scene = scene, emplazamiento = Emplazamiento.player, activo = true });
+            return p.Write();
+        }
+
+        /// <summary>Continue on the menu and the act button in the yard, in mouse-script pixels (rows from the top).</summary>
+        private static ((int X, int Y) Continue, (int X, int Y) Act) Places()
+        {
+            using var world = new World();
+            world.Preferences.SetString(ChapterProgress.SaveKey, Save(0));
+            GameContent.Install(world);
+            GameContent.Start(world, GameContent.FindScene(GameContent.MainMenu));
+            world.Step(1f / 60f);
+            var c = world.Scenes.FindObject("Continue")!.GetComponent<Graphic>()!.ScreenRect.Center;
+            world.Scenes.LoadScene(YardScene.Name);
+            world.Step(1f / 60f);
+            var a = world.Scenes.FindObject("Act")!.GetComponent<Graphic>()!.ScreenRect.Center;
+            return (((int)c.X, 719 - (int)c.Y), ((int)a.X, 719 - (int)a.Y));
+        }
+
+        private static GameRun Play(int objective, string script, int frames, string name, bool corner = false)
+        {
+            var dir = StoredPreferences.NewDataDir(prefs =>
+            {
+                prefs.SetInt("RGPD", 1);
+                prefs.SetInt("Age", 30);
+                prefs.SetInt("First", 1);
+                if (corner) prefs.SetInt(GameOptions.PostProcessingKey, 0);
+                prefs.SetString(ChapterProgress.SaveKey, Save(objective, corner));
+            });
+            var file = Path.Combine(dir, "mouse.txt");
+            File.WriteAllText(file, script);
+            var run = GameWindow.Screenshot(frames, extraArgs: ["--mouse-script", file], dataDir: dir);
+            GameWindow.Keep(Path.Combine(dir, "screenshot.png"), name);
+            return run;
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in AtObjective) r.DeleteDataDir();
+            Ending.DeleteDataDir();
+            Scare.DeleteDataDir();
+        }
+    }
+
+    private readonly Runs runs;
+    private readonly Objectives objectives;
+
+    public ChapterWindowTests(Runs runs, Objectives objectives)
+    {
+        this.runs = runs;
+        this.objectives = objectives;
+    }
+
+    /// <summary>Light pixels (letters) in a box of the picture, in pixels from the top-left.</summary>
+    private static int Letters(Picture p, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var c = p.Pixel(x, y);
+                if (c.R > 0.6f && c.G > 0.55f && c.B > 0.45f) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void EachObjectiveTakenUpByContinueShowsItsWords()
+    {
+        for (var k = 0; k < objectives.AtObjective.Length; k++)
+        {
+            var run = objectives.AtObjective[k];
+            var p = Shot(run);
+            Assert.True(run.ExitCode == 0, $"objective {k}: exit {run.ExitCode}: {run.StandardError}");
+            // The objective's words at the top left, over the scene.
+            Assert.True(Letters(p, 20, 8, 600, 80) > 150, $"objective {k} should show its words at the top left");
+            Assert.DoesNotContain("refused", File.ReadAllText(run.LogFile));
+        }
+    }
+
+    [Fact]
+    public void InTheColdCornerWithThePostPassOffSomeoneStandsInTheLitAtticWindow()
+    {
+        var p = Shot(objectives.Scare);
+        static bool Lit(Color c) => c.R > 0.85f && c.G > 0.75f;
+        // Dark pixels with lit glass close on both sides: a shape standing in a lit window, drawn by the scene itself.
+        var inWindow = 0;
+        for (var y = 0; y < p.Height / 2; y++)
+            for (var x = 12; x < p.Width - 12; x++)
+            {
+                var c = p.Pixel(x, y);
+                if (c.R + c.G + c.B < 0.2f && Lit(p.Pixel(x - 10, y)) && Lit(p.Pixel(x + 10, y))) inWindow++;
+            }
+        Assert.True(inWindow > 40, $"a figure should stand in the lit attic window; {inWindow} dark pixels inside lit glass");
+    }
+
+    [Fact]
+    public void TheFrontDoorEndsTheChapterOnACardOfTitleAndWordsOverBlack()
+    {
+        var p = Shot(objectives.Ending);
+        Assert.True(Letters(p, 140, 200, 1140, 300) > 400, "the chapter's title should show on the card");
+        // Black round the words: the night has faded out behind the card.
+        var corner = Around(p, new Vector2(80, 80), 20);
+        Assert.True(corner.R + corner.G + corner.B < 0.05f, $"the card should be black, got {corner}");
+    }
 
     private static Picture Shot(GameRun run) => run.Screenshot ?? throw new InvalidOperationException($"No screenshot; exit {run.ExitCode}: {run.StandardError}{run.StandardOutput}");
 

@@ -16,7 +16,7 @@ public partial class InspectorWindowTests
     private static (Vector3 start, Vector3 later, GameRun run) Walk(string edits)
     {
         Vector2 to;
-        using (var world = new World())
+        using (var world = new World(composition: GameContent.Composition))
         {
             GameContent.Install(world);
             world.Scenes.LoadScene(YardScene.Name);

@@ -9,7 +9,7 @@ public static class ChapterHud
 {
     public const string CanvasName = "Hud";
 
-    public sealed record Parts(Canvas Canvas, Label Objective, Button Hint, FixedButton Act, Label ActCaption, Joystick Stick, SceneObject Pause);
+    public sealed record Parts(Canvas Canvas, Label Objective, Button Hint, FixedButton Act, Label ActCaption, Joystick Stick, SceneObject Pause, ChapterMessage Message, PlayerHands Hands);
 
     public static Parts Build(PlayerRig.Parts rig)
     {
@@ -20,11 +20,23 @@ public static class ChapterHud
         safe.SceneObject.AddComponent<ForceSafeArea>();
         var root = safe.Transform;
 
+        // A dark plate under the objective, so it reads over a lit window.
+        var plate = Ui.CreateImage(root, "Objective plate", new Color(0, 0, 0.01f, 0.55f));
+        plate.RaycastTarget = false;
+        plate.Layout.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        plate.Layout.Pivot = new Vector2(0, 1);
+        plate.Layout.OffsetMin = new Vector2(14, -80);
+        plate.Layout.OffsetMax = new Vector2(-318, -8);
         var objective = MenuStyle.Note(root, "Objective", "", 24);
         objective.Color = MenuStyle.Title;
-        objective.Wrap = false;
+        // Two lines at most, clear of the buttons at the top right even on a phone held upright.
+        objective.Wrap = true;
         objective.Alignment = TextAnchor.MiddleLeft;
-        objective.Layout.Place(new Vector2(0, 1), new Vector2(640, 40), new Vector2(28, -22));
+        objective.Layout.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        objective.Layout.Pivot = new Vector2(0, 1);
+        objective.Layout.OffsetMin = new Vector2(28, -76);
+        objective.Layout.OffsetMax = new Vector2(-330, -12);
+        var message = ChapterMessage.Build(root);
 
         // A strip down the right edge, so taps on the ground anywhere else still walk.
         var look = Ui.CreateImage(root, "Look", new Color(1, 1, 1, 0.035f));
@@ -56,11 +68,14 @@ public static class ChapterHud
         hands.Caption = MenuStyle.Caption(actButton);
         hands.Hands = rig.Hands;
 
+        TapMarker.Build(rig.Player, rig.Agent);
+        rig.Camera.SceneObject.AddComponent<OcclusionCut>().Player = rig.Player.Transform;
+
         var pause = PauseMenu.Build(canvas.Transform);
         pauseButton.onClick.AddPersistentListener(() => pause.SetActive(true));
         canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => pause.SetActive(true));
         MenuSceneSwitch.Build();
-        return new Parts(canvas, objective, hint, act, hands.Caption, stick, pause);
+        return new Parts(canvas, objective, hint, act, hands.Caption, stick, pause, message, hands);
     }
 }
 

@@ -16,10 +16,10 @@ public sealed class HintGuide : Behaviour
 
     public void ShowTheWay()
     {
-        if (Objective.Current is not { } step) return;
-        Tip.target = step.Target;
+        if (Objective.Target is not { } target) return;
+        Tip.target = target;
         Tip.Enabled = true;
-        Tip.agent.SetDestination(step.Target.Position);
+        Tip.agent.SetDestination(target.Position);
         hideAt = Time.Now + Seconds;
     }
 
@@ -57,32 +57,5 @@ public sealed class HintGuide : Behaviour
         guide.Tip = tip;
         guide.Objective = objective;
         return guide;
-    }
-}
-
-/// <summary>The scene's objectives in order; the current one is the first not yet done, and the interface shows its words.</summary>
-public sealed class ChapterObjective : Behaviour
-{
-    public sealed record Step(string Text, Transform Target, Func<bool> Done);
-
-    public Step[] Steps = Array.Empty<Step>();
-    public Label? Label;
-    private LocalizedText? text;
-
-    public Step? Current
-    {
-        get
-        {
-            foreach (var s in Steps)
-                if (!s.Done()) return s;
-            return null;
-        }
-    }
-
-    protected override void OnUpdate()
-    {
-        if (Label is null) return;
-        text ??= Label.SceneObject.GetComponent<LocalizedText>() ?? Label.SceneObject.AddComponent<LocalizedText>();
-        text.SetTerm(GameLocalization.Table, Current?.Text ?? "");
     }
 }

@@ -4,6 +4,8 @@ namespace Hollowmere.Content;
 public static class House
 {
     public const string ShedDoorName = "Shed door";
+    public const string FrontDoorName = "Front door";
+    public const string FrontDoorwayName = "Front doorway";
 
     private static readonly Color Lamplight = new(1f, 0.74f, 0.42f);
 
@@ -35,7 +37,7 @@ public static class House
             Props.Box(t, "Window", new Vector3(x, y, front), new Vector3(1.1f, 1.3f, 0.05f), on ? lit : unlit, solid: false);
             Props.Box(t, "Sill", new Vector3(x, y - 0.72f, front - 0.05f), new Vector3(1.3f, 0.1f, 0.15f), dark, solid: false);
         }
-        Props.Box(t, "Front door", new Vector3(0, 1.1f, front), new Vector3(1.2f, 2.2f, 0.08f), dark, solid: false);
+        Props.Box(t, FrontDoorName, new Vector3(0, 1.1f, front), new Vector3(1.2f, 2.2f, 0.08f), dark, solid: false);
         Props.Box(t, "Step", new Vector3(0, 0.12f, front - 0.5f), new Vector3(2f, 0.24f, 0.9f), Props.Textured("Step", stone, Vector2.One), solid: false);
         Props.Box(t, "Porch lamp", new Vector3(0.95f, 2.5f, front - 0.1f), new Vector3(0.18f, 0.28f, 0.18f), Props.Glow("Lamp", Lamplight), solid: false);
         Props.PointLight(t, "Porch light", new Vector3(0.95f, 2.6f, front - 0.8f), Lamplight, 2.4f, 10f);

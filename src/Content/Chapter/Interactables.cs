@@ -10,6 +10,9 @@ public abstract class Interactable : Behaviour
 
     public virtual bool CanAct(PlayerHands hands) => true;
 
+    /// <summary>What a press says when <see cref="CanAct"/> is false.</summary>
+    public virtual string Refusal(PlayerHands hands) => ChapterTexts.NothingHere;
+
     public abstract void Act(PlayerHands hands);
 
     protected override void OnEnable() => Registry.Of(World).Add(this);
@@ -28,12 +31,20 @@ public abstract class Interactable : Behaviour
 public sealed class Pickup : Interactable
 {
     public string Title = "";
+    public string Taken = ChapterTexts.TookKey;
+    public string Left = ChapterTexts.LeftKey;
 
     public override string Verb(PlayerHands hands) => hands.Held is null ? ChapterTexts.PickUp : ChapterTexts.HandsFull;
 
     public override bool CanAct(PlayerHands hands) => hands.Held is null && Transform.Parent is null;
 
-    public override void Act(PlayerHands hands) => hands.Take(this);
+    public override string Refusal(PlayerHands hands) => ChapterTexts.HandsAreFull;
+
+    public override void Act(PlayerHands hands)
+    {
+        hands.Take(this);
+        ChapterMessage.Say(Taken);
+    }
 }
 
 /// <summary>A door into another scene; a locked one opens only for the player holding its key.</summary>
@@ -45,15 +56,19 @@ public sealed class Door : Interactable
     public string Caption = "";
     /// <summary>The name of the pickup that opens it; empty for an open door.</summary>
     public string Key = "";
+    /// <summary>What a press on it says while it is locked: where the key is.</summary>
+    public string LockedMessage = ChapterTexts.LockedShed;
 
     public override string Verb(PlayerHands hands) => CanAct(hands) ? ChapterTexts.Open : ChapterTexts.Locked;
 
     public override bool CanAct(PlayerHands hands) => Key == "" || hands.Held?.SceneObject.Name == Key;
 
+    public override string Refusal(PlayerHands hands) => LockedMessage;
+
     public override void Act(PlayerHands hands) => ChapterFlow.GoThrough(TargetScene, Arrival, Caption);
 }
 
-/// <summary>A switch on the wall that flips a lamp through the lamp's own toggle.</summary>
+/// <summary>A switch on the wall that flips a lamp through the lamp's own toggle; the first time on, the story moves.</summary>
 public sealed class LightSwitch : Interactable
 {
     public ToggleObject Lamp = null!;
@@ -62,5 +77,38 @@ public sealed class LightSwitch : Interactable
 
     public override string Verb(PlayerHands hands) => IsOn ? ChapterTexts.LightOff : ChapterTexts.LightOn;
 
-    public override void Act(PlayerHands hands) => Lamp.Toogle();
+    public override void Act(PlayerHands hands)
+    {
+        Lamp.Toogle();
+        if (IsOn) ChapterStory.Note(ChapterProgress.Fact.ShedLightOn);
+        else ChapterStory.Progress.facts &= ~ChapterProgress.Fact.ShedLightOn;
+        ChapterMessage.Say(IsOn ? ChapterTexts.LightCameOn : ChapterTexts.LightWentOff);
+    }
+}
+
+/// <summary>A notice to read: the press shows its words for a while, and the story hears it was read.</summary>
+public sealed class Notice : Interactable
+{
+    public string Words = ChapterTexts.Notice;
+
+    public override string Verb(PlayerHands hands) => ChapterTexts.Read;
+
+    public override void Act(PlayerHands hands)
+    {
+        ChapterMessage.Say(Words, seconds: 6f);
+        ChapterStory.Note(ChapterProgress.Fact.ReadTheBoard);
+        ChapterStory.Complete(ChapterStory.Board);
+    }
+}
+
+/// <summary>The house's front door: shut until the cold corner has had its say, then the way in that ends the chapter.</summary>
+public sealed class FrontDoor : Interactable
+{
+    public override string Verb(PlayerHands hands) => CanAct(hands) ? ChapterTexts.Open : ChapterTexts.Locked;
+
+    public override bool CanAct(PlayerHands hands) => ChapterStory.Passed(ChapterStory.Corner);
+
+    public override string Refusal(PlayerHands hands) => ChapterTexts.LockedHouse;
+
+    public override void Act(PlayerHands hands) => ChapterStory.Complete(ChapterStory.House);
 }

@@ -47,8 +47,18 @@ public sealed class PlayerHands : Behaviour
         var pressed = Button.Pressed && !wasPressed;
         wasPressed = Button.Pressed;
         if (!pressed) return;
-        if (near is not null) { if (near.CanAct(this)) near.Act(this); }
-        else if (held is not null) PutDown(held);
+        // Every press answers: what it did, or why it could not.
+        if (near is not null)
+        {
+            if (near.CanAct(this)) near.Act(this);
+            else ChapterMessage.Say(near.Refusal(this));
+        }
+        else if (held is not null)
+        {
+            PutDown(held);
+            ChapterMessage.Say(held.Left);
+        }
+        else ChapterMessage.Say(ChapterTexts.NothingHere);
     }
 
     public void Take(Pickup item)

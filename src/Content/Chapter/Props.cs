@@ -47,15 +47,22 @@ public static class Props
         spot.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
     }
 
-    /// <summary>The box colliders under the given roots, as obstacles of the mesh.</summary>
+    /// <summary>
+    /// The box colliders under the given roots, as obstacles of the mesh. They go on the layer taps see through, so a
+    /// tap on the ground beyond one (or on it) walks round it there, not up to its near side.
+    /// </summary>
     public static void AddObstacles(NavMeshBuildInput input, IEnumerable<SceneObject> roots)
     {
         foreach (var root in roots)
             root.VisitHierarchy(o =>
             {
-                if (o.GetComponent<BoxCollider>() is { } box && o.GetComponent<Pickup>() is null && o.GetComponent<Door>() is null) input.AddObstacle(box);
+                if (o.GetComponent<BoxCollider>() is not { } box || o.GetComponent<Pickup>() is not null || o.GetComponent<Door>() is not null) return;
+                input.AddObstacle(box);
+                o.Layer = IgnoreRaycastLayer;
             });
     }
+
+    private const int IgnoreRaycastLayer = 2;
 }
 
 /// <summary>The pickups of the chapter, as templates the snapshot re-creates them from.</summary>
@@ -83,7 +90,10 @@ public static class Pickups
         r.tipo = Referencia.Tipo.objeto;
         r.templateName = name;
         r.aGuardar = true;
-        key.AddComponent<Pickup>().Title = name;
+        var pickup = key.AddComponent<Pickup>();
+        pickup.Title = name;
+        // Lit from afar, so it can be spotted from the path.
+        Glint.Add(pickup, null, 0.45f, seenFrom: 60f, size: 0.2f);
         return key;
     }
 }

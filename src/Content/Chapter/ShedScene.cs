@@ -12,6 +12,7 @@ public static class ShedScene
     public const string BulbName = "Bulb";
     public const string PictureName = "Picture frame";
     public const string TelevisionName = "Television";
+    public const string SwitchName = "Light switch";
 
     // The words this scene shows.
 
@@ -34,18 +35,23 @@ public static class ShedScene
         NavMesh.Bake(input);
         yield return 0.7f;
 
-        // The camera stays close and high, inside the walls, looking down into the open-topped room.
-        Props.Spot(FromYardSpot, new Vector3(HalfX - 1.5f, 0, 0), -90f);
-        var rig = PlayerRig.Build(new Vector3(HalfX - 1.5f, 0, 0), -90f, distance: 2.9f, pitch: 60f);
+        // The camera stays close and high, inside the walls, looking down into the open-topped room. The player comes
+        // in out of the door's reach, so a second tap on Open does not take them straight back out.
+        var inside = new Vector3(HalfX - 2.8f, 0, 0);
+        Props.Spot(FromYardSpot, inside, -90f);
+        var rig = PlayerRig.Build(inside, -90f, distance: 2.9f, pitch: 60f);
         new SceneObject("Entry").AddComponent<ChapterEntry>().Player = rig.Player.Transform;
         var hud = ChapterHud.Build(rig);
+        var player = rig.Player.Transform;
+        Glint.Add(light, player, 0.3f, seenFrom: 5f, size: 0.08f);
+        Glint.Add(door, player, 1.3f, seenFrom: 5f);
+        // The bulb as the player left it.
+        lamp.SceneObject.SetActive(ChapterStory.Progress.Has(ChapterProgress.Fact.ShedLightOn));
         var objective = new SceneObject("Objectives").AddComponent<ChapterObjective>();
         objective.Label = hud.Objective;
-        objective.Steps =
-        [
-            new(ChapterTexts.FindLight, light.Transform, () => lamp.SceneObject.ActiveSelf),
-            new(ChapterTexts.GoBack, door.Transform, () => false),
-        ];
+        objective.Way = door.Transform;
+        objective.Done[ChapterStory.Shed] = static () => true;
+        objective.Done[ChapterStory.Switch] = () => lamp.SceneObject.ActiveSelf;
         var hint = HintGuide.Build(rig, objective);
         HintAds.Wire(hud.Hint, hint.SceneObject, hint.ShowTheWay);
         ChapterLook.Night(new Color(0.02f, 0.02f, 0.03f), 0.02f, moon: 0.12f);
@@ -120,7 +126,7 @@ public static class ShedScene
         bulb.SetActive(false);
         Props.Box(t, "Flex", new Vector3(0, 2.35f, 0), new Vector3(0.02f, 0.3f, 0.02f), dark, solid: false);
 
-        var plate = Props.Box(t, "Light switch", new Vector3(HalfX - 0.02f, 1.3f, 1.25f), new Vector3(0.04f, 0.2f, 0.14f), Props.Glow("Switch", new Color(0.5f, 0.45f, 0.35f)), solid: false);
+        var plate = Props.Box(t, SwitchName, new Vector3(HalfX - 0.02f, 1.3f, 1.25f), new Vector3(0.04f, 0.2f, 0.14f), Props.Glow("Switch", new Color(0.5f, 0.45f, 0.35f)), solid: false);
         var light = plate.AddComponent<LightSwitch>();
         light.Lamp = lamp;
         light.Reach = 1.7f;

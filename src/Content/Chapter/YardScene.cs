@@ -1,9 +1,11 @@
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The yard, build index 2: a house at night on rolling ground painted with a stone path, dirt, sand and grass; a
-/// shed to the west (locked; its key lies by the well), dead trees, a woodpile, a notice board by the path whose
-/// posters show the channel named at the menu, and a cold corner behind the house where something is felt. Built in stages, so the loading veil keeps moving while it is made.
+/// The yard, build index 2: a house at night on rolling ground painted with a stone path, dirt, sand and grass,
+/// fenced round with a hedge behind; a shed to the west (locked; its key lies by the well), dead trees, a woodpile,
+/// a notice board by the path whose posters show the channel named at the menu, and a cold corner east of the
+/// house where the story shows the player who is in the attic. Built in stages, so the loading veil keeps moving
+/// while it is made.
 /// </summary>
 public static class YardScene
 {
@@ -14,10 +16,15 @@ public static class YardScene
     // The words this scene shows.
 
     private const float Half = 20f;
+    /// <summary>Half the fenced square; the walkable ground stops just inside it.</summary>
+    public const float FenceHalf = 17.5f;
+    public const string AtticLampName = "Attic lamp";
+    public const string FigureName = "Figure in the window";
+    private static readonly Vector3 CornerAt = new(7.5f, 0f, 2.2f);
     private static readonly Vector3 Start = new(0f, 0f, -11f);
     private static readonly Vector3 ShedDoor = new(-10.1f, 0f, -2f);
     private static readonly Vector3 WellAt = new(8f, 0f, -4f);
-    private static readonly Vector3 KeyAt = new(9.4f, 0f, -5.8f);
+    private static readonly Vector3 KeyAt = new(6.7f, 0f, -5.3f);
     private static readonly Vector3 NoticeBoardAt = new(3.3f, 0f, -4.2f);
 
     public static IEnumerable<float> Build(Scene scene)
@@ -36,7 +43,7 @@ public static class YardScene
         yield return 0.65f;
 
         var input = new NavMeshBuildInput { AgentRadius = 0.35f, Height = p => terrain.SampleHeight(new Vector3(p.X, 0f, p.Y)) }
-            .AddWalkableRect(new Vector2(-Half + 1f, -Half + 1f), new Vector2(Half - 1f, Half - 1f));
+            .AddWalkableRect(new Vector2(-FenceHalf + 0.4f, -FenceHalf + 0.4f), new Vector2(FenceHalf - 0.4f, FenceHalf - 0.4f));
         Props.AddObstacles(input, set);
         NavMesh.Bake(input);
         yield return 0.85f;
@@ -47,37 +54,79 @@ public static class YardScene
 
         var rig = PlayerRig.Build(Ground(terrain, Start), 0f);
         new SceneObject("Entry").AddComponent<ChapterEntry>().Player = rig.Player.Transform;
-        Props.Spot(ShedDoorSpot, Ground(terrain, ShedDoor + new Vector3(1.3f, 0, 0)), 90f);
+        // Out of the door's reach, so a second tap on Open does not take the player straight back in.
+        Props.Spot(ShedDoorSpot, Ground(terrain, ShedDoor + new Vector3(2.8f, 0, 0)), 90f);
         var hud = ChapterHud.Build(rig);
-        // Only a fresh arrival hears the voices, not a return from the shed.
-        var lamp = Props.Box(null, "Attic lamp", Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
+        var player = rig.Player.Transform;
+        var lamp = Props.Box(null, AtticLampName, Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
             Props.Glow("Attic lamp", new Color(1f, 0.82f, 0.5f)), solid: false);
-        IntroSequence.Build(rig.Player.Transform, lamp, play: ChapterFlow.Arrival is null);
+        var figure = Figure(lamp.Transform.Position);
+        // Only a fresh start hears the voices, not a return from the shed nor a game taken up later.
+        IntroSequence.Build(player, lamp, play: ChapterFlow.Arrival is null && ChapterStory.Progress.objective == ChapterStory.Board);
         AmbientMusic.Add(null);
 
         var shedDoor = DoorOf(set);
-        var hands = rig.Player.GetComponent<PlayerHands>()!;
+        Glint.Add(shedDoor.SceneObject.GetComponent<Interactable>()!, player, 1.35f);
+        var board = set.Find(o => o.Name == NoticeBoard.Name)!;
+        var notice = board.AddComponent<Notice>();
+        notice.Reach = 2.4f;
+        Glint.Add(notice, player, NoticeBoard.PosterHeight + 1.3f);
+        var frontDoor = set[0].Transform.FindDeep(House.FrontDoorName)!;
+        var hinge = frontDoor.SceneObject.AddComponent<FrontDoorHinge>();
+        hinge.ShutPosition = frontDoor.LocalPosition;
+        // The way in stays where the door stood shut, so the door swinging open does not take it out of reach.
+        var doorway = new SceneObject(House.FrontDoorwayName, frontDoor.Parent);
+        doorway.Transform.LocalPosition = frontDoor.LocalPosition;
+        var way = doorway.AddComponent<FrontDoor>();
+        way.Reach = 2.2f;
+        Glint.Add(way, player, 1.3f);
+
+        var hands = hud.Hands;
         var objective = new SceneObject("Objectives").AddComponent<ChapterObjective>();
         objective.Label = hud.Objective;
-        objective.Steps =
-        [
-            new(ChapterTexts.FindKey, key.Transform, () => hands.Held?.SceneObject.Name == Pickups.ShedKey),
-            new(ChapterTexts.OpenShed, shedDoor, () => false),
-        ];
+        objective.Way = shedDoor;
+        objective.Done[ChapterStory.Key] = () => hands.Held?.SceneObject.Name == Pickups.ShedKey;
+        // Being back in the yard is what going out of the shed means.
+        objective.Done[ChapterStory.Out] = static () => true;
+        objective.End = ChapterEnd.Build(hud.Canvas.SceneObject, hands);
         var hint = HintGuide.Build(rig, objective);
         HintAds.Wire(hud.Hint, hint.SceneObject, hint.ShowTheWay);
 
         var volume = ChapterLook.Night(new Color(0.05f, 0.06f, 0.1f), 0.035f);
         var zone = new SceneObject(ScareZoneName);
-        zone.Transform.Position = new Vector3(8.5f, 0f, 8.5f);
-        zone.AddComponent<ScareZone>().Player = rig.Player.Transform;
+        zone.Transform.Position = Ground(terrain, CornerAt);
+        zone.AddComponent<ScareZone>().Player = player;
         var access = zone.AddComponent<VolumeAccess>();
         access.volume = volume;
         var graph = zone.AddComponent<ScareGraph>();
         graph.Volume = access;
         graph.Heart = zone.AddComponent<AudioSource>();
+        graph.Player = player;
+        graph.Steps = new SceneObject("Other footsteps").AddComponent<AudioSource>();
+        graph.Figure = figure;
+        graph.Lamp = lamp;
+        graph.View = rig.Mount.SceneObject.GetComponent<CameraMount>()!;
+        graph.Door = hinge;
+
+        // What the story has done to the yard so far: the shed's switch lit the attic, the corner opened the house.
+        if (ChapterStory.Passed(ChapterStory.Switch)) lamp.SetActive(true);
+        if (ChapterStory.Passed(ChapterStory.Corner)) hinge.Open();
         EggCheckGraph.Build();
         yield return 1f;
+    }
+
+    /// <summary>Head and shoulders, dark against the attic's lamp, just inside the glass; hidden until the story shows it.</summary>
+    private static SceneObject Figure(Vector3 pane)
+    {
+        var figure = new SceneObject(FigureName);
+        figure.Transform.Position = pane + new Vector3(0.1f, 0f, -0.03f);
+        var black = new Material("Silhouette") { Color = new Color(0.01f, 0.01f, 0.012f) };
+        black.SetFloat(Material.UnlitProperty, 1f);
+        Props.Box(figure.Transform, "Shoulders", new Vector3(0, -0.38f, 0), new Vector3(0.62f, 0.45f, 0.02f), black, solid: false);
+        Props.Box(figure.Transform, "Neck", new Vector3(0, -0.1f, 0), new Vector3(0.12f, 0.14f, 0.02f), black, solid: false);
+        Props.Box(figure.Transform, "Head", new Vector3(0, 0.1f, 0), new Vector3(0.26f, 0.32f, 0.02f), black, solid: false);
+        figure.SetActive(false);
+        return figure;
     }
 
     private static Transform DoorOf(List<SceneObject> set)
@@ -157,6 +206,7 @@ public static class YardScene
         var bark = new Material("Bark") { Color = new Color(0.12f, 0.1f, 0.09f) };
         Vector3[] trees = [new(-6, 0, -8), new(12.5f, 0, 5.5f), new(-15, 0, 9), new(5.5f, 0, -13), new(14, 0, -12), new(-16, 0, -13)];
         for (var i = 0; i < trees.Length; i++) set.Add(House.DeadTree($"Tree {i}", Ground(terrain, trees[i]), bark, seed: i));
+        set.Add(Fence.Build(FenceHalf, p => terrain.SampleHeight(p), wood));
         return set;
     }
 }

@@ -58,7 +58,7 @@ public static class JournalScene
 
         var state = manual ? StateEnum.OpenMiddle : StateEnum.ClosedFront;
         var pages = PageMaterials();
-        var book = BookAssets.BuildBook(world, null, JournalText.PageCount, state, pageMaterial: p => pages[p]);
+        var book = BookAssets.BuildBook(world, null, pages.Count, state, pageMaterial: p => pages[p]);
         yield return ArtShare + 0.1f;
 
         var views = BuildViews(world, book, pages);
@@ -95,6 +95,13 @@ public static class JournalScene
         // The view pages' own materials replace these placeholders once the views are built.
         foreach (var p in new[] { JournalText.ContentsPage, JournalText.MapLeftPage, JournalText.MapRightPage })
             pages[p] = new Material($"Journal page {p}") { MainTexture = JournalArt.Filler };
+        // The first chapter, once played, adds its page (and a blank one behind it) after the diarist's entries.
+        if (ChapterJournal.Unlocked)
+        {
+            var p = JournalText.PageCount + 1;
+            pages[p] = new Material($"Journal page {p}") { MainTexture = JournalPages.Entry(p, ChapterJournal.Entry(ChapterJournal.Ending)) };
+            pages[p + 1] = new Material($"Journal page {p + 1}") { MainTexture = JournalArt.Filler };
+        }
         return pages;
     }
 

@@ -6,56 +6,9 @@ namespace Hollowmere.Content.Tests.Chapter;
 /// The first chapter played headless through the real scenes, with the pointer as the finger: from start-up through
 /// the menu's New game into the yard, the key picked up by the well, the shed and back again.
 /// </summary>
-public sealed class ChapterPlayThrough : MenuPlayThrough
+public sealed class ChapterPlayThrough : ChapterPlayer
 {
-    public ChapterPlayThrough()
-    {
-        Click(Rect("Play").Center);
-        StepUntil(() => world.Scenes.ActiveScene.Name == YardScene.Name, "the yard to load");
-        world.Step(Frame);
-    }
-
-    private void StepUntil(Func<bool> done, string what, float seconds = 20f)
-    {
-        for (var t = 0f; t < seconds; t += Frame)
-        {
-            if (done()) return;
-            world.Step(Frame);
-        }
-        Assert.Fail($"Waited {seconds} s for {what}");
-    }
-
-    private Transform Player => world.Scenes.FindObject(PlayerRig.Name)!.Transform;
-    private PlayerHands Hands => Player.SceneObject.GetComponent<PlayerHands>()!;
-
-    /// <summary>Taps the ground at a world point, as a finger would on the screen, and waits for the walk to end.</summary>
-    private void WalkTo(Vector3 ground)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(ground);
-        Assert.True(s.X is > 0 and < 1280 && s.Y is > 0 and < 720 && s.Z > 0, $"{ground} is off the screen at {s}");
-        Click(new Vector2(s.X, s.Y));
-        var agent = Player.SceneObject.GetComponent<NavMeshAgent>()!;
-        Assert.True(agent.RemainingDistance > agent.StoppingDistance, $"the tap at {s} should give the player somewhere to go");
-        StepUntil(() => agent.RemainingDistance <= agent.StoppingDistance, $"the walk to {ground}");
-        world.Step(Frame);
-    }
-
-    /// <summary>Drags along the look strip, turning the view by as many degrees as pixels.</summary>
-    private void Look(float dx)
-    {
-        var at = Rect("Look").Center;
-        world.Input.SetPointer(at, true);
-        world.Step(Frame);
-        for (var i = 1; i <= 10; i++)
-        {
-            world.Input.SetPointer(at + new Vector2(dx * i / 10f, 0), true);
-            world.Step(Frame);
-        }
-        world.Input.SetPointer(at + new Vector2(dx, 0), false);
-        world.Step(Frame);
-    }
-
-    private void Act() => Click(Rect("Act").Center);
+    public ChapterPlayThrough() => StartNewGame();
 
     private void GoThroughTheDoor(string next)
     {
@@ -75,7 +28,7 @@ public sealed class ChapterPlayThrough : MenuPlayThrough
         var shed = world.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
         Assert.False(shed.CanAct(Hands), "the shed is locked until the key is held");
 
-        WalkTo(new Vector3(5f, 0, -8f));
+        WalkTo(new Vector3(4f, 0, -8f));
         WalkTo(key.Transform.Position + new Vector3(-0.8f, 0, -0.4f));
         Assert.True(Hands.Caption.Text == GetLocalization.Text(ChapterTexts.PickUp), $"player at {Player.Position}, key at {key.Transform.Position}, says {Hands.Caption.Text}");
         Act();
@@ -104,9 +57,10 @@ public sealed class ChapterPlayThrough : MenuPlayThrough
         // The light first: the switch by the door works its lamp through the lamp's toggle.
         var bulb = world.Scenes.FindObject("Room")!.Transform.Find(ShedScene.BulbName)!.SceneObject;
         Assert.False(bulb.ActiveSelf);
-        world.Scenes.FindObject("Light switch")!.GetComponent<LightSwitch>()!.Act(Hands);
+        world.Scenes.FindObject(ShedScene.SwitchName)!.GetComponent<LightSwitch>()!.Act(Hands);
         Assert.True(bulb.ActiveSelf);
 
+        WalkNear(new Vector3(2.5f, 0, 0f), 0.4f);
         GoThroughTheDoor(YardScene.Name);
         held = Assert.Single(Keys());
         Assert.Same(held, Hands.Held?.SceneObject);
@@ -153,7 +107,7 @@ public sealed class ChapterPlayThrough : MenuPlayThrough
         world.StepFrames(6);
         Assert.True(line.Enabled);
         Assert.True(line.PositionCount >= 2);
-        Assert.Equal(Keys().Single().Transform.Position, line.GetPosition(line.PositionCount - 1));
+        Assert.Equal(Objective!.Destination!.Value, line.GetPosition(line.PositionCount - 1));
         Assert.True(world.Scenes.FindObject("Hint wisp")!.ActiveSelf);
         world.StepFor(7f);
         Assert.False(line.Enabled);
