@@ -25,8 +25,9 @@ public class LockedPreferencesWindowTests(ITestOutputHelper output)
                     cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; CREATE TABLE IF NOT EXISTS locker (x); INSERT INTO locker VALUES (1);";
                     cmd.ExecuteNonQuery();
                 }
-                // Uncapped frames, enough of them to pass the first launch's wait on a fast machine; the bench line reports the longest.
-                locked = GameWindow.Run(new[] { "--bench-frames", "1500" }, dataDir);
+                // Fixed steps, so 300 frames are five seconds of the game's time: past the first launch's wait on any machine,
+                // however slow its frames; uncapped, and the bench line reports the longest.
+                locked = GameWindow.Run(new[] { "--bench-frames", "300", "--fixed-step" }, dataDir);
             }
             Assert.True(locked.ExitCode == 0, locked.StandardError + locked.StandardOutput);
             output.WriteLine(Regex.Match(locked.StandardOutput, "longest frame [0-9.]+ ms").Value);
