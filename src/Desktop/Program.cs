@@ -66,6 +66,8 @@ public static class Program
         using var world = new World(header.WorldSeed ?? options.Seed ?? HostOptions.DefaultSeed, PlantedFault.PlantIfAsked(GameContent.Composition));
         // A fixed step or a replay runs on a clock that moves with its frames, from the moment the recording began.
         if (options.FixedStep || script is not null) world.Clock = new FrameClock(header.ClockStart ?? TimeProvider.System.GetUtcNow());
+        // The device's language, from the user's culture or the locale environment (LANG and friends).
+        DeviceLanguage.Of(world).Name = SystemLanguages.Detect(System.Globalization.CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable);
         var logs = Path.Combine(dataFolder, "logs");
         using var sink = new SerilogSink(Path.Combine(logs, "hollowmere.log"));
         using var recorder = new InputRecorder();
@@ -98,7 +100,7 @@ public static class Program
             using var _ = window;
             // The simulated ad network, set from the environment in the window and in a headless replay alike.
             AdSettings.Install(world);
-            var prefs = header.Preferences is { } stored ? ReplayRun.Preferences(stored) : SqlitePreferences.Open(dataFolder, world.Log);
+            var prefs = header.Preferences is { } stored ? ReplayRun.Preferences(stored) : SqlitePreferences.Open(dataFolder, world.Log, world.Clock);
             world.Preferences = prefs;
             if (header.AdsSeed is { } adsSeed && MediationSdk.Of(world).Simulation is { } ads)
                 MediationSdk.Of(world).Simulation = ads with { Seed = adsSeed };

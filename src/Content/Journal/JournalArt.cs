@@ -97,7 +97,9 @@ public static class JournalArt
     {
         Task? worker;
         lock (Gate) worker = warming;
+#pragma warning disable RS0030 // benchmarks only, between runs: the worker must finish before its pieces are dropped
         worker?.Wait();
+#pragma warning restore RS0030
         lock (Gate) Made.Clear();
     }
 

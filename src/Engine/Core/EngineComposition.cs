@@ -10,7 +10,7 @@ public static class EngineComposition
         // Plain per-world state and services; the platform ones are silent null services the host replaces.
         .With(static _ => new ApplicationState())
         .With(static _ => new Device())
-        .With(static _ => new DeviceLanguage { Name = SystemLanguages.Detect() })
+        .With(static _ => new DeviceLanguage())
         .With(static _ => new ScreenState())
         .With(static _ => new TextMetrics())
         .With(static _ => new UiRegistry())

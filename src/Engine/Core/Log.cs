@@ -210,7 +210,9 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         var world = Ambient.WorldOrNull;
+#pragma warning disable RS0030 // with no world running there is no log to write to: standard error is all that is left
         if (world is null) Console.Error.WriteLine($"[{level}] {LogHub.Plain(message)}");
+#pragma warning restore RS0030
         else world.Log.Write(level, message);
     }
 }

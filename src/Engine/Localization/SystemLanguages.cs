@@ -57,9 +57,6 @@ public static class SystemLanguages
         ["hi"] = "Hindi",
     };
 
-    /// <summary>The device's language: the user's culture when the runtime knows it, else the locale environment.</summary>
-    public static string Detect() => Detect(CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable);
-
     /// <summary>
     /// From a culture name ("es-ES") or, when that is empty, the POSIX locale variables in their order of
     /// precedence (LANGUAGE's first entry, LC_ALL, LC_MESSAGES, LANG: "es_ES.UTF-8").
@@ -95,7 +92,8 @@ public static class SystemLanguages
     }
 }
 
-/// <summary>The device's language as this world sees it; tests set it, the desktop detects it once.</summary>
+/// <summary>The device's language as this world sees it: unknown until the host detects it (the desktop from its
+/// culture and locale environment); tests set it.</summary>
 public sealed class DeviceLanguage
 {
     public string Name { get; set; } = SystemLanguages.Unknown;

@@ -30,14 +30,18 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     private UnsavedPreferences? inherited;
     private bool loaded;
 
-    private SqlitePreferences(string folder, LogHub? log)
+    private SqlitePreferences(string folder, LogHub? log, TimeProvider? clock)
     {
+        this.clock = clock ?? TimeProvider.System;
         Path = System.IO.Path.Combine(folder, FileName);
         UnsavedPath = UnsavedPreferences.PathIn(folder);
         this.log = log;
     }
 
     public string Path { get; }
+
+    // Names the file moved aside; the world's clock, so a replayed run names it as the run did.
+    private readonly TimeProvider clock;
 
     /// <summary>Where the values the file could not take yet are kept until it can.</summary>
     public string UnsavedPath { get; }
@@ -47,7 +51,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     /// read-only or otherwise unwritable still gives a working store that keeps what it cannot write yet. Only a folder that
     /// cannot be created gives an in-memory store. Every such case is said once in the log and the game goes on.
     /// </summary>
-    public static IPreferences Open(string folder, LogHub? log = null)
+    public static IPreferences Open(string folder, LogHub? log = null, TimeProvider? clock = null)
     {
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -56,7 +60,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             return new MemoryPreferences();
         }
 
-        var store = new SqlitePreferences(folder, log);
+        var store = new SqlitePreferences(folder, log, clock);
         store.TakeInUnsaved();
         PreferencesFile? file;
         try { file = store.ReadFile(); }
@@ -100,7 +104,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     private PreferencesFile ReplaceCorruptFile(SqliteException e)
     {
-        var aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = $"{Path}.corrupt-{clock.GetUtcNow():yyyyMMddHHmmss}";
         File.Move(Path, aside);
         foreach (var side in new[] { "-wal", "-shm" })
             if (File.Exists(Path + side)) File.Move(Path + side, aside + side);

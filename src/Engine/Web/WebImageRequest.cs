@@ -99,7 +99,9 @@ public sealed class WebImageRequest : IAsyncOperation, IDisposable
     {
         get
         {
+#pragma warning disable RS0030 // the task has completed: its result is read, not waited for
             if (outcome is null && running is { IsCompleted: true } t) outcome = t.Result;
+#pragma warning restore RS0030
             return outcome;
         }
     }
