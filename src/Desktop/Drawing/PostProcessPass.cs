@@ -22,9 +22,9 @@ internal sealed unsafe class PostProcessPass : IDisposable
         public readonly int Resolution, Grade, VigIntensity, VigSmoothness, VigColor,
             BloomIntensity, BloomTexture, Grain, Time;
 
-        public Variant(bool bloom, bool grain)
+        public Variant(bool bloom, bool grain, bool scaled)
         {
-            Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain));
+            Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain, scaled));
             Resolution = L("resolution");
             Grade = L("colorGrade");
             VigIntensity = L("vignetteIntensity");
@@ -43,7 +43,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     private const int BloomDownscale = 8;
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
 
-    private readonly Variant?[] variants = new Variant?[4];
+    private readonly Variant?[] variants = new Variant?[8];
     private readonly Shader bloomShader;
     private readonly int locBloomResolution, locBloomThreshold, locBloomSpread;
     private RenderTexture2D bloomTarget;
@@ -152,7 +152,8 @@ internal sealed unsafe class PostProcessPass : IDisposable
         var bloom = s.BloomIntensity > 0f;
         if (bloom) DrawBloom(scene, s.BloomThreshold, s.BloomScatter);
         var grain = s.Grain > 0f;
-        var v = variants[(bloom ? 1 : 0) + (grain ? 2 : 0)] ??= new Variant(bloom, grain);
+        var scaled = scene.Width != width || scene.Height != height;
+        var v = variants[(bloom ? 1 : 0) + (grain ? 2 : 0) + (scaled ? 4 : 0)] ??= new Variant(bloom, grain, scaled);
 
         Raylib.BeginShaderMode(v.Shader);
         var resolution = new Vector2(width, height);

@@ -174,8 +174,10 @@ internal static class Shaders
 
     // Bloom and grain are compiled in only where a profile uses them: the software renderer runs both sides
     // of a branch, so a switched-off effect behind an if would still cost its taps on every pixel.
-    public static string PostFragment(bool bloom, bool grain) => "#version 330\n"
-        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragmentBody;
+    // A scene image of the window's own size is read pixel for pixel, unfiltered; a smaller one (render scale below
+    // 100 %) by texture coordinate, filtered, so it is stretched over the whole window.
+    public static string PostFragment(bool bloom, bool grain, bool scaled) => "#version 330\n"
+        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + (scaled ? "#define SCALED\n" : "") + PostFragmentBody;
 
     private const string PostFragmentBody = """
         in vec2 fragTexCoord;
@@ -194,8 +196,11 @@ internal static class Shaders
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main()
         {
-            // The scene image is the window's size: its own pixel, read without filtering.
+        #ifdef SCALED
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #else
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #endif
         #ifdef BLOOM
             c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
         #endif
