@@ -11,7 +11,13 @@ public class RenderScaleWindowTests
     /// <summary>A screenshot of a run whose preferences hold <paramref name="stored"/>; kept under <paramref name="name"/> (see <see cref="GameWindow.Keep"/>).</summary>
     private static Picture Shot(string scene, int frames, Action<IPreferences> stored, string name, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var run = GameWindow.Screenshot(frames, scene, environment: environment, dataDir: StoredPreferences.NewDataDir(stored));
+        // Full size unless the test stores another scale: the automatic one would follow this machine's speed.
+        var dataDir = StoredPreferences.NewDataDir(p =>
+        {
+            p.SetInt(GameOptions.RenderScaleKey, 100);
+            stored(p);
+        });
+        var run = GameWindow.Screenshot(frames, scene, environment: environment, dataDir: dataDir);
         try
         {
             Assert.True(run.ExitCode == 0, run.StandardError + run.StandardOutput);
@@ -108,7 +114,7 @@ public class RenderScaleWindowTests
     public void AScaledViewWithThePostPassStillFillsTheWindow(int percent)
     {
         // The gallery has the post pass on and lit things in every quarter of the window.
-        var full = Blocks(Shot(GalleryScene.Name, 60, p => p.SetInt(GameOptions.RenderScaleKey, 100), "gallery-100"), 40);
+        var full = Blocks(Shot(GalleryScene.Name, 60, _ => { }, "gallery-100"), 40);
         var scaled = Blocks(Shot(GalleryScene.Name, 60, p => p.SetInt(GameOptions.RenderScaleKey, percent), $"gallery-{percent}"), 40);
         int across = full.GetLength(0), down = full.GetLength(1);
         for (var q = 0; q < 4; q++)

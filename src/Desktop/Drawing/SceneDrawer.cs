@@ -52,6 +52,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly GpuResources gpu;
     private readonly TextTextures textTextures;
     private readonly PostProcessPass post;
+    private readonly AutoRenderScale autoScale = new(GraphicsSettings.AutomaticFloor);
     /// <summary>The lit shader for each number of lights, all built up front so a light coming on mid-game costs no stall.</summary>
     private readonly Surface[] litByCount = new Surface[Shaders.MaxLights + 1];
     private readonly Surface unlit;
@@ -107,7 +108,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         // smaller 3D view; otherwise straight onto the window, a whole-window copy less.
         var graphics = GraphicsSettings.Of(world);
         var effects = graphics.PostProcessing && !post.Prepare(rw);
-        var (viewWidth, viewHeight) = ViewSize(width, height, graphics.RenderScale);
+        if (graphics.Automatic) autoScale.Update(world.Time.UnscaledDeltaTime);
+        var scale = graphics.Automatic ? autoScale.Scale : graphics.RenderScale;
+        var (viewWidth, viewHeight) = ViewSize(width, height, scale);
         var offscreen = effects || viewWidth != width || viewHeight != height;
         if (offscreen)
         {
