@@ -44,18 +44,31 @@ internal sealed unsafe class PostProcessPass : IDisposable
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
 
     private readonly Variant?[] variants = new Variant?[8];
-    private readonly Shader bloomShader;
-    private readonly int locBloomResolution, locBloomThreshold, locBloomSpread;
+    private Shader bloomShader;
+    private int locBloomResolution, locBloomThreshold, locBloomSpread;
     private RenderTexture2D bloomTarget;
     private readonly List<PostProcessVolume> ordered = new();
     private Settings settings = Settings.Neutral;
 
-    public PostProcessPass()
+    /// <summary>The glow's shader, built when first needed or warmed up.</summary>
+    private void EnsureBloomShader()
     {
+        if (bloomShader.Id != 0) return;
         bloomShader = Raylib.LoadShaderFromMemory(null, Shaders.BloomFragment);
         locBloomResolution = Raylib.GetShaderLocation(bloomShader, "resolution");
         locBloomThreshold = Raylib.GetShaderLocation(bloomShader, "bloomThreshold");
         locBloomSpread = Raylib.GetShaderLocation(bloomShader, "bloomSpread");
+    }
+
+    private Variant VariantFor(int index) => variants[index] ??= new Variant((index & 1) != 0, (index & 2) != 0, (index & 4) != 0);
+
+    /// <summary>Builds the <paramref name="i"/>th of the pass's shaders ahead of need; false once there are no more.</summary>
+    public bool WarmUp(int i)
+    {
+        if (i == 0) EnsureBloomShader();
+        else if (i <= variants.Length) VariantFor(i - 1);
+        else return false;
+        return true;
     }
 
     /// <summary>The values the pass uses this frame, after blending the volumes.</summary>
@@ -153,7 +166,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
         if (bloom) DrawBloom(scene, s.BloomThreshold, s.BloomScatter);
         var grain = s.Grain > 0f;
         var scaled = scene.Width != width || scene.Height != height;
-        var v = variants[(bloom ? 1 : 0) + (grain ? 2 : 0) + (scaled ? 4 : 0)] ??= new Variant(bloom, grain, scaled);
+        var v = VariantFor((bloom ? 1 : 0) + (grain ? 2 : 0) + (scaled ? 4 : 0));
 
         Raylib.BeginShaderMode(v.Shader);
         var resolution = new Vector2(width, height);
@@ -192,6 +205,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
             Raylib.SetTextureFilter(bloomTarget.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(bloomTarget.Texture, TextureWrap.Clamp);
         }
+        EnsureBloomShader();
         Raylib.BeginTextureMode(bloomTarget);
         Raylib.BeginShaderMode(bloomShader);
         // The taps are spaced in the scene's own pixels, as the glow was designed at full size.
@@ -249,7 +263,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     {
         foreach (var v in variants)
             if (v is not null) Raylib.UnloadShader(v.Shader);
-        Raylib.UnloadShader(bloomShader);
+        if (bloomShader.Id != 0) Raylib.UnloadShader(bloomShader);
         if (bloomTarget.Id != 0) Raylib.UnloadRenderTexture(bloomTarget);
     }
 }

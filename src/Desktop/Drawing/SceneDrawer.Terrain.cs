@@ -222,7 +222,7 @@ internal sealed unsafe partial class SceneDrawer
             partCone[k] = lightCone[i];
             k++;
         }
-        var sf = litByCount[k];
+        var sf = Lit(k);
         if (heldLights[k] != held)
         {
             SetLights(sf, k, partPos, partDir, partColor, partInvRange, partCone);

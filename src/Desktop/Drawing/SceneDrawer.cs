@@ -53,9 +53,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly TextTextures textTextures;
     private readonly PostProcessPass post;
     private readonly AutoRenderScale autoScale = new(GraphicsSettings.AutomaticFloor);
-    /// <summary>The lit shader for each number of lights, all built up front so a light coming on mid-game costs no stall.</summary>
-    private readonly Surface[] litByCount = new Surface[Shaders.MaxLights + 1];
-    private readonly Surface unlit;
+    /// <summary>
+    /// The lit shader for each number of lights. None is built before the first frame, which only has to show the
+    /// splash; after it one shader a frame is built (<see cref="WarmUp"/>), so a light coming on mid-game costs no stall.
+    /// </summary>
+    private readonly Surface?[] litByCount = new Surface?[Shaders.MaxLights + 1];
+    private Surface? unlitSurface;
+    /// <summary>Shaders built after the first frame so far; the first frame itself counts as one.</summary>
+    private int warmed;
     /// <summary>The lit shader of the camera being drawn, for its number of lights.</summary>
     private Surface lit = null!;
     private readonly List<Camera> sortedCameras = new();
@@ -78,8 +83,20 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         this.gpu = gpu;
         textTextures = new TextTextures(fonts);
         post = new PostProcessPass();
-        unlit = new Surface(Shaders.UnlitFragment);
-        for (var n = 0; n < litByCount.Length; n++) litByCount[n] = new Surface(Shaders.LitFragment(n));
+    }
+
+    private Surface Unlit => unlitSurface ??= new Surface(Shaders.UnlitFragment);
+
+    private Surface Lit(int lights) => litByCount[lights] ??= new Surface(Shaders.LitFragment(lights));
+
+    /// <summary>Builds the next shader not built yet, one a frame after the first: the first frame waits for none it does not draw with.</summary>
+    private void WarmUp()
+    {
+        var i = warmed++ - 1;
+        if (i < 0) return;
+        if (i == 0) _ = Unlit;
+        else if (i <= litByCount.Length) _ = Lit(i - 1);
+        else if (!post.WarmUp(i - litByCount.Length - 1)) warmed--;
     }
 
     public void Draw(World world, int width, int height)
@@ -132,6 +149,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             else PostProcessPass.Copy(sceneTarget.Texture, width, height);
         }
         gpu.Sweep();
+        WarmUp();
     }
 
     /// <summary>The 3D view's size in pixels for a window and a render scale, never below one pixel.</summary>
@@ -234,14 +252,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 else lightCone[n] = new Vector2(0f, 1f);
                 n++;
             }
-        lit = litByCount[n];
+        lit = Lit(n);
 
         frameLights = n;
         frameViewPos = Axes.Point(cam.Transform.Position);
         frameFog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
         frameFogDensity = rw.Fog ? rw.FogDensity : 0f;
         frameAmbient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
-        SetFog(unlit);
+        SetFog(Unlit);
         SetLights(lit, n, lightPos, lightDir, lightColor, lightInvRange, lightCone);
     }
 
@@ -271,7 +289,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         for (var s = 0; s < g.PartCount; s++)
         {
             if (r.GetSharedMaterialAt(s) is not { } m) continue;
-            var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? unlit : lit;
+            var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? Unlit : lit;
             Bind(sf, m.MainTexture, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetColor(Material.EmissionProperty));
             Raylib.DrawMesh(g.Part(s), sf.Material, model);
         }
@@ -317,6 +335,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                      * Matrix4x4.CreateFromQuaternion(rotation)
                      * Matrix4x4.CreateTranslation(t.Position);
         var g = gpu.Mesh(textQuad, dynamic: false);
+        var unlit = Unlit;
         unlit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         unlit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(text.Color);
         var uv = new Vector4(1, 1, 0, 0);
@@ -332,7 +351,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         post.Dispose();
         DisposeTerrain();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        foreach (var sf in litByCount) Raylib.UnloadShader(sf.Shader);
-        Raylib.UnloadShader(unlit.Shader);
+        foreach (var sf in litByCount)
+            if (sf is not null) Raylib.UnloadShader(sf.Shader);
+        if (unlitSurface is not null) Raylib.UnloadShader(unlitSurface.Shader);
     }
 }
