@@ -76,6 +76,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private float frameFogDensity;
     private int frameLights;
     private readonly Mesh textQuad = Mesh.Quad();
+    private readonly Dictionary<(Mesh, Material), MeshBatch> batches = new();
+    /// <summary>The batches with copies met by the camera being drawn.</summary>
+    private readonly List<MeshBatch> metBatches = new();
+    private readonly List<(Mesh, Material)> idleBatches = new();
     private RenderTexture2D sceneTarget;
 
     public SceneDrawer(GpuResources gpu, Fonts fonts)
@@ -193,7 +197,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             switch (r)
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
-                    DrawMesh(gpu.Mesh(mesh, dynamic: false), r, Axes.Model(r.Transform.LocalToWorld));
+                    if (Batchable(mesh, r) is { } material) Batch(mesh, material).Add(r);
+                    else DrawMesh(gpu.Mesh(mesh, dynamic: false), r, Axes.Model(r.Transform.LocalToWorld));
                     break;
                 case SkinnedMeshRenderer sr when sr.SharedMesh is { } mesh:
                     var g = gpu.Mesh(mesh, dynamic: sr.Deforms);
@@ -203,6 +208,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             }
         }
 
+        DrawBatches();
         DrawTerrains(world, cam);
 
         var lines = rw.Lines;
@@ -295,6 +301,56 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The material of a renderer that may be drawn in one call with others of its mesh and material: a small mesh of
+    /// one part, opaque and untextured, so drawing it after the rest of the list changes nothing a depth test keeps.
+    /// </summary>
+    private static Material? Batchable(Mesh mesh, Renderer r) =>
+        mesh.SubMeshCount == 1 && mesh.Vertices.Length <= MeshBatch.MaxVertices && !mesh.IsSkinned
+        && r.GetSharedMaterialAt(0) is { MainTexture: null } m && m.Color.A >= 1f ? m : null;
+
+    private MeshBatch Batch(Mesh mesh, Material material)
+    {
+        if (!batches.TryGetValue((mesh, material), out var b)) batches[(mesh, material)] = b = new MeshBatch(mesh, material);
+        if (b.Placed.Count == 0) metBatches.Add(b);
+        return b;
+    }
+
+    /// <summary>The copies this camera met, each mesh and material in one draw (a lone copy as usual).</summary>
+    private void DrawBatches()
+    {
+        for (var i = 0; i < metBatches.Count; i++)
+        {
+            var b = metBatches[i];
+            b.LastUsedFrame = drawFrame;
+            var m = b.Material;
+            if (b.Placed.Count == 1 || !b.Fits)
+            {
+                for (var k = 0; k < b.Placed.Count; k++)
+                    DrawMesh(gpu.Mesh(b.Mesh, dynamic: false), b.Placed[k], Axes.Model(b.Placed[k].Transform.LocalToWorld));
+            }
+            else
+            {
+                var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? Unlit : lit;
+                Bind(sf, null, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetColor(Material.EmissionProperty));
+                // The vertices are placed in the world already.
+                Raylib.DrawMesh(b.Build(), sf.Material, Matrix4x4.Identity);
+            }
+            b.Clear();
+        }
+        metBatches.Clear();
+        if (drawFrame % 120 != 0) return;
+        // Batches of meshes no frame has drawn for a while go, as the GPU copies of meshes do.
+        idleBatches.Clear();
+        foreach (var kv in batches)
+            if (drawFrame - kv.Value.LastUsedFrame > 600) idleBatches.Add(kv.Key);
+        foreach (var key in idleBatches)
+        {
+            batches[key].Dispose();
+            batches.Remove(key);
+        }
+    }
+
     private void Bind(Surface sf, Texture? texture, Color color, Vector2 uvScale, Vector2 uvOffset, Color emission)
     {
         sf.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(texture);
@@ -351,6 +407,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         post.Dispose();
         DisposeTerrain();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        foreach (var b in batches.Values) b.Dispose();
         foreach (var sf in litByCount)
             if (sf is not null) Raylib.UnloadShader(sf.Shader);
         if (unlitSurface is not null) Raylib.UnloadShader(unlitSurface.Shader);
