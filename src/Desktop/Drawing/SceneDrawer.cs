@@ -98,9 +98,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         var i = warmed++ - 1;
         if (i < 0) return;
+        var n = litByCount.Length;
         if (i == 0) _ = Unlit;
-        else if (i <= litByCount.Length) _ = Lit(i - 1);
-        else if (!post.WarmUp(i - litByCount.Length - 1)) warmed--;
+        else if (i <= n) _ = Lit(i - 1);
+        else if (i <= 2 * n) _ = Ground(i - n - 1);
+        else if (!post.WarmUp(i - 2 * n - 1)) warmed--;
     }
 
     public void Draw(World world, int width, int height)
