@@ -182,8 +182,12 @@ internal sealed unsafe class PostProcessPass : IDisposable
         Set(v, v.Time, &t, ShaderUniformDataType.Float);
         // Bound after the shader is on: the batch forgets extra textures each time it draws.
         if (bloom) Raylib.SetShaderValueTexture(v.Shader, v.BloomTexture, bloomTarget.Texture);
+        // The pass writes every pixel with full alpha: without blending the renderer neither reads the window back
+        // nor keeps what the pass covers (the window's clear).
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(scene, Upright(scene), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Puts the scene image on the window as it is, stretched to the window's size.</summary>

@@ -203,6 +203,8 @@ internal sealed unsafe partial class SceneDrawer
                 Raylib.SetShaderValue(sf.Shader, sf.Uv, &uv, ShaderUniformDataType.Vec4);
                 var e = Vector3.Zero;
                 Raylib.SetShaderValue(sf.Shader, sf.Emission, &e, ShaderUniformDataType.Vec3);
+                // The blended image is opaque.
+                Blend(false);
                 Raylib.DrawMesh(gpu.Mesh(part, dynamic: false).Part(0), m, model);
             }
         }

@@ -81,6 +81,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly List<MeshBatch> metBatches = new();
     private readonly List<(Mesh, Material)> idleBatches = new();
     private RenderTexture2D sceneTarget;
+    /// <summary>Whether blending is on, as this drawer last set it; on between cameras, as Raylib keeps it.</summary>
+    private bool blending = true;
 
     public SceneDrawer(GpuResources gpu, Fonts fonts)
     {
@@ -212,6 +214,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
         DrawBatches();
         DrawTerrains(world, cam);
+        // Lines and 3D text may be see-through.
+        Blend(true);
 
         var lines = rw.Lines;
         for (var i = 0; i < lines.Count; i++)
@@ -299,6 +303,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             if (r.GetSharedMaterialAt(s) is not { } m) continue;
             var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? Unlit : lit;
             Bind(sf, m.MainTexture, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetColor(Material.EmissionProperty));
+            Blend(m.Color.A < 1f || !gpu.IsOpaque(m.MainTexture));
             Raylib.DrawMesh(g.Part(s), sf.Material, model);
         }
     }
@@ -335,6 +340,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             {
                 var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? Unlit : lit;
                 Bind(sf, null, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetColor(Material.EmissionProperty));
+                Blend(false);
                 // The vertices are placed in the world already.
                 Raylib.DrawMesh(b.Build(), sf.Material, Matrix4x4.Identity);
             }
@@ -351,6 +357,18 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             batches[key].Dispose();
             batches.Remove(key);
         }
+    }
+
+    /// <summary>
+    /// Blending on or off for the draws that follow. Opaque surfaces draw without it: the software renderer then
+    /// neither reads back nor mixes the pixels under them, and drops what they cover whole.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (on == blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     private void Bind(Surface sf, Texture? texture, Color color, Vector2 uvScale, Vector2 uvOffset, Color emission)
