@@ -27,6 +27,8 @@ public class WindowFrameBenchmarks
         GameContent.Install(world);
         // Bench mode leaves the frame rate uncapped; the frames themselves are stepped here, not by Run.
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
+        // Each figure is for one fixed scale: the automatic one would follow the machine.
+        GraphicsSettings.Of(world).Automatic = false;
         GraphicsSettings.Of(world).RenderScale = renderScale;
         if (scene is not null) world.Scenes.LoadScene(GameContent.FindScene(scene));
         // Past the opening frames: behaviours start, the journal opens, GPU caches fill (a leafing journal meets

@@ -113,13 +113,15 @@ public static class GameWindow
     /// <summary>Ad settings under which no ad ever fills.</summary>
     public const string NoAds = "fill=0,appopen=0";
 
-    /// <summary>Stores the consent and an adult age in a new data folder's preferences.</summary>
+    /// <summary>Stores the consent, an adult age and a full-size 3D view in a new data folder's preferences.</summary>
     public static void Answered(string dataDir)
     {
         using (var prefs = (SqlitePreferences)SqlitePreferences.Open(dataDir))
         {
             prefs.SetInt("RGPD", 1);
             prefs.SetInt("Age", 30);
+            // A fixed 3D resolution: the automatic one follows this machine's speed, and pictures should not.
+            prefs.SetInt(GameOptions.RenderScaleKey, 100);
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }

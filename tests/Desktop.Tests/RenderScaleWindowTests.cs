@@ -11,7 +11,13 @@ public class RenderScaleWindowTests
     /// <summary>A screenshot of a run whose preferences hold <paramref name="stored"/>; kept under <paramref name="name"/> (see <see cref="GameWindow.Keep"/>).</summary>
     private static Picture Shot(string scene, int frames, Action<IPreferences> stored, string name, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var run = GameWindow.Screenshot(frames, scene, environment: environment, dataDir: StoredPreferences.NewDataDir(stored));
+        // Full size unless the test stores another scale: the automatic one would follow this machine's speed.
+        var dataDir = StoredPreferences.NewDataDir(p =>
+        {
+            p.SetInt(GameOptions.RenderScaleKey, 100);
+            stored(p);
+        });
+        var run = GameWindow.Screenshot(frames, scene, environment: environment, dataDir: dataDir);
         try
         {
             Assert.True(run.ExitCode == 0, run.StandardError + run.StandardOutput);
@@ -90,6 +96,43 @@ public class RenderScaleWindowTests
                 n++;
             }
         return (float)(sum / n);
+    }
+
+    /// <summary>Mean brightness of each block of <paramref name="block"/> pixels a side: the picture downscaled.</summary>
+    private static float[,] Blocks(Picture p, int block)
+    {
+        var m = new float[p.Width / block, p.Height / block];
+        for (var bx = 0; bx < m.GetLength(0); bx++)
+            for (var by = 0; by < m.GetLength(1); by++)
+                m[bx, by] = MeanLuma(p, new Rect(bx * block, by * block, block, block));
+        return m;
+    }
+
+    [Theory]
+    [InlineData(75)]
+    [InlineData(50)]
+    public void AScaledViewWithThePostPassStillFillsTheWindow(int percent)
+    {
+        // The gallery has the post pass on and lit things in every quarter of the window.
+        var full = Blocks(Shot(GalleryScene.Name, 60, _ => { }, "gallery-100"), 40);
+        var scaled = Blocks(Shot(GalleryScene.Name, 60, p => p.SetInt(GameOptions.RenderScaleKey, percent), $"gallery-{percent}"), 40);
+        int across = full.GetLength(0), down = full.GetLength(1);
+        for (var q = 0; q < 4; q++)
+        {
+            int x0 = q % 2 * across / 2, y0 = q / 2 * down / 2;
+            double differs = 0, lit = 0;
+            for (var bx = x0; bx < x0 + across / 2; bx++)
+                for (var by = y0; by < y0 + down / 2; by++)
+                {
+                    differs += MathF.Abs(scaled[bx, by] - full[bx, by]);
+                    lit += full[bx, by];
+                }
+            var n = across / 2 * (down / 2);
+            var name = (q % 2 == 0 ? "left" : "right") + (q / 2 == 0 ? " bottom" : " top");
+            Assert.True(lit / n > 0.03, $"the {name} quarter at 100 % is dark ({lit / n:0.###}): nothing to compare");
+            // Downscaled, the softer picture matches the sharp one block for block.
+            Assert.True(differs / n < 0.025, $"the {name} quarter at {percent} % differs from 100 % by {differs / n:0.###} a block");
+        }
     }
 
     [Fact]

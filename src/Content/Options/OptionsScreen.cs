@@ -45,11 +45,11 @@ public sealed class OptionsScreen : Behaviour
         row++;
 
         screen.Row(dialog, row, "Scale", "options.scale");
-        var scales = new[] { 100, 75, 50 };
+        var scales = new[] { GameOptions.AutomaticScale, 100, 75, 50 };
         for (var i = 0; i < scales.Length; i++)
         {
             var p = scales[i];
-            screen.Choice(dialog, row, i, 3, $"Scale{p}", $"options.scale.{p}", o => o.SetRenderScale(p), o => o.RenderScalePercent == p);
+            screen.Choice(dialog, row, i, scales.Length, $"Scale{p}", $"options.scale.{p}", o => o.SetRenderScale(p), o => o.RenderScalePercent == p);
         }
         row++;
 

@@ -22,6 +22,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public RTexture Texture;
         public int Version = -1;
         public int LastUsedFrame;
+        /// <summary>Every pixel's alpha is full: what is drawn with it hides what lies behind.</summary>
+        public bool Opaque;
     }
 
     private sealed class GpuTarget
@@ -84,6 +86,7 @@ internal sealed unsafe class GpuResources : IDisposable
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
             g.Version = t.Version;
+            g.Opaque = FullAlpha(t.PixelData);
             if (t.MipCount > 1) Raylib.GenTextureMipmaps(ref g.Texture);
             Raylib.SetTextureFilter(g.Texture, t.FilterMode == FilterMode.Point ? TextureFilter.Point
                 : t.MipCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -95,9 +98,28 @@ internal sealed unsafe class GpuResources : IDisposable
             fixed (byte* p = t.PixelData) Raylib.UpdateTexture(g.Texture, p);
             if (t.MipCount > 1) Raylib.GenTextureMipmaps(ref g.Texture);
             g.Version = t.Version;
+            g.Opaque = FullAlpha(t.PixelData);
         }
         g.LastUsedFrame = frame;
         return g.Texture;
+    }
+
+    /// <summary>
+    /// Whether a texture, as last bound, has full alpha everywhere (no texture: white, opaque). A render target's
+    /// alpha is whatever was drawn into it, so it never counts as opaque.
+    /// </summary>
+    public bool IsOpaque(Texture? texture) => texture switch
+    {
+        null => true,
+        Texture2D t => textures.TryGetValue(t, out var g) && g.Opaque,
+        _ => false,
+    };
+
+    private static bool FullAlpha(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>The Raylib target of an engine render target; pixels the CPU wrote into it are uploaded first.</summary>

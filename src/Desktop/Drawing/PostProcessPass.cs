@@ -22,9 +22,9 @@ internal sealed unsafe class PostProcessPass : IDisposable
         public readonly int Resolution, Grade, VigIntensity, VigSmoothness, VigColor,
             BloomIntensity, BloomTexture, Grain, Time;
 
-        public Variant(bool bloom, bool grain)
+        public Variant(bool bloom, bool grain, bool scaled)
         {
-            Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain));
+            Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain, scaled));
             Resolution = L("resolution");
             Grade = L("colorGrade");
             VigIntensity = L("vignetteIntensity");
@@ -43,19 +43,32 @@ internal sealed unsafe class PostProcessPass : IDisposable
     private const int BloomDownscale = 8;
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
 
-    private readonly Variant?[] variants = new Variant?[4];
-    private readonly Shader bloomShader;
-    private readonly int locBloomResolution, locBloomThreshold, locBloomSpread;
+    private readonly Variant?[] variants = new Variant?[8];
+    private Shader bloomShader;
+    private int locBloomResolution, locBloomThreshold, locBloomSpread;
     private RenderTexture2D bloomTarget;
     private readonly List<PostProcessVolume> ordered = new();
     private Settings settings = Settings.Neutral;
 
-    public PostProcessPass()
+    /// <summary>The glow's shader, built when first needed or warmed up.</summary>
+    private void EnsureBloomShader()
     {
+        if (bloomShader.Id != 0) return;
         bloomShader = Raylib.LoadShaderFromMemory(null, Shaders.BloomFragment);
         locBloomResolution = Raylib.GetShaderLocation(bloomShader, "resolution");
         locBloomThreshold = Raylib.GetShaderLocation(bloomShader, "bloomThreshold");
         locBloomSpread = Raylib.GetShaderLocation(bloomShader, "bloomSpread");
+    }
+
+    private Variant VariantFor(int index) => variants[index] ??= new Variant((index & 1) != 0, (index & 2) != 0, (index & 4) != 0);
+
+    /// <summary>Builds the <paramref name="i"/>th of the pass's shaders ahead of need; false once there are no more.</summary>
+    public bool WarmUp(int i)
+    {
+        if (i == 0) EnsureBloomShader();
+        else if (i <= variants.Length) VariantFor(i - 1);
+        else return false;
+        return true;
     }
 
     /// <summary>The values the pass uses this frame, after blending the volumes.</summary>
@@ -152,7 +165,8 @@ internal sealed unsafe class PostProcessPass : IDisposable
         var bloom = s.BloomIntensity > 0f;
         if (bloom) DrawBloom(scene, s.BloomThreshold, s.BloomScatter);
         var grain = s.Grain > 0f;
-        var v = variants[(bloom ? 1 : 0) + (grain ? 2 : 0)] ??= new Variant(bloom, grain);
+        var scaled = scene.Width != width || scene.Height != height;
+        var v = VariantFor((bloom ? 1 : 0) + (grain ? 2 : 0) + (scaled ? 4 : 0));
 
         Raylib.BeginShaderMode(v.Shader);
         var resolution = new Vector2(width, height);
@@ -168,8 +182,12 @@ internal sealed unsafe class PostProcessPass : IDisposable
         Set(v, v.Time, &t, ShaderUniformDataType.Float);
         // Bound after the shader is on: the batch forgets extra textures each time it draws.
         if (bloom) Raylib.SetShaderValueTexture(v.Shader, v.BloomTexture, bloomTarget.Texture);
+        // The pass writes every pixel with full alpha: without blending the renderer neither reads the window back
+        // nor keeps what the pass covers (the window's clear).
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(scene, Upright(scene), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Puts the scene image on the window as it is, stretched to the window's size.</summary>
@@ -191,6 +209,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
             Raylib.SetTextureFilter(bloomTarget.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(bloomTarget.Texture, TextureWrap.Clamp);
         }
+        EnsureBloomShader();
         Raylib.BeginTextureMode(bloomTarget);
         Raylib.BeginShaderMode(bloomShader);
         // The taps are spaced in the scene's own pixels, as the glow was designed at full size.
@@ -248,7 +267,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     {
         foreach (var v in variants)
             if (v is not null) Raylib.UnloadShader(v.Shader);
-        Raylib.UnloadShader(bloomShader);
+        if (bloomShader.Id != 0) Raylib.UnloadShader(bloomShader);
         if (bloomTarget.Id != 0) Raylib.UnloadRenderTexture(bloomTarget);
     }
 }

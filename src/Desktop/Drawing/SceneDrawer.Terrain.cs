@@ -45,8 +45,12 @@ internal sealed unsafe partial class SceneDrawer
     private readonly Vector3[] partColor = new Vector3[Shaders.MaxLights];
     private readonly float[] partInvRange = new float[Shaders.MaxLights];
     private readonly Vector2[] partCone = new Vector2[Shaders.MaxLights];
-    /// <summary>Which of the camera's lights each lit shader holds now, one bit a light (-1: not known this frame).</summary>
+    /// <summary>Which of the camera's lights each ground shader holds now, one bit a light (-1: not known this frame).</summary>
     private readonly int[] heldLights = new int[Shaders.MaxLights + 1];
+    /// <summary>The ground's lit shader for each number of lights: without specular.</summary>
+    private readonly Surface?[] groundByCount = new Surface?[Shaders.MaxLights + 1];
+
+    private Surface Ground(int lights) => groundByCount[lights] ??= new Surface(Shaders.LitFragment(lights, specular: false));
 
     private readonly Dictionary<TerrainData, TerrainBlend> blends = new(ReferenceEqualityComparer.Instance);
     private readonly List<TerrainData> idleBlends = new();
@@ -174,7 +178,6 @@ internal sealed unsafe partial class SceneDrawer
         var terrains = TerrainWorld.Of(world).Terrains;
         if (terrains.Count == 0) return;
         Array.Fill(heldLights, -1);
-        heldLights[frameLights] = (1 << frameLights) - 1;
         for (var i = 0; i < terrains.Count; i++)
         {
             var t = terrains[i];
@@ -200,12 +203,14 @@ internal sealed unsafe partial class SceneDrawer
                 Raylib.SetShaderValue(sf.Shader, sf.Uv, &uv, ShaderUniformDataType.Vec4);
                 var e = Vector3.Zero;
                 Raylib.SetShaderValue(sf.Shader, sf.Emission, &e, ShaderUniformDataType.Vec3);
+                // The blended image is opaque.
+                Blend(false);
                 Raylib.DrawMesh(gpu.Mesh(part, dynamic: false).Part(0), m, model);
             }
         }
     }
 
-    /// <summary>The lit shader for the lights that reach a box of the world, holding those lights.</summary>
+    /// <summary>The ground shader for the lights that reach a box of the world, holding those lights.</summary>
     private Surface LightsFor(Vector3 min, Vector3 max)
     {
         int held = 0, k = 0;
@@ -222,7 +227,7 @@ internal sealed unsafe partial class SceneDrawer
             partCone[k] = lightCone[i];
             k++;
         }
-        var sf = litByCount[k];
+        var sf = Ground(k);
         if (heldLights[k] != held)
         {
             SetLights(sf, k, partPos, partDir, partColor, partInvRange, partCone);
@@ -293,5 +298,7 @@ internal sealed unsafe partial class SceneDrawer
             if (b.Target.Id != 0) Raylib.UnloadRenderTexture(b.Target);
         blends.Clear();
         if (blendShader.Id != 0) Raylib.UnloadShader(blendShader);
+        foreach (var sf in groundByCount)
+            if (sf is not null) Raylib.UnloadShader(sf.Shader);
     }
 }

@@ -52,9 +52,15 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly GpuResources gpu;
     private readonly TextTextures textTextures;
     private readonly PostProcessPass post;
-    /// <summary>The lit shader for each number of lights, all built up front so a light coming on mid-game costs no stall.</summary>
-    private readonly Surface[] litByCount = new Surface[Shaders.MaxLights + 1];
-    private readonly Surface unlit;
+    private readonly AutoRenderScale autoScale = new(GraphicsSettings.AutomaticFloor);
+    /// <summary>
+    /// The lit shader for each number of lights. None is built before the first frame, which only has to show the
+    /// splash; after it one shader a frame is built (<see cref="WarmUp"/>), so a light coming on mid-game costs no stall.
+    /// </summary>
+    private readonly Surface?[] litByCount = new Surface?[Shaders.MaxLights + 1];
+    private Surface? unlitSurface;
+    /// <summary>Shaders built after the first frame so far; the first frame itself counts as one.</summary>
+    private int warmed;
     /// <summary>The lit shader of the camera being drawn, for its number of lights.</summary>
     private Surface lit = null!;
     private readonly List<Camera> sortedCameras = new();
@@ -70,15 +76,35 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private float frameFogDensity;
     private int frameLights;
     private readonly Mesh textQuad = Mesh.Quad();
+    private readonly Dictionary<(Mesh, Material), MeshBatch> batches = new();
+    /// <summary>The batches with copies met by the camera being drawn.</summary>
+    private readonly List<MeshBatch> metBatches = new();
+    private readonly List<(Mesh, Material)> idleBatches = new();
     private RenderTexture2D sceneTarget;
+    /// <summary>Whether blending is on, as this drawer last set it; on between cameras, as Raylib keeps it.</summary>
+    private bool blending = true;
 
     public SceneDrawer(GpuResources gpu, Fonts fonts)
     {
         this.gpu = gpu;
         textTextures = new TextTextures(fonts);
         post = new PostProcessPass();
-        unlit = new Surface(Shaders.UnlitFragment);
-        for (var n = 0; n < litByCount.Length; n++) litByCount[n] = new Surface(Shaders.LitFragment(n));
+    }
+
+    private Surface Unlit => unlitSurface ??= new Surface(Shaders.UnlitFragment);
+
+    private Surface Lit(int lights) => litByCount[lights] ??= new Surface(Shaders.LitFragment(lights));
+
+    /// <summary>Builds the next shader not built yet, one a frame after the first: the first frame waits for none it does not draw with.</summary>
+    private void WarmUp()
+    {
+        var i = warmed++ - 1;
+        if (i < 0) return;
+        var n = litByCount.Length;
+        if (i == 0) _ = Unlit;
+        else if (i <= n) _ = Lit(i - 1);
+        else if (i <= 2 * n) _ = Ground(i - n - 1);
+        else if (!post.WarmUp(i - 2 * n - 1)) warmed--;
     }
 
     public void Draw(World world, int width, int height)
@@ -107,7 +133,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         // smaller 3D view; otherwise straight onto the window, a whole-window copy less.
         var graphics = GraphicsSettings.Of(world);
         var effects = graphics.PostProcessing && !post.Prepare(rw);
-        var (viewWidth, viewHeight) = ViewSize(width, height, graphics.RenderScale);
+        if (graphics.Automatic) autoScale.Update(world.Time.UnscaledDeltaTime);
+        var scale = graphics.Automatic ? autoScale.Scale : graphics.RenderScale;
+        var (viewWidth, viewHeight) = ViewSize(width, height, scale);
         var offscreen = effects || viewWidth != width || viewHeight != height;
         if (offscreen)
         {
@@ -129,6 +157,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             else PostProcessPass.Copy(sceneTarget.Texture, width, height);
         }
         gpu.Sweep();
+        WarmUp();
     }
 
     /// <summary>The 3D view's size in pixels for a window and a render scale, never below one pixel.</summary>
@@ -172,7 +201,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             switch (r)
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
-                    DrawMesh(gpu.Mesh(mesh, dynamic: false), r, Axes.Model(r.Transform.LocalToWorld));
+                    if (Batchable(mesh, r) is { } material) Batch(mesh, material).Add(r);
+                    else DrawMesh(gpu.Mesh(mesh, dynamic: false), r, Axes.Model(r.Transform.LocalToWorld));
                     break;
                 case SkinnedMeshRenderer sr when sr.SharedMesh is { } mesh:
                     var g = gpu.Mesh(mesh, dynamic: sr.Deforms);
@@ -182,7 +212,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             }
         }
 
+        DrawBatches();
         DrawTerrains(world, cam);
+        // Lines and 3D text may be see-through.
+        Blend(true);
 
         var lines = rw.Lines;
         for (var i = 0; i < lines.Count; i++)
@@ -231,14 +264,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 else lightCone[n] = new Vector2(0f, 1f);
                 n++;
             }
-        lit = litByCount[n];
+        lit = Lit(n);
 
         frameLights = n;
         frameViewPos = Axes.Point(cam.Transform.Position);
         frameFog = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
         frameFogDensity = rw.Fog ? rw.FogDensity : 0f;
         frameAmbient = new Vector3(rw.AmbientLight.R, rw.AmbientLight.G, rw.AmbientLight.B);
-        SetFog(unlit);
+        SetFog(Unlit);
         SetLights(lit, n, lightPos, lightDir, lightColor, lightInvRange, lightCone);
     }
 
@@ -268,10 +301,74 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         for (var s = 0; s < g.PartCount; s++)
         {
             if (r.GetSharedMaterialAt(s) is not { } m) continue;
-            var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? unlit : lit;
+            var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? Unlit : lit;
             Bind(sf, m.MainTexture, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetColor(Material.EmissionProperty));
+            Blend(m.Color.A < 1f || !gpu.IsOpaque(m.MainTexture));
             Raylib.DrawMesh(g.Part(s), sf.Material, model);
         }
+    }
+
+    /// <summary>
+    /// The material of a renderer that may be drawn in one call with others of its mesh and material: a small mesh of
+    /// one part, opaque and untextured, so drawing it after the rest of the list changes nothing a depth test keeps.
+    /// </summary>
+    private static Material? Batchable(Mesh mesh, Renderer r) =>
+        mesh.SubMeshCount == 1 && mesh.Vertices.Length <= MeshBatch.MaxVertices && !mesh.IsSkinned
+        && r.GetSharedMaterialAt(0) is { MainTexture: null } m && m.Color.A >= 1f ? m : null;
+
+    private MeshBatch Batch(Mesh mesh, Material material)
+    {
+        if (!batches.TryGetValue((mesh, material), out var b)) batches[(mesh, material)] = b = new MeshBatch(mesh, material);
+        if (b.Placed.Count == 0) metBatches.Add(b);
+        return b;
+    }
+
+    /// <summary>The copies this camera met, each mesh and material in one draw (a lone copy as usual).</summary>
+    private void DrawBatches()
+    {
+        for (var i = 0; i < metBatches.Count; i++)
+        {
+            var b = metBatches[i];
+            b.LastUsedFrame = drawFrame;
+            var m = b.Material;
+            if (b.Placed.Count == 1 || !b.Fits)
+            {
+                for (var k = 0; k < b.Placed.Count; k++)
+                    DrawMesh(gpu.Mesh(b.Mesh, dynamic: false), b.Placed[k], Axes.Model(b.Placed[k].Transform.LocalToWorld));
+            }
+            else
+            {
+                var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? Unlit : lit;
+                Bind(sf, null, m.Color, m.MainTextureScale, m.MainTextureOffset, m.GetColor(Material.EmissionProperty));
+                Blend(false);
+                // The vertices are placed in the world already.
+                Raylib.DrawMesh(b.Build(), sf.Material, Matrix4x4.Identity);
+            }
+            b.Clear();
+        }
+        metBatches.Clear();
+        if (drawFrame % 120 != 0) return;
+        // Batches of meshes no frame has drawn for a while go, as the GPU copies of meshes do.
+        idleBatches.Clear();
+        foreach (var kv in batches)
+            if (drawFrame - kv.Value.LastUsedFrame > 600) idleBatches.Add(kv.Key);
+        foreach (var key in idleBatches)
+        {
+            batches[key].Dispose();
+            batches.Remove(key);
+        }
+    }
+
+    /// <summary>
+    /// Blending on or off for the draws that follow. Opaque surfaces draw without it: the software renderer then
+    /// neither reads back nor mixes the pixels under them, and drops what they cover whole.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (on == blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     private void Bind(Surface sf, Texture? texture, Color color, Vector2 uvScale, Vector2 uvOffset, Color emission)
@@ -314,6 +411,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                      * Matrix4x4.CreateFromQuaternion(rotation)
                      * Matrix4x4.CreateTranslation(t.Position);
         var g = gpu.Mesh(textQuad, dynamic: false);
+        var unlit = Unlit;
         unlit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         unlit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Axes.Color(text.Color);
         var uv = new Vector4(1, 1, 0, 0);
@@ -329,7 +427,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         post.Dispose();
         DisposeTerrain();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        foreach (var sf in litByCount) Raylib.UnloadShader(sf.Shader);
-        Raylib.UnloadShader(unlit.Shader);
+        foreach (var b in batches.Values) b.Dispose();
+        foreach (var sf in litByCount)
+            if (sf is not null) Raylib.UnloadShader(sf.Shader);
+        if (unlitSurface is not null) Raylib.UnloadShader(unlitSurface.Shader);
     }
 }

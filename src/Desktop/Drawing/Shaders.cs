@@ -31,8 +31,11 @@ internal static class Shaders
     // (an inverse range of 0), a point light with a cone that is 1 in every direction. The software renderer runs both sides of a
     // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    public static string LitFragment(int lightCount) =>
-        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
+    // The ground is matte earth and stone seen at a glance: it is built without the specular term, which would cost
+    // it a dozen operations a light on most of the screen's pixels.
+    public static string LitFragment(int lightCount, bool specular = true) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
+        + (specular ? "#define SPECULAR\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
@@ -71,13 +74,15 @@ internal static class Shaders
                 float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
                 float att = x * x * e * e * (3.0 - 2.0 * e);
                 float diff = max(dot(n, l), 0.0);
+        #ifdef SPECULAR
                 // x^24 by squaring: pow is a log and an exp per light and pixel in software.
                 vec3 h = l + v;
                 float s1 = max(dot(n, h), 0.0) * inversesqrt(max(dot(h, h), 1e-8));
                 float s2 = s1 * s1;
                 float s8 = s2 * s2 * s2 * s2;
-                float specular = s8 * s8 * s8 * 0.2 * step(0.0, diff);
-                light += lightColor[i] * (diff + specular) * att;
+                diff += s8 * s8 * s8 * 0.2 * step(0.0, diff);
+        #endif
+                light += lightColor[i] * diff * att;
             }
             vec3 col = tex.rgb * light + emission;
             float fd = fogDensity * length(viewPos - fragPosition);
@@ -174,8 +179,10 @@ internal static class Shaders
 
     // Bloom and grain are compiled in only where a profile uses them: the software renderer runs both sides
     // of a branch, so a switched-off effect behind an if would still cost its taps on every pixel.
-    public static string PostFragment(bool bloom, bool grain) => "#version 330\n"
-        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragmentBody;
+    // A scene image of the window's own size is read pixel for pixel, unfiltered; a smaller one (render scale below
+    // 100 %) by texture coordinate, filtered, so it is stretched over the whole window.
+    public static string PostFragment(bool bloom, bool grain, bool scaled) => "#version 330\n"
+        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + (scaled ? "#define SCALED\n" : "") + PostFragmentBody;
 
     private const string PostFragmentBody = """
         in vec2 fragTexCoord;
@@ -191,11 +198,15 @@ internal static class Shaders
         uniform float grain;
         uniform float time;
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        // Interleaved gradient noise: two fractions, where a sine costs the software renderer a long polynomial a pixel.
+        float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
         void main()
         {
-            // The scene image is the window's size: its own pixel, read without filtering.
+        #ifdef SCALED
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #else
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #endif
         #ifdef BLOOM
             c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
         #endif

@@ -5,11 +5,20 @@ public sealed class GraphicsSettings
 {
     public static readonly float[] RenderScales = [1f, 0.75f, 0.5f];
 
+    /// <summary>The smallest 3D view the automatic scale goes down to: below half the picture turns to mush.</summary>
+    public const float AutomaticFloor = 0.5f;
+
     private float renderScale = 1f;
 
     public static GraphicsSettings Of(World world) => world.Feature<GraphicsSettings>();
 
-    /// <summary>The 3D view's resolution against the window's, one of <see cref="RenderScales"/>; the interface stays sharp.</summary>
+    /// <summary>
+    /// The 3D view's resolution follows the measured frame time, between <see cref="AutomaticFloor"/> and full size,
+    /// instead of <see cref="RenderScale"/>.
+    /// </summary>
+    public bool Automatic { get; set; } = true;
+
+    /// <summary>The fixed 3D view's resolution against the window's, one of <see cref="RenderScales"/>; the interface stays sharp.</summary>
     public float RenderScale
     {
         get => renderScale;

@@ -33,7 +33,10 @@ public class GameOptions : Behaviour
     public Leafbinder.StandinQualityEnum StandinQuality =>
         Store?.GetInt(StandinQualityKey) is int q && Enum.IsDefined((Leafbinder.StandinQualityEnum)q) ? (Leafbinder.StandinQualityEnum)q : Leafbinder.StandinQualityEnum.High;
 
-    /// <summary>Per cent of the window's resolution the 3D view draws at: 100, 75 or 50.</summary>
+    /// <summary>The stored render scale for "follow the frame time", the default.</summary>
+    public const int AutomaticScale = 0;
+
+    /// <summary>Per cent of the window's resolution the 3D view draws at: 100, 75 or 50, or <see cref="AutomaticScale"/>.</summary>
     public int RenderScalePercent => ScalePercent(Store?.GetInt(RenderScaleKey) ?? -1);
 
     public bool PostProcessing => Store?.GetInt(PostProcessingKey) != 0;
@@ -45,13 +48,19 @@ public class GameOptions : Behaviour
     public static void ApplyStoredGraphics(World world)
     {
         var graphics = GraphicsSettings.Of(world);
-        graphics.RenderScale = ScalePercent(world.Preferences.GetInt(RenderScaleKey, -1)) / 100f;
+        ApplyScale(graphics, ScalePercent(world.Preferences.GetInt(RenderScaleKey, -1)));
         graphics.PostProcessing = world.Preferences.GetInt(PostProcessingKey, -1) != 0;
     }
 
-    // Unset reads -1; the nearest offered scale to what is stored, else full size.
+    // Unset reads -1; the nearest offered scale to what is stored, else automatic.
     private static int ScalePercent(int stored) =>
-        stored > 0 ? (int)MathF.Round(GraphicsSettings.RenderScales.MinBy(s => MathF.Abs(s * 100 - stored)) * 100) : 100;
+        stored > 0 ? (int)MathF.Round(GraphicsSettings.RenderScales.MinBy(s => MathF.Abs(s * 100 - stored)) * 100) : AutomaticScale;
+
+    private static void ApplyScale(GraphicsSettings graphics, int percent)
+    {
+        graphics.Automatic = percent == AutomaticScale;
+        graphics.RenderScale = graphics.Automatic ? 1f : percent / 100f;
+    }
 
     private static SettingsProxy? Store => Alive(SettingsProxy.instance) ? SettingsProxy.instance : null;
 
@@ -98,7 +107,7 @@ public class GameOptions : Behaviour
     public void SetRenderScale(int percent)
     {
         Store?.SetInt(RenderScaleKey, percent);
-        GraphicsSettings.Of(World.Current).RenderScale = RenderScalePercent / 100f;
+        ApplyScale(GraphicsSettings.Of(World.Current), RenderScalePercent);
         Changed?.Invoke();
     }
 
@@ -120,11 +129,11 @@ public class GameOptions : Behaviour
         audio.MusicVolume = MusicVolume;
         audio.EffectsVolume = EffectsVolume;
         var graphics = GraphicsSettings.Of(world);
-        graphics.RenderScale = RenderScalePercent / 100f;
+        ApplyScale(graphics, RenderScalePercent);
         graphics.PostProcessing = PostProcessing;
         ApplyStandinQuality();
         Log.Info(FormattableString.Invariant(
-            $"Options: language {Language}, volume master {audio.MasterVolume:0.##} music {audio.MusicVolume:0.##} effects {audio.EffectsVolume:0.##}, 3D view at {RenderScalePercent} %, post pass {(PostProcessing ? "on" : "off")}"));
+            $"Options: language {Language}, volume master {audio.MasterVolume:0.##} music {audio.MusicVolume:0.##} effects {audio.EffectsVolume:0.##}, 3D view {(graphics.Automatic ? "automatic" : $"at {RenderScalePercent} %")}, post pass {(PostProcessing ? "on" : "off")}"));
     }
 
     private void SetVolume(string key, float volume)

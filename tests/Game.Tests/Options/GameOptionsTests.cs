@@ -33,8 +33,8 @@ public class GameOptionsTests : IDisposable
         using var world = Start();
         var options = GameOptions.instance!;
         Assert.Equal(("English", 1f, 1f, 1f), (options.Language, options.MasterVolume, options.MusicVolume, options.EffectsVolume));
-        Assert.Equal((100, true, Leafbinder.StandinQualityEnum.High), (options.RenderScalePercent, options.PostProcessing, options.StandinQuality));
-        Assert.Equal(1f, GraphicsSettings.Of(world).RenderScale);
+        Assert.Equal((GameOptions.AutomaticScale, true, Leafbinder.StandinQualityEnum.High), (options.RenderScalePercent, options.PostProcessing, options.StandinQuality));
+        Assert.True(GraphicsSettings.Of(world).Automatic);
     }
 
     [Fact]
@@ -79,24 +79,34 @@ public class GameOptionsTests : IDisposable
     {
         using var world = Start();
         GameOptions.instance!.SetRenderScale(percent);
-        Assert.Equal(expected, GraphicsSettings.Of(world).RenderScale);
+        Assert.Equal((expected, false), (GraphicsSettings.Of(world).RenderScale, GraphicsSettings.Of(world).Automatic));
         Assert.Equal((int)(expected * 100), GameOptions.instance.RenderScalePercent);
     }
 
+    [Fact]
+    public void AutomaticScaleCanBeChosenAgainAfterAFixedOne()
+    {
+        using var world = Start();
+        GameOptions.instance!.SetRenderScale(50);
+        GameOptions.instance.SetRenderScale(GameOptions.AutomaticScale);
+        Assert.Equal((true, GameOptions.AutomaticScale), (GraphicsSettings.Of(world).Automatic, GameOptions.instance.RenderScalePercent));
+    }
+
     [Theory]
-    [InlineData(null, null, 1f, true)]
-    [InlineData(50, 0, 0.5f, false)]
-    [InlineData(60, 1, 0.5f, true)]
-    [InlineData(75, null, 0.75f, true)]
-    [InlineData(-3, 5, 1f, true)]
-    public void StoredGraphicsApplyBeforeTheSettingsStoreLives(int? scale, int? post, float expectedScale, bool expectedPost)
+    [InlineData(null, null, true, 1f, true)]
+    [InlineData(50, 0, false, 0.5f, false)]
+    [InlineData(60, 1, false, 0.5f, true)]
+    [InlineData(75, null, false, 0.75f, true)]
+    [InlineData(0, null, true, 1f, true)]
+    [InlineData(-3, 5, true, 1f, true)]
+    public void StoredGraphicsApplyBeforeTheSettingsStoreLives(int? scale, int? post, bool expectedAutomatic, float expectedScale, bool expectedPost)
     {
         using var world = new World();
         if (scale is { } s) world.Preferences.SetInt(GameOptions.RenderScaleKey, s);
         if (post is { } p) world.Preferences.SetInt(GameOptions.PostProcessingKey, p);
         GameOptions.ApplyStoredGraphics(world);
         var graphics = GraphicsSettings.Of(world);
-        Assert.Equal((expectedScale, expectedPost), (graphics.RenderScale, graphics.PostProcessing));
+        Assert.Equal((expectedAutomatic, expectedScale, expectedPost), (graphics.Automatic, graphics.RenderScale, graphics.PostProcessing));
     }
 
     [Fact]
