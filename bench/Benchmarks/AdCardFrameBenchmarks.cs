@@ -20,7 +20,7 @@ public class AdCardFrameBenchmarks
 
     private void Setup(double appOpen)
     {
-        world = new World();
+        world = new World(composition: GameContent.Composition);
         world.SetFeature<IAudioBackend>(new SilentAudioBackend());
         var answered = new MemoryPreferences();
         answered.SetInt("RGPD", 1);

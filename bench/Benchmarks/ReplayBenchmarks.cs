@@ -26,7 +26,7 @@ public class ReplayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        using (var world = new World())
+        using (var world = new World(composition: GameContent.Composition))
         {
             GameContent.Install(world);
             world.Scenes.LoadScene(YardScene.Name);
@@ -60,7 +60,7 @@ public class ReplayBenchmarks
     [Benchmark(Baseline = true)]
     public void SameFramesSteppedByHand()
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         world.SetFeature<IAudioBackend>(new SilentAudioBackend());
         ScreenState.Of(world).SetSize(1280, 720);
         GameContent.Install(world);

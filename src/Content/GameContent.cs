@@ -35,6 +35,11 @@ public static class GameContent
     /// <summary>Installs the term tables (in the stored or the device's language, so install after the preferences) and the scenes.</summary>
     public static void Install(World world)
     {
+        // Content keeps state per world (the chapter, the interactables, a pose ...): a plain engine world lacks it,
+        // and would fail later, one component at a time, deep in some scene.
+        foreach (var entry in Composition.Entries)
+            if (world.Composition.Entries.All(e => e.Type != entry.Type))
+                throw new InvalidOperationException($"The world lacks {entry.Type.Name}: make it with GameContent.Composition");
         GameLocalization.Install(world);
         GameOptions.ApplyStoredGraphics(world);
         foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);

@@ -56,7 +56,7 @@ public class AdsWindowTests
 
     private static Overlays LearnOverlays(int width, int height)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         world.Scenes.LoadScene(0);
         ScreenState.Of(world).SetSize(width, height);

@@ -114,7 +114,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
         /// <summary>Continue on the menu and the act button in the yard, in mouse-script pixels (rows from the top).</summary>
         private static ((int X, int Y) Continue, (int X, int Y) Act) Places()
         {
-            using var world = new World();
+            using var world = new World(composition: GameContent.Composition);
             world.Preferences.SetString(ChapterProgress.SaveKey, Save(0));
             GameContent.Install(world);
             GameContent.Start(world, GameContent.FindScene(GameContent.MainMenu));
