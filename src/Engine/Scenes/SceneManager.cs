@@ -155,16 +155,19 @@ public sealed class SceneManager
     }
 
     /// <summary>Components of type <typeparamref name="T"/> on objects active in the hierarchy, in scene load order then hierarchy order.</summary>
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType(new List<T>(), includeInactive);
+
+    /// <summary>The same into a list of the caller's, cleared first, so a query made often can reuse one.</summary>
+    public List<T> FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        into.Clear();
         foreach (var scene in loaded)
         {
             if (!scene.IsLoaded) continue;
             foreach (var root in scene.Roots)
-                if (root.IsLive && root.IsAlive) root.CollectInChildren(list, includeInactive);
+                if (root.IsLive && root.IsAlive) root.CollectInChildren(into, includeInactive);
         }
-        return list;
+        return into;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
