@@ -46,6 +46,8 @@ public static class Program
         using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
         world.Log.AddSink(sink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
+        // The preferences file opens on a worker while the window opens: neither waits for the other.
+        var preferences = Task.Run(() => SqlitePreferences.Open(dataFolder, world.Log));
         try
         {
             DesktopHost host;
@@ -53,10 +55,11 @@ public static class Program
             catch (NoWindowException e)
             {
                 world.Log.Write(LogLevel.Error, e.Message);
+                (preferences.Result as IDisposable)?.Dispose();
                 return NoWindow;
             }
             using var _ = host;
-            world.Preferences = SqlitePreferences.Open(dataFolder, world.Log);
+            world.Preferences = preferences.Result;
             world.SetFeature<IUrlOpener>(new SystemUrlOpener());
             GameContent.Install(world); // after the preferences: the first frame is in the stored language
             RaylibAudio.TryStart(world);
