@@ -28,6 +28,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly SceneDrawer scene;
     private readonly UiDrawer ui;
     private readonly AdOverlay ads;
+    private readonly UploadAhead uploadAhead;
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private readonly char[] typed = new char[16];
     private bool showFps;
@@ -53,6 +54,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         gpu = new GpuResources();
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
+        uploadAhead = new UploadAhead(gpu);
         ads = new AdOverlay(world, fonts);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
         Device.Of(world).Kind = DeviceKind.Desktop;
@@ -158,6 +160,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         finally
         {
             Raylib.EndDrawing();
+            uploadAhead.Step(w);
             drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
