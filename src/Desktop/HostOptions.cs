@@ -11,6 +11,7 @@ internal sealed record HostOptions
     public bool Notch { get; init; }
     public bool Help { get; init; }
     public int? BenchFrames { get; init; }
+    public int? BenchWarmUp { get; init; }
     public string? MouseScript { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
@@ -27,6 +28,8 @@ internal sealed record HostOptions
           --notch               simulate a phone's notch: the safe area loses a band at the top
           --bench-frames N      run N frames as fast as possible and print frames per second
                                 and bytes allocated per frame by the draw loop
+          --bench-warmup N      with --bench-frames: leave out the first N frames (default: a
+                                fifth of the frames, at most 60), so one-off work is not counted
           --mouse-script FILE   replay a recorded mouse instead of the real one, each frame
                                 stepping 1/60 s (lines: FRAME move|down|up X Y)
           --help                show this text
@@ -67,6 +70,10 @@ internal sealed record HostOptions
                     if (Count() is not { } b) { error = "--bench-frames needs a positive whole number"; return null; }
                     o = o with { BenchFrames = b };
                     break;
+                case "--bench-warmup":
+                    if (Count() is not { } w) { error = "--bench-warmup needs a positive whole number"; return null; }
+                    o = o with { BenchWarmUp = w };
+                    break;
                 case "--screenshot":
                     if (Value() is not { } s) { error = "--screenshot needs a file name"; return null; }
                     o = o with { Screenshot = s };
@@ -93,6 +100,7 @@ internal sealed record HostOptions
             }
         }
         if (o.Screenshot is not null && o.Frames is null) { error = "--screenshot needs --frames N"; return null; }
+        if (o.BenchWarmUp is not null && o.BenchFrames is null) { error = "--bench-warmup needs --bench-frames N"; return null; }
         return o;
     }
 

@@ -190,6 +190,9 @@ internal sealed unsafe partial class SceneDrawer
             var model = Axes.Model(toWorld);
             foreach (var part in b.Parts)
             {
+                // Every part is uploaded and kept, in view or not, so walking round never meets one for the first
+                // time (an upload and its allocation mid-walk) or after the cache let it go.
+                var g = gpu.Mesh(part, dynamic: false);
                 var (min, max) = WorldBox(part.Bounds, toWorld);
                 if (!cam.SphereInView((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)) continue;
                 var sf = LightsFor(min, max);
@@ -200,7 +203,7 @@ internal sealed unsafe partial class SceneDrawer
                 Raylib.SetShaderValue(sf.Shader, sf.Uv, &uv, ShaderUniformDataType.Vec4);
                 var e = Vector3.Zero;
                 Raylib.SetShaderValue(sf.Shader, sf.Emission, &e, ShaderUniformDataType.Vec3);
-                Raylib.DrawMesh(gpu.Mesh(part, dynamic: false).Part(0), m, model);
+                Raylib.DrawMesh(g.Part(0), m, model);
             }
         }
     }
