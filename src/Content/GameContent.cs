@@ -62,8 +62,5 @@ public static class GameContent
             world.Spawn(world.Build(world.Scenes.Persistent, EasterEggsInstaller.Install));
         }
         world.Scenes.LoadScene(buildIndex);
-        // The splash stands for a second at least: the menu is built behind it meanwhile, a step a frame, so the
-        // hand-over only spawns it and the splash never stops to wait.
-        if (buildIndex == 0) world.Scenes.Prepare(1);
     }
 }
