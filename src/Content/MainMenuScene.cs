@@ -64,6 +64,7 @@ public static class MainMenuScene
         yield return 0.9f;
 
         var quit = QuitDialog.Build();
+        PrepareAhead.Add("JournalAhead", JournalScene.Name);
         canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => quit.SetActive(true));
 
         var layout = canvas.SceneObject.AddComponent<MenuLayout>();

@@ -16,7 +16,7 @@ public static class StartupScene
         new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
         EasterEggsInstaller.Install();
         new SceneObject("MenuLoader").AddComponent<MenuLoader>();
-        new SceneObject("MenuAhead").AddComponent<PrepareMenu>();
+        PrepareAhead.Add("MenuAhead", GameContent.MainMenu);
         SplashScreen.Build();
     }
 
