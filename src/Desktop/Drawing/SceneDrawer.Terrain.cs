@@ -138,7 +138,7 @@ internal sealed unsafe partial class SceneDrawer
         if (b.Target.Id == 0 || b.Target.Texture.Width != w || b.Target.Texture.Height != h)
         {
             if (b.Target.Id != 0) Raylib.UnloadRenderTexture(b.Target);
-            b.Target = Raylib.LoadRenderTexture(w, h);
+            b.Target = LoadColorTarget(w, h);
         }
 
         var splat = data.SplatTexture;
@@ -167,6 +167,27 @@ internal sealed unsafe partial class SceneDrawer
         b.SplatVersion = splat.Version;
         b.TilingA = tilingA;
         b.TilingB = tilingB;
+    }
+
+    /// <summary>
+    /// A render target with a colour image only: the blend draws one flat quad, so the depth buffer a plain target
+    /// comes with (as large as the image itself, 16 MiB at the largest size) would never be read.
+    /// </summary>
+    private static RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new RTexture
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     private void DrawTerrains(World world, Camera cam)
