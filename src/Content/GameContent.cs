@@ -12,7 +12,7 @@ public static class GameContent
     private static readonly (string Name, Func<Scene, IEnumerable<float>> Build)[] BuildList =
     [
         (Startup, OneGo(StartupScene.Build)),
-        (MainMenu, OneGo(MainMenuScene.Build)),
+        (MainMenu, MainMenuScene.BuildInStages),
         // The chapter's scenes come right after the menu; the demo scenes follow them.
         (YardScene.Name, YardScene.Build),
         (ShedScene.Name, ShedScene.Build),
@@ -43,8 +43,9 @@ public static class GameContent
         GameLocalization.Install(world);
         GameOptions.ApplyStoredGraphics(world);
         foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
-        // The journal's art takes a while to draw and never changes: start on it now, off the main thread, so that
-        // opening the journal later only builds its objects.
+        // The menu's and the journal's art take a while to draw and never change: start on them now, off the main
+        // thread, so that building the menu behind the splash and opening the journal later only build objects.
+        MenuBackdrop.WarmInBackground();
         JournalArt.WarmInBackground();
     }
 

@@ -12,7 +12,16 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        MenuBackdrop.Build(World.Current);
+        foreach (var _ in BuildInStages(scene)) { }
+    }
+
+    /// <summary>
+    /// The menu a step at a time, each step yielding the fraction done, so it can be built across the splash's
+    /// frames: the room behind, then the interface in a few pieces.
+    /// </summary>
+    public static IEnumerable<float> BuildInStages(Scene scene)
+    {
+        foreach (var done in MenuBackdrop.BuildInStages(World.Current)) yield return done * 0.6f;
         var canvas = MenuStyle.Overlay(CanvasName);
         var root = canvas.Transform;
         var shade = Ui.CreateImage(root, "Shade");
@@ -57,17 +66,22 @@ public static class MainMenuScene
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
         journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
         MenuAds.Build(entries.Transform);
+        yield return 0.7f;
 
         var options = OptionsScreen.Build();
         MenuStyle.Entry(entries.Transform, "Options", "menu.options").onClick.AddPersistentListener(() => options.SetActive(true));
 
         NameEntry.Install(entries.Transform);
+        yield return 0.8f;
 
         var version = Ui.CreateLabel(root, "Version", "", 15, TextAnchor.LowerLeft).Localize("menu.version");
         version.Color = MenuStyle.Muted.WithAlpha(0.7f);
 
         var extras = MenuExtras.Build();
+        yield return 0.9f;
+
         var quit = QuitDialog.Build();
+        PrepareAhead.Add("JournalAhead", JournalScene.Name);
         canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => quit.SetActive(true));
 
         var layout = canvas.SceneObject.AddComponent<MenuLayout>();

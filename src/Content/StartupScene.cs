@@ -16,6 +16,7 @@ public static class StartupScene
         new SceneObject("CloudServices").AddComponent<InitializeCloudServices>();
         EasterEggsInstaller.Install();
         new SceneObject("MenuLoader").AddComponent<MenuLoader>();
+        PrepareAhead.Add("MenuAhead", GameContent.MainMenu);
         SplashScreen.Build();
     }
 

@@ -27,6 +27,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 #if INSPECTOR
     private readonly InspectorWindow inspector;
 #endif
+    private readonly UploadAhead uploadAhead;
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool covered;
     private bool showFps;
@@ -57,6 +58,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 #if INSPECTOR
         inspector = new InspectorWindow(world);
 #endif
+        uploadAhead = new UploadAhead(gpu);
         world.SetFeature<TextMetrics>(new FontMetrics(fonts));
         Device.Of(world).Kind = DeviceKind.Desktop;
         world.Input.TouchEmulation = options.Touch;
@@ -69,7 +71,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     public int Run()
     {
         // The bench leaves out its first frames, which fill the GPU caches.
-        var warmUp = options.BenchFrames is { } bf ? Math.Min(60, bf / 5) : 0;
+        var warmUp = options.BenchFrames is { } bf ? options.BenchWarmUp ?? Math.Min(60, bf / 5) : 0;
         var limit = options.BenchFrames + warmUp ?? options.Frames;
         // The bench times the machine, not the game, so it reads the system's clock whatever the world's is.
         var clock = new System.Diagnostics.Stopwatch();
@@ -92,10 +94,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         if (options.BenchFrames is not null)
         {
             var measured = frame - warmUp;
-            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytesStart) / (double)measured;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - frameBytesStart;
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
-                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {perFrame:F1} bytes per frame; " +
-                              $"longest frame {longest.TotalMilliseconds:F1} ms");
+                              $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {allocated / (double)measured:F1} bytes per frame " +
+                              $"({allocated} bytes in all); longest frame {longest.TotalMilliseconds:F1} ms; " +
+                              $"peak resident memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB, " +
+                              $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024):F0} MiB");
         }
         if (screenshotError is not null)
         {
@@ -176,6 +180,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         finally
         {
             Raylib.EndDrawing();
+            uploadAhead.Step(w);
             drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }

@@ -20,6 +20,7 @@ internal sealed record HostOptions
     public bool Headless { get; init; }
     public bool FixedStep { get; init; }
     public int? Seed { get; init; }
+    public int? BenchWarmUp { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
 
@@ -38,6 +39,8 @@ internal sealed record HostOptions
           --notch               simulate a phone's notch: the safe area loses a band at the top
           --bench-frames N      run N frames as fast as possible and print frames per second
                                 and bytes allocated per frame by the draw loop
+          --bench-warmup N      with --bench-frames: leave out the first N frames (default: a
+                                fifth of the frames, at most 60), so one-off work is not counted
           --record FILE         write everything the player does (mouse, keys, text, window size) to
                                 FILE, with the seeds, options and preferences the run started with
           --replay FILE         play a recording instead of the real mouse and keyboard, each frame
@@ -88,6 +91,10 @@ internal sealed record HostOptions
                     if (Count() is not { } b) { error = "--bench-frames needs a positive whole number"; return null; }
                     o = o with { BenchFrames = b };
                     break;
+                case "--bench-warmup":
+                    if (Count() is not { } w) { error = "--bench-warmup needs a positive whole number"; return null; }
+                    o = o with { BenchWarmUp = w };
+                    break;
                 case "--screenshot":
                     if (Value() is not { } s) { error = "--screenshot needs a file name"; return null; }
                     o = o with { Screenshot = s };
@@ -131,6 +138,7 @@ internal sealed record HostOptions
         if (o.Screenshot is not null && o.Frames is null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.Replay is null) { error = "--headless needs --replay FILE"; return null; }
         if (o.Headless && (o.Screenshot is not null || o.BenchFrames is not null)) { error = "--headless draws nothing: no --screenshot or --bench-frames"; return null; }
+        if (o.BenchWarmUp is not null && o.BenchFrames is null) { error = "--bench-warmup needs --bench-frames N"; return null; }
         return o;
     }
 

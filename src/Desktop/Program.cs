@@ -84,6 +84,11 @@ public static class Program
         ILogSink logSink = header.ErrorFrame is null ? new ErrorReplaySink(sink, logs, start, recorder) : sink;
         world.Log.AddSink(logSink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
+        // The preferences file opens on a worker while the window opens: neither waits for the other. A replay plays
+        // on the preferences it recorded, in memory.
+        var preferences = header.Preferences is { } stored
+            ? Task.FromResult(ReplayRun.Preferences(stored))
+            : Task.Run(() => SqlitePreferences.Open(dataFolder, world.Log, world.Clock));
         try
         {
             var input = new HostInput(script, recorder, options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight);
@@ -94,13 +99,14 @@ public static class Program
                 catch (NoWindowException e)
                 {
                     world.Log.Write(LogLevel.Error, e.Message);
+                    (Opened(preferences) as IDisposable)?.Dispose();
                     return NoWindow;
                 }
             }
             using var _ = window;
             // The simulated ad network, set from the environment in the window and in a headless replay alike.
             AdSettings.Install(world);
-            var prefs = header.Preferences is { } stored ? ReplayRun.Preferences(stored) : SqlitePreferences.Open(dataFolder, world.Log, world.Clock);
+            var prefs = Opened(preferences);
             world.Preferences = prefs;
             if (header.AdsSeed is { } adsSeed && MediationSdk.Of(world).Simulation is { } ads)
                 MediationSdk.Of(world).Simulation = ads with { Seed = adsSeed };
@@ -167,4 +173,9 @@ public static class Program
         options.Pose
         ?? Environment.GetEnvironmentVariable(JournalScene.DemoVariable)
         ?? Environment.GetEnvironmentVariable(BookScene.DemoVariable);
+
+    // Start-up, before the first frame: the window has opened meanwhile, so this rarely waits at all.
+#pragma warning disable RS0030
+    private static IPreferences Opened(Task<IPreferences> opening) => opening.Result;
+#pragma warning restore RS0030
 }

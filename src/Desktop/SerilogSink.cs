@@ -12,10 +12,14 @@ internal sealed class SerilogSink : ILogSink, IDisposable
     public const long DefaultFileSize = 10 * 1024 * 1024;
     public const int DefaultFilesKept = 5;
 
-    private readonly Serilog.Core.Logger logger;
     private readonly LogFile? file;
     // The X server's death is written from Xlib's handler on whatever thread meets it.
     private readonly Lock gate = new();
+    // Setting Serilog up costs a tenth of a second, mostly first-run compiling: the console logger is made on a worker
+    // while the window opens, and console lines written before it is ready wait here and go out first, in order.
+    private readonly Task opening;
+    private List<(LogEventLevel Level, string Line)>? early = new();
+    private Serilog.Core.Logger? logger;
 
     /// <summary>Where the lines go, for the first line of the log.</summary>
     public string Where { get; }
@@ -25,10 +29,6 @@ internal sealed class SerilogSink : ILogSink, IDisposable
 
     public SerilogSink(string logFile, long fileSize = DefaultFileSize, int filesKept = DefaultFilesKept, bool console = true)
     {
-        var config = new LoggerConfiguration().MinimumLevel.Information();
-        if (console)
-            config = config.WriteTo.Console(outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
-                                            standardErrorFromLevel: LogEventLevel.Error);
         var full = Path.GetFullPath(logFile);
         try
         {
@@ -40,7 +40,25 @@ internal sealed class SerilogSink : ILogSink, IDisposable
         {
             Where = $"Log: on the console only, no log file can be made in '{Path.GetDirectoryName(full)}': {e.Message}";
         }
-        logger = config.CreateLogger();
+        if (console) opening = Task.Run(OpenConsole);
+        else
+        {
+            early = null;
+            opening = Task.CompletedTask;
+        }
+    }
+
+    private void OpenConsole()
+    {
+        var made = new LoggerConfiguration().MinimumLevel.Information()
+            .WriteTo.Console(outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}", standardErrorFromLevel: LogEventLevel.Error)
+            .CreateLogger();
+        lock (gate)
+        {
+            foreach (var (level, line) in early!) made.Write(level, "{Line:l}", line);
+            early = null;
+            logger = made;
+        }
     }
 
     /// <summary>The lines written so far are the run's header, written again at the top of every file it rolls to.</summary>
@@ -53,24 +71,31 @@ internal sealed class SerilogSink : ILogSink, IDisposable
     {
         // Stack traces span lines; keep each entry on one so the file stays one line per entry.
         var line = message.Contains('\n') ? message.Replace("\r\n", " | ").Replace('\n', '|') : message;
+        var consoleLevel = level switch
+        {
+            LogLevel.Warning => LogEventLevel.Warning,
+            LogLevel.Error => LogEventLevel.Error,
+            _ => LogEventLevel.Information,
+        };
         lock (gate)
         {
             file?.Write(DateTime.Now, level switch { LogLevel.Warning => "WRN", LogLevel.Error => "ERR", _ => "INF" }, line);
-            logger.Write(level switch
-            {
-                LogLevel.Warning => LogEventLevel.Warning,
-                LogLevel.Error => LogEventLevel.Error,
-                _ => LogEventLevel.Information,
-            }, "{Line:l}", line);
+            if (logger is not null) logger.Write(consoleLevel, "{Line:l}", line);
+            else early?.Add((consoleLevel, line));
         }
     }
 
     public void Dispose()
     {
+        // At exit the console logger must be open, so the lines it holds are written before the process ends.
+#pragma warning disable RS0030 // no frame runs any more
+        try { opening.Wait(); }
+        catch (AggregateException) { }
+#pragma warning restore RS0030
         lock (gate)
         {
             file?.Dispose();
-            logger.Dispose();
+            logger?.Dispose();
         }
     }
 }

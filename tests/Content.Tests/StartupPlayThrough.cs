@@ -25,6 +25,41 @@ public class StartupPlayThrough
     }
 }
 
+public class MenuHandOverTimingTests
+{
+    /// <summary>
+    /// Stepped at a fixed 60 frames a second: the menu is built behind the splash, a stage a frame, and is up
+    /// one frame plus one second after the first (plus 1.2 s on a first launch), give or take a frame.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 2.2)]
+    [InlineData(false, 1.0)]
+    public void TheMenuIsReadyBeforeItsTimeAndUpWithinAFrameOfIt(bool firstLaunch, double wait)
+    {
+        using var world = new World();
+        if (!firstLaunch) world.Preferences.SetInt("First", 1);
+        GameContent.Install(world);
+        GameContent.Start(world, 0);
+        const float dt = 1 / 60f;
+        var menu = world.Scenes.BuildIndexOf(GameContent.MainMenu);
+        var frame = 0;
+        var readyAt = -1;
+        while (world.Scenes.ActiveScene.BuildIndex != menu && frame < 600)
+        {
+            world.Step(dt);
+            frame++;
+            if (readyAt < 0 && world.Scenes.IsPrepared(menu)) readyAt = frame;
+        }
+
+        // Frame 1 is the splash's first; the hand-over waits one frame, then the seconds, then spawns on the next.
+        var due = 1 + 1 + wait * 60;
+        Assert.InRange(frame, due - 1, due + 1);
+        // Built well ahead, so the frame that shows it only spawns it.
+        Assert.InRange(readyAt, 1, 20);
+        Assert.NotNull(world.Scenes.FindObject("Journal"));
+    }
+}
+
 public class StartPastStartupTests
 {
     [Fact]

@@ -9,6 +9,8 @@ public class HostOptionsTests
         { "--frames -3", "--frames needs a positive whole number" },
         { "--frames ten", "--frames needs a positive whole number" },
         { "--screenshot shot.png", "--screenshot needs --frames N" },
+        { "--bench-warmup 100", "--bench-warmup needs --bench-frames N" },
+        { "--bench-frames 300 --bench-warmup", "--bench-warmup needs a positive whole number" },
         { "--scene", "--scene needs a scene name" },
         { "--data-dir --touch", "--data-dir needs a folder" },
         { "--fullscreen", "unknown option '--fullscreen'" },
@@ -35,9 +37,9 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --mouse-script m.txt --size 720x1280 --record r.txt --fixed-step --seed -7".Split(' '), out var error);
+        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --bench-warmup 90 --mouse-script m.txt --size 720x1280 --record r.txt --fixed-step --seed -7".Split(' '), out var error);
         Assert.Null(error);
-        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, Replay = "m.txt", Width = 720, Height = 1280, Record = "r.txt", FixedStep = true, Seed = -7 }, o);
+        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, BenchWarmUp = 90, Replay = "m.txt", Width = 720, Height = 1280, Record = "r.txt", FixedStep = true, Seed = -7 }, o);
     }
 
     public static TheoryData<string, string> MistakesFoundBeforeAnythingIsWritten => new()

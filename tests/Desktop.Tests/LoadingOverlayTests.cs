@@ -6,8 +6,8 @@ namespace Hollowmere.Desktop.Tests;
 public class LoadingOverlayTests
 {
     // With fixed frame times the first launch asks for the menu in frame 134: the hand-over starts in frame 1,
-    // waits a frame, then 1 s and the first launch's 1.2 s of real time (60 + 72 frames). The menu's builder is one
-    // stage, so its load is pending only in that frame's drawing.
+    // waits a frame, then 1 s and the first launch's 1.2 s of real time (60 + 72 frames). The menu is built behind
+    // the splash by then, so its load is pending only in that frame's drawing, with the card's bar full.
     private const int LoadAskedFrame = 134;
 
     private static (Picture picture, string output) Shot(int frames)
@@ -54,8 +54,8 @@ public class LoadingOverlayTests
         var (during, output) = Shot(LoadAskedFrame);
         // The card's ink is brighter than anything of the splash.
         Assert.True(Brightest(during, word) > 2f, "the card's 'Loading' should show: " + output);
-        // The title's left third, clear of the card's own word.
-        var titleStart = new Rect(splashTitle.X, splashTitle.Y, splashTitle.Width / 3, splashTitle.Height);
+        // The title's first letters, clear of the card's own word and of its bar (full, as the menu is built ahead).
+        var titleStart = new Rect(splashTitle.X, splashTitle.Y, splashTitle.Width / 5, splashTitle.Height);
         Assert.True(Brightest(before, titleStart) > 1.6f, "the title's first letters should show before the load");
         Assert.True(Brightest(during, titleStart) < 1f, "the card should darken the splash behind it");
     }

@@ -4,7 +4,8 @@ namespace Hollowmere.Benchmarks.Snapshot;
 
 /// <summary>
 /// A save then a restore of a scene full of marked objects, with the snapshot's name indexes against
-/// the plain first-match scans the lookups are defined by.
+/// the plain first-match scans the lookups are defined by: into a fresh snapshot each time, and as the game does
+/// it, through the one snapshot owner of the run, whose records, indexes and object list are made once.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 8)]
@@ -22,6 +23,7 @@ public class SnapshotBenchmarks
         world = new World();
         world.Scenes.Register("Nivel", _ =>
         {
+            new SceneObject("SaveObj").AddComponent<SaveObj>();
             for (var i = 0; i < Objects; i++)
             {
                 var obj = new SceneObject("objeto " + i);
@@ -40,6 +42,7 @@ public class SnapshotBenchmarks
     public void Cleanup()
     {
         SaveObj.player = null;
+        SaveObj.instance = null;
         world.Dispose();
     }
 
@@ -59,6 +62,14 @@ public class SnapshotBenchmarks
         datos.GuardarEstado(referencias);
         datos.CargarEstado(referencias);
         return datos;
+    }
+
+    [Benchmark]
+    public SaveObj ThroughTheOwner()
+    {
+        SaveObj.SaveData();
+        SaveObj.LoadData();
+        return SaveObj.instance!;
     }
 
     /// <summary>The snapshot's save and restore with every name lookup a scan from the start.</summary>

@@ -4,13 +4,29 @@ namespace Hollowmere.Content;
 public static class ProceduralTextures
 {
     public const string Wood = "Wood", Stone = "Stone", Paper = "Paper";
+    public const int DefaultSize = 256;
+
+    // At the size every scene uses they are drawn once a run and shared: they never change, and each is a few
+    // frames' worth of work that the menu, the first scene to want them, should not wait for.
+    private static readonly Lazy<Texture2D> SharedWood = new(() => MakeWood(DefaultSize));
+    private static readonly Lazy<Texture2D> SharedStone = new(() => MakeStone(DefaultSize));
+    private static readonly Lazy<Texture2D> SharedPaper = new(() => MakePaper(DefaultSize));
 
     /// <summary>Registers the textures with the world's resources (made on first load).</summary>
-    public static void Register(ResourceRegistry resources, int size = 256)
+    public static void Register(ResourceRegistry resources, int size = DefaultSize)
     {
-        if (!resources.Has<Texture2D>(Wood)) resources.Add(Wood, () => MakeWood(size));
-        if (!resources.Has<Texture2D>(Stone)) resources.Add(Stone, () => MakeStone(size));
-        if (!resources.Has<Texture2D>(Paper)) resources.Add(Paper, () => MakePaper(size));
+        var shared = size == DefaultSize;
+        if (!resources.Has<Texture2D>(Wood)) resources.Add<Texture2D>(Wood, shared ? () => SharedWood.Value : () => MakeWood(size));
+        if (!resources.Has<Texture2D>(Stone)) resources.Add<Texture2D>(Stone, shared ? () => SharedStone.Value : () => MakeStone(size));
+        if (!resources.Has<Texture2D>(Paper)) resources.Add<Texture2D>(Paper, shared ? () => SharedPaper.Value : () => MakePaper(size));
+    }
+
+    /// <summary>Draws the shared textures ahead (on a worker at start-up), the menu's first.</summary>
+    public static void Warm()
+    {
+        _ = SharedStone.Value;
+        _ = SharedWood.Value;
+        _ = SharedPaper.Value;
     }
 
     public static Texture2D MakeWood(int size)

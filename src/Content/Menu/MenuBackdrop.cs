@@ -12,11 +12,29 @@ public static class MenuBackdrop
     public static readonly Color FogColor = new(0.025f, 0.03f, 0.045f);
     public const float FogDensity = 0.11f;
 
-    public static Camera Build(World world)
+    // Twelve seconds of wind take a tenth of a second to make: made once a run, on a worker from start-up.
+    private static readonly Lazy<AudioClip> WindClip = new(() => ProceduralSounds.WindLoop(seed: 4));
+
+    /// <summary>
+    /// Makes what the room draws and plays by code on one worker thread, in the order the menu's build asks for it,
+    /// so building it behind the splash only places objects.
+    /// </summary>
+    public static Task WarmInBackground() => Task.Run(() =>
     {
+        ProceduralTextures.Warm();
+        _ = WindClip.Value;
+        AmbientMusic.Warm();
+    });
+
+    /// <summary>The room a step at a time, each yielding its share done, so the menu can be built across frames.</summary>
+    public static IEnumerable<float> BuildInStages(World world)
+    {
+        // The surfaces are drawn by code, each a few frames' worth of work on a phone: one a step.
         ProceduralTextures.Register(world.Resources);
         var stone = world.Resources.Load<Texture2D>(ProceduralTextures.Stone);
+        yield return 0.3f;
         var wood = world.Resources.Load<Texture2D>(ProceduralTextures.Wood);
+        yield return 0.6f;
 
         var rig = new SceneObject("Menu view");
         rig.Transform.Position = new Vector3(-0.3f, 1.55f, -3.6f);
@@ -71,10 +89,11 @@ public static class MenuBackdrop
         var book = Block("Journal on the table", new Vector3(-0.25f, 0.815f, 0.05f), new Vector3(0.34f, 0.05f, 0.46f), leather, table.Transform);
         book.Transform.LocalEulerAngles = new Vector3(0, 18, 0);
         Candle(table.Transform, new Vector3(0.35f, 0.79f, -0.05f));
-
         Dust();
+        yield return 0.8f;
+
         Ambience();
-        return camera;
+        yield return 1f;
     }
 
     private static SceneObject Block(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null)
@@ -132,7 +151,7 @@ public static class MenuBackdrop
     private static void Ambience()
     {
         var wind = new SceneObject("Wind").AddComponent<AudioSource>();
-        wind.Clip = ProceduralSounds.WindLoop(seed: 4);
+        wind.Clip = WindClip.Value;
         // The wind is a sound of the room, not music: the effects volume sets it.
         wind.Group = AudioGroup.Effects;
         wind.Loop = true;

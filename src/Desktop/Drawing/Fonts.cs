@@ -22,7 +22,8 @@ internal sealed unsafe class Fonts : IDisposable
     public const int ShippedBaseSize = 128;
     public const float Spacing = 0f;
 
-    private readonly Dictionary<string, nint> utf8 = new(StringComparer.Ordinal);
+    // Sized once, so texts met in play do not regrow the table (it is cleared past 4096).
+    private readonly Dictionary<string, nint> utf8 = new(1024, StringComparer.Ordinal);
     private readonly Dictionary<string, Font> named = new(StringComparer.Ordinal);
     private readonly List<Font> loaded = new();
     private readonly int[] codepoints = Codepoints();

@@ -33,10 +33,13 @@ internal sealed unsafe class GpuResources : IDisposable
         public int LastUsedFrame;
     }
 
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, GpuTarget> targets = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> evict = new();
+    // Sized once for a scene's worth of assets, so meeting a new one in play does not regrow the tables.
+    private const int Room = 1024;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, GpuTexture> textures = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, GpuTarget> targets = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<object> evict = new(Room);
     private readonly Action<RenderTexture, Span<byte>> readBack;
     private int frame;
 

@@ -142,7 +142,7 @@ internal sealed unsafe partial class SceneDrawer
         if (b.Target.Id == 0 || b.Target.Texture.Width != w || b.Target.Texture.Height != h)
         {
             if (b.Target.Id != 0) Raylib.UnloadRenderTexture(b.Target);
-            b.Target = Raylib.LoadRenderTexture(w, h);
+            b.Target = LoadColorTarget(w, h);
         }
 
         var splat = data.SplatTexture;
@@ -173,6 +173,27 @@ internal sealed unsafe partial class SceneDrawer
         b.TilingB = tilingB;
     }
 
+    /// <summary>
+    /// A render target with a colour image only: the blend draws one flat quad, so the depth buffer a plain target
+    /// comes with (as large as the image itself, 16 MiB at the largest size) would never be read.
+    /// </summary>
+    private static RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new RTexture
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
     private void DrawTerrains(World world, Camera cam)
     {
         var terrains = TerrainWorld.Of(world).Terrains;
@@ -193,6 +214,9 @@ internal sealed unsafe partial class SceneDrawer
             var model = Axes.Model(toWorld);
             foreach (var part in b.Parts)
             {
+                // Every part is uploaded and kept, in view or not, so walking round never meets one for the first
+                // time (an upload and its allocation mid-walk) or after the cache let it go.
+                var g = gpu.Mesh(part, dynamic: false);
                 var (min, max) = WorldBox(part.Bounds, toWorld);
                 if (!cam.SphereInView((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)) continue;
                 var sf = LightsFor(min, max);
@@ -205,7 +229,7 @@ internal sealed unsafe partial class SceneDrawer
                 Raylib.SetShaderValue(sf.Shader, sf.Emission, &e, ShaderUniformDataType.Vec3);
                 // The blended image is opaque.
                 Blend(false);
-                Raylib.DrawMesh(gpu.Mesh(part, dynamic: false).Part(0), m, model);
+                Raylib.DrawMesh(g.Part(0), m, model);
             }
         }
     }

@@ -19,8 +19,9 @@ internal sealed unsafe class TextTextures(Fonts fonts) : IDisposable
         public RTexture Texture;
     }
 
-    private readonly Dictionary<TextMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextMesh> dead = new();
+    // Sized once, so a text met in play does not regrow the table.
+    private readonly Dictionary<TextMesh, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<TextMesh> dead = new(256);
 
     public RTexture Get(TextMesh text)
     {

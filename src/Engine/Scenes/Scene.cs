@@ -73,6 +73,15 @@ public sealed class SceneOperation : IAsyncOperation
         if (!float.IsNaN(fraction)) progress = Math.Clamp(fraction, 0f, 1f);
     }
 
+    /// <summary>Takes over the build a scene prepared ahead has got through.</summary>
+    internal void TakeBuild(SceneOperation prepared)
+    {
+        Building = prepared.Building;
+        Stages = prepared.Stages;
+        progress = prepared.progress;
+        IsBuilt = prepared.IsBuilt;
+    }
+
     internal void MarkBuilt()
     {
         IsBuilt = true;

@@ -14,6 +14,8 @@ public sealed class SceneManager
     private readonly List<Scene> loaded = new();
     private readonly List<SceneOperation> pending = new();
     private readonly List<SceneOperation> stepping = new();
+    // Scenes being built ahead of their load, one stage on each frame no load is building.
+    private readonly List<SceneOperation> prepared = new();
     private Scene? persistent;
     private Scene active;
 
@@ -94,11 +96,58 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Starts building a scene ahead of its load, dormant, one stage on each frame that no load is building, with
+    /// no loading feedback. The next load of that scene takes over what is built and finishes the rest, so a scene
+    /// wanted at a known moment (the menu after the splash) is ready then. A single load of another scene drops it.
+    /// </summary>
+    public void Prepare(int buildIndex)
+    {
+        NameOf(buildIndex);
+        if (prepared.Exists(p => p.BuildIndex == buildIndex)) return;
+        prepared.Add(new SceneOperation(buildIndex, LoadSceneMode.Additive, unload: false));
+    }
+
+    /// <summary>Whether a prepared scene has been built whole and waits for its load.</summary>
+    public bool IsPrepared(int buildIndex) => prepared.Exists(p => p.BuildIndex == buildIndex && p.IsBuilt);
+
+    /// <summary>The scenes prepared whole and waiting for their load, so a host can make their GPU copies ahead too.</summary>
+    public void PreparedScenes(List<Scene> into)
+    {
+        into.Clear();
+        foreach (var p in prepared)
+            if (p.IsBuilt && p.Building is { } scene) into.Add(scene);
+    }
+
+    /// <summary>A new load of <paramref name="buildIndex"/>, with what was prepared of it.</summary>
+    private SceneOperation NewLoad(int buildIndex, LoadSceneMode mode)
+    {
+        var op = new SceneOperation(buildIndex, mode, unload: false);
+        var i = prepared.FindIndex(p => p.BuildIndex == buildIndex);
+        if (i >= 0)
+        {
+            op.TakeBuild(prepared[i]);
+            prepared.RemoveAt(i);
+        }
+        if (mode == LoadSceneMode.Single) DropPrepared();
+        return op;
+    }
+
+    private void DropPrepared()
+    {
+        foreach (var p in prepared)
+        {
+            p.Stages?.Dispose();
+            if (p.Building is { } scene) Discard(scene);
+        }
+        prepared.Clear();
+    }
+
     /// <summary>Loads inside this call: by the time it returns the scene's objects are created and enabled.</summary>
     public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         NameOf(buildIndex);
-        var op = new SceneOperation(buildIndex, mode, unload: false);
+        var op = NewLoad(buildIndex, mode);
         // The scenes it replaces go before it is built, so its builder never finds their objects.
         if (mode == LoadSceneMode.Single) UnloadAllButPersistent();
         while (!op.IsBuilt) BuildStage(op);
@@ -111,7 +160,8 @@ public sealed class SceneManager
     public SceneOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         NameOf(buildIndex);
-        var op = new SceneOperation(buildIndex, mode, unload: false) { FramesLeft = Math.Max(1, AsyncFrames) };
+        var op = NewLoad(buildIndex, mode);
+        op.FramesLeft = Math.Max(1, AsyncFrames);
         pending.Add(op);
         return op;
     }
@@ -155,16 +205,19 @@ public sealed class SceneManager
     }
 
     /// <summary>Components of type <typeparamref name="T"/> on objects active in the hierarchy, in scene load order then hierarchy order.</summary>
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType(new List<T>(), includeInactive);
+
+    /// <summary>The same into a list of the caller's, cleared first, so a query made often can reuse one.</summary>
+    public List<T> FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        into.Clear();
         foreach (var scene in loaded)
         {
             if (!scene.IsLoaded) continue;
             foreach (var root in scene.Roots)
-                if (root.IsLive && root.IsAlive) root.CollectInChildren(list, includeInactive);
+                if (root.IsLive && root.IsAlive) root.CollectInChildren(into, includeInactive);
         }
-        return list;
+        return into;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
@@ -201,7 +254,11 @@ public sealed class SceneManager
 
     internal void FinishPendingOperations()
     {
-        if (pending.Count == 0) return;
+        if (pending.Count == 0)
+        {
+            PrepareStage();
+            return;
+        }
         // Operations asked for from here on (by a loaded scene's handlers) wait for the next frame.
         stepping.AddRange(pending);
         var loadAhead = false;
@@ -226,6 +283,17 @@ public sealed class SceneManager
             FinishLoad(op);
         }
         stepping.Clear();
+        if (!loadAhead) PrepareStage();
+    }
+
+    private void PrepareStage()
+    {
+        foreach (var p in prepared)
+        {
+            if (p.IsBuilt) continue;
+            TryBuildStage(p);
+            return;
+        }
     }
 
     /// <summary>Runs the next stage of a load's builder, dormant, into the scene being built.</summary>
@@ -299,14 +367,19 @@ public sealed class SceneManager
         Handlers.Raise(world.Log, "SceneUnloaded", SceneUnloaded, scene);
     }
 
+    /// <summary>Drops a scene that was built but never loaded: its objects never lived, so they are only marked gone.</summary>
+    private static void Discard(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+            root.VisitHierarchy(o =>
+            {
+                o.MarkDestroyed();
+                foreach (var c in o.Components) c.MarkDestroyed();
+            });
+    }
+
     internal void KillAll()
     {
-        foreach (var s in loaded.Concat(pending.Select(op => op.Building)).OfType<Scene>())
-            foreach (var root in s.Roots)
-                root.VisitHierarchy(o =>
-                {
-                    o.MarkDestroyed();
-                    foreach (var c in o.Components) c.MarkDestroyed();
-                });
+        foreach (var s in loaded.Concat(pending.Concat(prepared).Select(op => op.Building)).OfType<Scene>()) Discard(s);
     }
 }

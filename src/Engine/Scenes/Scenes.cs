@@ -26,6 +26,7 @@ public static class Scenes
     public static Scene? GetSceneByBuildIndex(int buildIndex) => M.GetSceneByBuildIndex(buildIndex);
     public static void KeepAcrossLoads(SceneObject obj) => M.KeepAcrossLoads(obj);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => M.FindObjectsOfType<T>(includeInactive);
+    public static List<T> FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class => M.FindObjectsOfType(into, includeInactive);
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => M.FindObjectOfType<T>(includeInactive);
     public static SceneObject? FindObject(string name) => M.FindObject(name);
 }

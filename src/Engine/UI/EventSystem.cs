@@ -123,7 +123,7 @@ public sealed class EventSystem : IFrameSystem
         press.PointerPress = FindHandlerObject<IPointerDownHandler>(target) ?? FindHandlerObject<IPointerUpHandler>(target);
         press.PointerDrag = FindHandlerObject<IDragHandler>(target);
         press.ClickTarget = FindHandlerObject<IPointerClickHandler>(target);
-        if (press.PointerPress is not null) Execute<IPointerDownHandler>(press.PointerPress, h => h.OnPointerDown(press));
+        if (press.PointerPress is not null) Execute<IPointerDownHandler>(press.PointerPress, press, static (h, e) => h.OnPointerDown(e));
     }
 
     private void Drag(Vector2 pos, Vector2 delta)
@@ -132,7 +132,7 @@ public sealed class EventSystem : IFrameSystem
         p.Position = pos;
         p.Delta = delta;
         p.Dragging = true;
-        if (p.PointerDrag is not null) Execute<IDragHandler>(p.PointerDrag, h => h.OnDrag(p));
+        if (p.PointerDrag is not null) Execute<IDragHandler>(p.PointerDrag, p, static (h, e) => h.OnDrag(e));
     }
 
     private void PointerUp(Vector2 pos)
@@ -143,9 +143,9 @@ public sealed class EventSystem : IFrameSystem
         p.Position = pos;
         var hit = HitAt(pos, RaycastUI(pos));
         p.CurrentHit = hit;
-        if (p.PointerPress is not null) Execute<IPointerUpHandler>(p.PointerPress, h => h.OnPointerUp(p));
+        if (p.PointerPress is not null) Execute<IPointerUpHandler>(p.PointerPress, p, static (h, e) => h.OnPointerUp(e));
         if (p.ClickTarget is not null && hit?.SceneObject is { } under && FindHandlerObject<IPointerClickHandler>(under) == p.ClickTarget)
-            Execute<IPointerClickHandler>(p.ClickTarget, h => h.OnPointerClick(p));
+            Execute<IPointerClickHandler>(p.ClickTarget, p, static (h, e) => h.OnPointerClick(e));
     }
 
     /// <summary>The nearest object from <paramref name="obj"/> up that has an enabled <typeparamref name="T"/>.</summary>
@@ -160,14 +160,29 @@ public sealed class EventSystem : IFrameSystem
         return null;
     }
 
-    private void Execute<T>(SceneObject obj, Action<T> call) where T : class
+    // The event goes in as an argument and the handlers are walked over a pooled copy of the component list (a
+    // handler may add or remove components), so a drag, which comes every frame the finger moves, allocates nothing.
+    private void Execute<T>(SceneObject obj, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (!EngineObject.Alive(obj)) return;
-        foreach (var c in obj.Components.ToArray())
+        var comps = obj.Components;
+        var count = comps.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is not T handler || c is not Behaviour { IsActiveAndEnabled: true } b) continue;
-            try { call(handler); }
-            catch (Exception e) { world.Log.Exception(e, $"{c.GetType().Name}.{typeof(T).Name} on '{b.SceneObject.Name}'"); }
+            for (var i = 0; i < count; i++) copy[i] = comps[i];
+            for (var i = 0; i < count; i++)
+            {
+                var c = copy[i];
+                if (c is not T handler || c is not Behaviour { IsActiveAndEnabled: true } b) continue;
+                try { call(handler, data); }
+                catch (Exception e) { world.Log.Exception(e, $"{c.GetType().Name}.{typeof(T).Name} on '{b.SceneObject.Name}'"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 }

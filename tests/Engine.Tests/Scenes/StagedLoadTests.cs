@@ -137,4 +137,75 @@ public class StagedLoadTests
         Assert.Equal(new[] { "Bat.create", "Bat.start" }, journal);
         Assert.Equal("belfry", world.Scenes.FindObject("Bat")!.Scene!.Name);
     }
+
+    [Theory]
+    [InlineData("async", 2)]
+    [InlineData("immediate", 2)]
+    [InlineData("async", 6)]
+    [InlineData("immediate", 6)]
+    public void APreparedSceneIsBuiltAheadAStageAFrameAndItsLoadTakesOverTheBuild(string load, int framesAhead)
+    {
+        var journal = new List<string>();
+        using var world = WorldWithCrypt(journal);
+        world.Scenes.LoadScene("hall");
+        world.Scenes.Prepare(world.Scenes.BuildIndexOf("crypt"));
+        world.Scenes.Prepare(world.Scenes.BuildIndexOf("crypt")); // asked twice, built once
+
+        var builtPerFrame = new List<int>();
+        for (var i = 0; i < framesAhead; i++)
+        {
+            journal.Clear();
+            world.Step(1 / 60f);
+            builtPerFrame.Add(journal.Count(e => e.StartsWith("build", StringComparison.Ordinal)));
+            // Preparing is no load: no loading card, nothing of the crypt alive, the hall still up.
+            Assert.Null(world.Scenes.PendingLoad);
+            Assert.Equal("hall", world.Scenes.ActiveScene.Name);
+        }
+        Assert.Equal(new[] { 1, 1, 1, 1, 0, 0 }.Take(framesAhead), builtPerFrame);
+        Assert.Equal(framesAhead >= 4, world.Scenes.IsPrepared(world.Scenes.BuildIndexOf("crypt")));
+
+        journal.Clear();
+        if (load == "async")
+        {
+            var op = world.Scenes.LoadSceneAsync("crypt");
+            var frames = 0;
+            while (!op.IsDone && frames < 10) { world.Step(1 / 60f); frames++; }
+            // Built ahead, the load only spawns it on the next frame; half built, it finishes a stage a frame.
+            Assert.Equal(framesAhead >= 4 ? 1 : 2, frames);
+        }
+        else world.Scenes.LoadScene("crypt");
+        // Only what was left is built, and the scene comes up once, with each object made once.
+        var left = framesAhead > 2 ? Array.Empty<string>() : new[] { "build candles", "build done" };
+        Assert.Equal(left, journal.Where(e => e.StartsWith("build", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "walls.create", "coffins.create", "candles.create", "loaded crypt" },
+            journal.Where(e => !e.StartsWith("build", StringComparison.Ordinal) && !e.EndsWith(".start", StringComparison.Ordinal)));
+        Assert.Equal(3, world.Scenes.ActiveScene.Roots.Count);
+        Assert.False(world.Scenes.IsPrepared(world.Scenes.BuildIndexOf("crypt")));
+    }
+
+    [Fact]
+    public void ALoadThatIsBuildingComesBeforePreparingAndASingleLoadElsewhereDropsThePreparedScene()
+    {
+        var journal = new List<string>();
+        using var world = WorldWithCrypt(journal);
+        world.Scenes.Register("tower", s => Crypt(s, journal));
+        world.Scenes.LoadScene("hall");
+        world.Scenes.Prepare(world.Scenes.BuildIndexOf("crypt"));
+        world.Step(1 / 60f); // walls
+        var tower = world.Scenes.LoadSceneAsync("tower");
+        journal.Clear();
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        // Two frames of the tower's build and none of the crypt's: one stage a frame, the load first.
+        Assert.Equal(new[] { "build walls", "build coffins" }, journal);
+        while (!tower.IsDone) world.Step(1 / 60f);
+
+        Assert.False(world.Scenes.IsPrepared(world.Scenes.BuildIndexOf("crypt")));
+        journal.Clear();
+        world.StepFrames(5);
+        Assert.DoesNotContain(journal, e => e.StartsWith("build", StringComparison.Ordinal));
+        // Loading it now builds it from the start.
+        world.Scenes.LoadScene("crypt");
+        Assert.Equal(4, journal.Count(e => e.StartsWith("build", StringComparison.Ordinal)));
+    }
 }

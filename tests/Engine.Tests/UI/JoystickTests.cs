@@ -85,4 +85,21 @@ public class JoystickTests
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.Equal(Vector2.Zero, stick.Handle!.AnchoredPosition);
     }
+
+    /// <summary>A held stick hears a drag every frame the finger moves: routing it to the stick allocates nothing.</summary>
+    [Fact]
+    public void DraggingTheStickAllocatesNothingAFrame()
+    {
+        using var ui = new UiWorld();
+        var stick = Stick();
+        ui.Down(640, 360);
+        for (var i = 0; i < 10; i++) ui.Move(640 + i, 360 + i); // first-use work out of the way
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) ui.Move(650 + i % 40, 370 + i % 30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(stick.Pressed);
+        Assert.Equal(0, allocated);
+    }
 }

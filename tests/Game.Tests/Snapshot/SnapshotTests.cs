@@ -319,4 +319,73 @@ public class SnapshotTests
         Assert.Same(live, datos.objetos[0].referencia);
         Near(new Vector3(9, 0, 0), live.Transform.Position);
     }
+
+    public static TheoryData<string, string[]> EditsBetweenSaves => new()
+    {
+        { "renamed", new[] { "a", "x", "c", "b" } },
+        { "removed", new[] { "b", "c", "a" } },
+        { "inserted in front", new[] { "c", "a", "b", "c" } },
+        { "replaced", new[] { "a", "b", "c" } },
+    };
+
+    /// <summary>The second save works on the list as edited, not on the index the first one built.</summary>
+    [Theory, MemberData(nameof(EditsBetweenSaves))]
+    public void EditsToTheRecordsBetweenSavesAreSeen(string edit, string[] names)
+    {
+        using var f = new SnapshotFixture();
+        f.Scene("A", () =>
+        {
+            Marked("a", new(1, 0, 0));
+            Marked("b", new(2, 0, 0));
+            Marked("c", new(3, 0, 0));
+        });
+        f.Load("A");
+        SaveObj.SaveData();
+        var records = f.Owner.datos.objetos;
+        var replacement = new Interactivo { objName = "b" };
+        switch (edit)
+        {
+            case "renamed": records[1].objName = "x"; break;
+            case "removed": records.RemoveAt(0); break;
+            case "inserted in front": records.Insert(0, new Interactivo { objName = "c" }); break;
+            case "replaced": records[1] = replacement; break;
+        }
+        foreach (var name in new[] { "a", "b", "c" }) Live(name)[0].Transform.Position += new Vector3(0, 10, 0);
+
+        SaveObj.SaveData();
+
+        Assert.Equal(names, records.Select(r => r.objName));
+        // The first record of each name took the object's new pose.
+        foreach (var name in new[] { "a", "b", "c" })
+            Near(Live(name)[0].Transform.Position, records.First(r => r.objName == name).posicion);
+        if (edit == "replaced") Assert.Same(replacement, records[1]);
+        if (edit == "renamed") Near(new Vector3(2, 0, 0), records[1].posicion);
+    }
+
+    /// <summary>Restores handed the same components again still see a component destroyed or renamed in between.</summary>
+    [Fact]
+    public void RepeatedRestoresFollowDestroyedAndRenamedComponents()
+    {
+        using var f = new SnapshotFixture();
+        SaveObj.player = f.Player;
+        var first = Marked("vela", new(1, 0, 0));
+        var second = Marked("vela", new(2, 0, 0));
+        var other = Marked("otra", new(3, 0, 0));
+        var components = new[] { first, second, other };
+        var datos = new DatosPartida { scene = "Untitled" };
+        datos.objetos.Add(new Interactivo { objName = "vela", scene = Scenes.ActiveScene.Name, activo = true, posicion = new(9, 0, 0), rotacion = Quaternion.Identity });
+
+        datos.CargarEstado(components);
+        Assert.Same(first, datos.objetos[0].referencia);
+
+        EngineObject.DestroyImmediate(first.SceneObject);
+        datos.CargarEstado(components);
+        Assert.Same(second, datos.objetos[0].referencia);
+
+        second.SceneObject.Name = "apagada";
+        other.SceneObject.Name = "vela";
+        datos.CargarEstado(components);
+        Assert.Same(other, datos.objetos[0].referencia);
+        Near(new Vector3(9, 0, 0), other.Transform.Position);
+    }
 }
