@@ -10,6 +10,7 @@ internal sealed record HostOptions
     public bool Touch { get; init; }
     public bool Notch { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
     public int? BenchFrames { get; init; }
     public string? MouseScript { get; init; }
     public int? Width { get; init; }
@@ -29,6 +30,8 @@ internal sealed record HostOptions
                                 and bytes allocated per frame by the draw loop
           --mouse-script FILE   replay a recorded mouse instead of the real one, each frame
                                 stepping 1/60 s (lines: FRAME move|down|up X Y)
+          --verbose             show every log line on the console, not only warnings and errors
+                                (the log file always keeps every line)
           --help                show this text
         Keys: Esc goes back (in the menu it asks whether to quit), F3 shows frames per second,
         F11 toggles fullscreen.
@@ -58,6 +61,7 @@ internal sealed record HostOptions
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--touch": o = o with { Touch = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--notch": o = o with { Notch = true }; break;
                 case "--frames":
                     if (Count() is not { } f) { error = "--frames needs a positive whole number"; return null; }

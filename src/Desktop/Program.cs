@@ -43,7 +43,7 @@ public static class Program
         }
 
         using var world = new World(composition: GameContent.Composition);
-        using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"));
+        using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"), verbose: options.Verbose);
         world.Log.AddSink(sink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
         try

@@ -4,8 +4,9 @@ using Serilog.Events;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// The world's log through Serilog: one line per entry, on the console (errors on standard error) and in the
-/// log file. The file rolls by size and only the newest few are kept, so runs never fill the disk or stop logging.
+/// The world's log through Serilog: one line per entry in the log file, and on the console (errors on standard
+/// error) the warnings and errors, or every line when verbose. The file rolls by size and only the newest few are
+/// kept, so runs never fill the disk or stop logging.
 /// </summary>
 internal sealed class SerilogSink : ILogSink, IDisposable
 {
@@ -20,12 +21,15 @@ internal sealed class SerilogSink : ILogSink, IDisposable
     /// <summary>False when the log folder could not be made and the lines go to the console only.</summary>
     public bool WritesFile { get; }
 
-    public SerilogSink(string logFile, long fileSize = DefaultFileSize, int filesKept = DefaultFilesKept, bool console = true)
+    public SerilogSink(string logFile, long fileSize = DefaultFileSize, int filesKept = DefaultFilesKept, bool console = true,
+                       bool verbose = false)
     {
         var config = new LoggerConfiguration().MinimumLevel.Information();
+        // A player reads the console: only what went wrong, unless they asked for everything.
+        var consoleLevel = verbose ? LogEventLevel.Information : LogEventLevel.Warning;
+        const string consoleTemplate = "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}";
         if (console)
-            config = config.WriteTo.Console(outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
-                                            standardErrorFromLevel: LogEventLevel.Error);
+            config = config.WriteTo.Console(consoleLevel, consoleTemplate, standardErrorFromLevel: LogEventLevel.Error);
         var full = Path.GetFullPath(logFile);
         try
         {
