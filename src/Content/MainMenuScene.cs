@@ -26,10 +26,10 @@ public static class MainMenuScene
         column.Spacing = 8;
 
         var loading = MenuSceneSwitch.Build();
-        // Greets the player by the name typed below, through the "PLAYER" parameter.
-        var greeting = MenuStyle.Note(entries.Transform, "Greeting", "menu.greeting", 20);
+        var greeting = MenuStyle.Note(entries.Transform, "Greeting", "Ui/Greeting/Welcome", 20);
         greeting.Alignment = TextAnchor.MiddleLeft;
         greeting.Layout.SizeDelta = new Vector2(300, 30);
+        greeting.SceneObject.AddComponent<MenuGreeting>().Text = greeting.SceneObject.GetComponent<LocalizedText>()!;
         var play = MenuStyle.Entry(entries.Transform, "Play", "menu.newgame");
         play.onClick.AddPersistentListener(() =>
         {

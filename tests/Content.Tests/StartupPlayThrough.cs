@@ -40,7 +40,7 @@ public class StartPastStartupTests
         Assert.True(EngineObject.Alive(SettingsProxy.instance));
         Assert.Equal(SceneManager.PersistentSceneName, SettingsProxy.instance!.SceneObject.Scene!.Name);
         var greeting = world.Scenes.FindObject("Greeting")!.GetComponent<Label>()!;
-        Assert.Equal("Bienvenido de nuevo, Mara", greeting.Text);
+        Assert.Equal("Hola de nuevo, Mara", greeting.Text);
         Assert.Null(world.Scenes.FindObject("MenuLoader")); // no hand-over from a splash that never showed
     }
 }

@@ -27,9 +27,10 @@ public sealed class OptionsScreen : Behaviour
         var screen = dialog.AddComponent<OptionsScreen>();
         var row = 0;
 
+        // Each language is named in its own tongue, so a player lost in the other one can still find theirs.
         screen.Row(dialog, row, "Language", "options.language");
-        screen.Choice(dialog, row, 0, 2, "English", "options.language.English", o => o.SetLanguage("English"), o => o.Language == "English");
-        screen.Choice(dialog, row++, 1, 2, "Spanish", "options.language.Spanish", o => o.SetLanguage("Spanish"), o => o.Language == "Spanish");
+        screen.Choice(dialog, row, 0, 2, "English", "Ui/Language/English", o => o.SetLanguage("English"), o => o.Language == "English");
+        screen.Choice(dialog, row++, 1, 2, "Spanish", "Ui/Language/Spanish", o => o.SetLanguage("Spanish"), o => o.Language == "Spanish");
 
         screen.Volume(dialog, row++, "Master", "options.master", (o, v) => o.SetMasterVolume(v), o => o.MasterVolume);
         screen.Volume(dialog, row++, "Music", "options.music", (o, v) => o.SetMusicVolume(v), o => o.MusicVolume);
