@@ -26,6 +26,8 @@ public static class MainMenuScene
         column.Spacing = 8;
 
         var loading = MenuSceneSwitch.Build();
+        // Play leads: the first entry starts or continues the chapter, then the journal and the options; the rest
+        // waits in the smaller column of extras.
         var greeting = MenuStyle.Note(entries.Transform, "Greeting", "Ui/Greeting/Welcome", 20);
         greeting.Alignment = TextAnchor.MiddleLeft;
         greeting.Layout.SizeDelta = new Vector2(300, 30);
@@ -39,7 +41,6 @@ public static class MainMenuScene
         // The journal is playable now: the book the chapters will hang off.
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
         journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
-        MenuAds.Build(entries.Transform);
 
         var options = OptionsScreen.Build();
         MenuStyle.Entry(entries.Transform, "Options", "menu.options").onClick.AddPersistentListener(() => options.SetActive(true));
@@ -50,6 +51,7 @@ public static class MainMenuScene
         version.Color = MenuStyle.Muted.WithAlpha(0.7f);
 
         var extras = MenuExtras.Build();
+        MenuAds.Build(extras.Links.Transform);
         var quit = QuitDialog.Build();
         canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => quit.SetActive(true));
 

@@ -43,7 +43,7 @@ public class AdsWindowTests
         var ageCard = Rect(gate.Find("Card")!.SceneObject);
 
         world.Scenes.LoadScene(GameContent.MainMenu);
-        var menu = world.Scenes.FindObject(MainMenuScene.CanvasName)!.Transform.Find(MainMenuScene.EntriesName)!;
+        var menu = world.Scenes.FindObject(MenuExtras.LinksName)!.Transform;
         menu.Find("RewardText")!.SceneObject.SetActive(true); // where the reward will be told
         world.Step(1 / 60f);
         return new Places(accept, consentCard, atAge, confirm, ageCard, Centre(menu.Find("WatchAdButton")!.SceneObject),
