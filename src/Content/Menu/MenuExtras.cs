@@ -53,7 +53,12 @@ public static class MenuExtras
             ("DiscordButton", "social.discord", redes.Discord),
         };
         foreach (var (name, term, open) in pages)
-            Button(social.Transform, name, term, new Vector2(118, 40), 19).onClick.AddPersistentListener(open);
+        {
+            var page = Button(social.Transform, name, term, new Vector2(118, 40), 18);
+            page.onClick.AddPersistentListener(open);
+            // The serif's capital T falls apart this small ("YouT'ube"); brand names read well in the interface face.
+            MenuStyle.Caption(page).Font = null;
+        }
 
         return new Parts(canvas, links, social);
     }

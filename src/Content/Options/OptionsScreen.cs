@@ -50,7 +50,9 @@ public sealed class OptionsScreen : Behaviour
         for (var i = 0; i < scales.Length; i++)
         {
             var p = scales[i];
-            screen.Choice(dialog, row, i, 3, $"Scale{p}", $"options.scale.{p}", o => o.SetRenderScale(p), o => o.RenderScalePercent == p);
+            var scale = screen.Choice(dialog, row, i, 3, $"Scale{p}", $"options.scale.{p}", o => o.SetRenderScale(p), o => o.RenderScalePercent == p);
+            // The serif's old-style figures make "100 %" read "IOO %"; the interface face's digits line up.
+            MenuStyle.Caption(scale).Font = null;
         }
         row++;
 
@@ -109,7 +111,7 @@ public sealed class OptionsScreen : Behaviour
         label.Layout.Pivot = Centre;
     }
 
-    private void Choice(SceneObject dialog, int row, int index, int count, string name, string term, Action<GameOptions> choose, Func<GameOptions, bool> isChosen)
+    private Button Choice(SceneObject dialog, int row, int index, int count, string name, string term, Action<GameOptions> choose, Func<GameOptions, bool> isChosen)
     {
         const float left = -60, width = 360, gap = 10;
         var w = (width - gap * (count - 1)) / count;
@@ -121,6 +123,7 @@ public sealed class OptionsScreen : Behaviour
             if (Alive(GameOptions.instance)) choose(GameOptions.instance!);
         });
         choices.Add((button.SceneObject.GetComponent<MenuButtonLook>()!, isChosen));
+        return button;
     }
 
     private void Volume(SceneObject dialog, int row, string name, string term, Action<GameOptions, float> set, Func<GameOptions, float> value)
