@@ -248,6 +248,7 @@ public static class JournalScene
         var other = MenuStyle.Button(canvas.Transform, "Switch", manual ? "journal.touch" : "journal.manual", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 50));
         other.onClick.AddListener(() => Scenes.LoadScene(manual ? Name : ManualName));
         new SceneObject("Journal keys").AddComponent<JournalKeys>().otherScene = manual ? Name : ManualName;
+        TurnPhoneCard.Build(); // the open book is wider than a phone held upright
     }
 }
 

@@ -67,6 +67,8 @@ public class YardIntroTests
         world.Preferences.SetString(GameOptions.LanguageKey, "Spanish");
         GameContent.Install(world);
         GameContent.Start(world, GameContent.FindScene(YardScene.Name));
+        // Upright, the yard asks to be turned and its clock waits; the bar is laid out for upright all the same.
+        world.Scenes.FindObjectOfType<TurnPhoneCard>()!.Enabled = false;
         var (_, text, _) = Intro(world);
         var speaker = world.Scenes.FindObject(SubtitleBar.SpeakerName)!.GetComponent<Label>()!;
         var plate = world.Scenes.FindObject(SubtitleBar.PlateName)!.GetComponent<UiImage>()!;
