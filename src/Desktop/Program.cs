@@ -46,6 +46,8 @@ public static class Program
         using var sink = new SerilogSink(Path.Combine(dataFolder, "logs", "hollowmere.log"), verbose: options.Verbose);
         world.Log.AddSink(sink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
+        // Where the log is, the one ordinary line a player's console always shows (a warning shows by itself).
+        if (sink.WritesFile && !options.Verbose) Console.WriteLine(sink.Where);
         try
         {
             DesktopHost host;

@@ -44,10 +44,12 @@ public class AdsWindowTests
 
         world.Scenes.LoadScene(GameContent.MainMenu);
         var menu = world.Scenes.FindObject(MenuExtras.LinksName)!.Transform;
+        world.Step(1 / 60f);
+        // The buttons are pressed before any reward is told, so learn them with the note closed.
+        var (watch, rate) = (Centre(menu.Find("WatchAdButton")!.SceneObject), Centre(menu.Find("RateButton")!.SceneObject));
         menu.Find("RewardText")!.SceneObject.SetActive(true); // where the reward will be told
         world.Step(1 / 60f);
-        return new Places(accept, consentCard, atAge, confirm, ageCard, Centre(menu.Find("WatchAdButton")!.SceneObject),
-            Centre(menu.Find("RateButton")!.SceneObject), Rect(menu.Find("RewardText")!.SceneObject));
+        return new Places(accept, consentCard, atAge, confirm, ageCard, watch, rate, Rect(menu.Find("RewardText")!.SceneObject));
     }
 
     private static string Click(int frame, Vector2 p) =>
