@@ -14,8 +14,8 @@ public static class GameContent
         (Startup, OneGo(StartupScene.Build)),
         (MainMenu, MainMenuScene.BuildInStages),
         // The chapter's scenes come right after the menu; the demo scenes follow them.
-        (YardScene.Name, YardScene.Build),
-        (ShedScene.Name, ShedScene.Build),
+        (YardScene.Name, OnItsSide(YardScene.Build)),
+        (ShedScene.Name, OnItsSide(ShedScene.Build)),
         (GalleryScene.Name, OneGo(GalleryScene.Build)),
         (BookScene.Name, OneGo(BookScene.Build)),
         (JournalScene.Name, JournalScene.BuildInStages),
@@ -50,6 +50,15 @@ public static class GameContent
     }
 
     private static Func<Scene, IEnumerable<float>> OneGo(Action<Scene> build) => scene => InOneGo(build, scene);
+
+    // The chapter's scenes are laid out for a screen on its side; upright, they ask to be turned (the journal asks too).
+    private static Func<Scene, IEnumerable<float>> OnItsSide(Func<Scene, IEnumerable<float>> build) => scene => WithTurnCard(build, scene);
+
+    private static IEnumerable<float> WithTurnCard(Func<Scene, IEnumerable<float>> build, Scene scene)
+    {
+        foreach (var progress in build(scene)) yield return progress;
+        TurnPhoneCard.Build();
+    }
 
     private static IEnumerable<float> InOneGo(Action<Scene> build, Scene scene)
     {

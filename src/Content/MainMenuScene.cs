@@ -35,10 +35,12 @@ public static class MainMenuScene
         column.Spacing = 8;
 
         var loading = MenuSceneSwitch.Build();
-        // Greets the player by the name typed below, through the "PLAYER" parameter.
-        var greeting = MenuStyle.Note(entries.Transform, "Greeting", "menu.greeting", 20);
+        // Play leads: the first entry starts or continues the chapter, then the journal and the options; the rest
+        // waits in the smaller column of extras.
+        var greeting = MenuStyle.Note(entries.Transform, "Greeting", "Ui/Greeting/Welcome", 20);
         greeting.Alignment = TextAnchor.MiddleLeft;
         greeting.Layout.SizeDelta = new Vector2(300, 30);
+        greeting.SceneObject.AddComponent<MenuGreeting>().Text = greeting.SceneObject.GetComponent<LocalizedText>()!;
         // With a game saved the menu leads with Continue, and New game asks before it throws the save away.
         var saved = ChapterProgress.Stored;
         if (saved)
@@ -65,7 +67,6 @@ public static class MainMenuScene
         // The journal is playable now: the book the chapters will hang off.
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
         journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
-        MenuAds.Build(entries.Transform);
         yield return 0.7f;
 
         var options = OptionsScreen.Build();
@@ -78,6 +79,7 @@ public static class MainMenuScene
         version.Color = MenuStyle.Muted.WithAlpha(0.7f);
 
         var extras = MenuExtras.Build();
+        MenuAds.Build(extras.Links.Transform);
         yield return 0.9f;
 
         var quit = QuitDialog.Build();

@@ -16,10 +16,10 @@ public static class MenuStyle
     public static readonly Color ButtonFace = new(0.05f, 0.05f, 0.065f, 0.72f);
     public static readonly Color ButtonText = new(0.84f, 0.80f, 0.70f);
     public static readonly Color Accent = new(0.55f, 0.12f, 0.10f);
-    /// <summary>Panels that float over the menu: a little lighter than the night behind, and opaque.</summary>
-    public static readonly Color Panel = new(0.045f, 0.045f, 0.06f, 0.97f);
-    /// <summary>What a dialog lays over the screen behind it.</summary>
-    public static readonly Color Dim = new(0f, 0f, 0.01f, 0.62f);
+    /// <summary>Panels that float over the menu: a little lighter than the night behind, and opaque, so no title or lit window reads through.</summary>
+    public static readonly Color Panel = new(0.045f, 0.045f, 0.06f, 1f);
+    /// <summary>What a dialog lays over the screen behind it: enough that what is behind stays behind.</summary>
+    public static readonly Color Dim = new(0f, 0f, 0.01f, 0.75f);
 
     /// <summary>A canvas with a full-screen background panel.</summary>
     public static Canvas Screen(string name, int sortOrder = 0)

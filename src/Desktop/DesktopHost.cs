@@ -42,7 +42,9 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         this.world = world;
         this.options = options;
         this.input = input ?? new HostInput(null, new InputRecorder(), options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library's start-up warnings (font glyph sizes, the audio device) only with --verbose; our own log says
+        // what failed in words a player can read.
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

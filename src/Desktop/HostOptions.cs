@@ -13,6 +13,7 @@ internal sealed record HostOptions
     public bool Touch { get; init; }
     public bool Notch { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
     public int? BenchFrames { get; init; }
     /// <summary>A recording to play instead of the real mouse and keyboard (also the old name, --mouse-script).</summary>
     public string? Replay { get; init; }
@@ -51,6 +52,8 @@ internal sealed record HostOptions
                                 stops at the error's frame (exit 0 when it came back, 4 when not)
           --fixed-step          step every frame 1/60 s whatever the real frame time
           --seed N              seed of the world's random numbers (default 12345)
+          --verbose             show every log line on the console, not only warnings and errors
+                                (the log file always keeps every line)
           --help                show this text
         Keys: Esc goes back (in the menu it asks whether to quit), F3 shows frames per second,
         F11 toggles fullscreen.
@@ -82,6 +85,7 @@ internal sealed record HostOptions
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--touch": o = o with { Touch = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--notch": o = o with { Notch = true }; break;
                 case "--frames":
                     if (Count() is not { } f) { error = "--frames needs a positive whole number"; return null; }

@@ -69,7 +69,7 @@ public static class Program
         // The device's language, from the user's culture or the locale environment (LANG and friends).
         DeviceLanguage.Of(world).Name = SystemLanguages.Detect(System.Globalization.CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable);
         var logs = Path.Combine(dataFolder, "logs");
-        using var sink = new SerilogSink(Path.Combine(logs, "hollowmere.log"));
+        using var sink = new SerilogSink(Path.Combine(logs, "hollowmere.log"), verbose: options.Verbose);
         using var recorder = new InputRecorder();
         var start = new ReplayHeader
         {
@@ -84,6 +84,8 @@ public static class Program
         ILogSink logSink = header.ErrorFrame is null ? new ErrorReplaySink(sink, logs, start, recorder) : sink;
         world.Log.AddSink(logSink);
         world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
+        // Where the log is, the one ordinary line a player's console always shows (a warning shows by itself).
+        if (sink.WritesFile && !options.Verbose) Console.WriteLine(sink.Where);
         // The preferences file opens on a worker while the window opens: neither waits for the other. A replay plays
         // on the preferences it recorded, in memory.
         var preferences = header.Preferences is { } stored

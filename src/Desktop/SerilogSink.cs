@@ -4,8 +4,9 @@ using Serilog.Events;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// The world's log: one line per entry, on the console through Serilog (errors on standard error) and in the log file,
-/// which keeps one fixed name and rolls older lines away from it by size, so runs never fill the disk or stop logging.
+/// The world's log: one line per entry in the log file, which keeps one fixed name and rolls older lines away from it by
+/// size, so runs never fill the disk or stop logging; and on the console through Serilog (errors on standard error)
+/// the warnings and errors, or every line when verbose.
 /// </summary>
 internal sealed class SerilogSink : ILogSink, IDisposable
 {
@@ -27,7 +28,8 @@ internal sealed class SerilogSink : ILogSink, IDisposable
     /// <summary>False when the log folder could not be made and the lines go to the console only.</summary>
     public bool WritesFile => file is not null;
 
-    public SerilogSink(string logFile, long fileSize = DefaultFileSize, int filesKept = DefaultFilesKept, bool console = true)
+    public SerilogSink(string logFile, long fileSize = DefaultFileSize, int filesKept = DefaultFilesKept, bool console = true,
+                       bool verbose = false)
     {
         var full = Path.GetFullPath(logFile);
         try
@@ -40,7 +42,9 @@ internal sealed class SerilogSink : ILogSink, IDisposable
         {
             Where = $"Log: on the console only, no log file can be made in '{Path.GetDirectoryName(full)}': {e.Message}";
         }
-        if (console) opening = Task.Run(OpenConsole);
+        // A player reads the console: only what went wrong, unless they asked for everything.
+        var consoleLevel = verbose ? LogEventLevel.Information : LogEventLevel.Warning;
+        if (console) opening = Task.Run(() => OpenConsole(consoleLevel));
         else
         {
             early = null;
@@ -48,10 +52,10 @@ internal sealed class SerilogSink : ILogSink, IDisposable
         }
     }
 
-    private void OpenConsole()
+    private void OpenConsole(LogEventLevel lowest)
     {
         var made = new LoggerConfiguration().MinimumLevel.Information()
-            .WriteTo.Console(outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}", standardErrorFromLevel: LogEventLevel.Error)
+            .WriteTo.Console(lowest, "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}", standardErrorFromLevel: LogEventLevel.Error)
             .CreateLogger();
         lock (gate)
         {

@@ -36,7 +36,7 @@ public class MenuHandOverTimingTests
     [InlineData(false, 1.0)]
     public void TheMenuIsReadyBeforeItsTimeAndUpWithinAFrameOfIt(bool firstLaunch, double wait)
     {
-        using var world = new World();
+        using var world = new World(composition: GameContent.Composition);
         if (!firstLaunch) world.Preferences.SetInt("First", 1);
         GameContent.Install(world);
         GameContent.Start(world, 0);
@@ -75,7 +75,7 @@ public class StartPastStartupTests
         Assert.True(EngineObject.Alive(SettingsProxy.instance));
         Assert.Equal(SceneManager.PersistentSceneName, SettingsProxy.instance!.SceneObject.Scene!.Name);
         var greeting = world.Scenes.FindObject("Greeting")!.GetComponent<Label>()!;
-        Assert.Equal("Bienvenido de nuevo, Mara", greeting.Text);
+        Assert.Equal("Hola de nuevo, Mara", greeting.Text);
         Assert.Null(world.Scenes.FindObject("MenuLoader")); // no hand-over from a splash that never showed
     }
 }

@@ -44,11 +44,13 @@ public class AdsWindowTests
         var ageCard = Rect(gate.Find("Card")!.SceneObject);
 
         world.Scenes.LoadScene(GameContent.MainMenu);
-        var menu = world.Scenes.FindObject(MainMenuScene.CanvasName)!.Transform.Find(MainMenuScene.EntriesName)!;
+        var menu = world.Scenes.FindObject(MenuExtras.LinksName)!.Transform;
+        world.Step(1 / 60f);
+        // The buttons are pressed before any reward is told, so learn them with the note closed.
+        var (watch, rate) = (Centre(menu.Find("WatchAdButton")!.SceneObject), Centre(menu.Find("RateButton")!.SceneObject));
         menu.Find("RewardText")!.SceneObject.SetActive(true); // where the reward will be told
         world.Step(1 / 60f);
-        return new Places(accept, consentCard, atAge, confirm, ageCard, Centre(menu.Find("WatchAdButton")!.SceneObject, height),
-            Centre(menu.Find("RateButton")!.SceneObject, height), Rect(menu.Find("RewardText")!.SceneObject));
+        return new Places(accept, consentCard, atAge, confirm, ageCard, watch, rate, Rect(menu.Find("RewardText")!.SceneObject));
     }
 
     /// <summary>Where the ad card's and the rating panel's parts lie in the window (engine pixels), learnt from the game's own canvases headless.</summary>

@@ -26,7 +26,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
                 Vector2 On(Vector3 p) { var s = cam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
                 var player = world.Scenes.FindObject(PlayerRig.Name)!.Transform.Position;
                 PlayerAt = On(player + new Vector3(0, 0.7f, 0));
-                SubtitleAt = On(world.Scenes.FindObject(IntroSequence.SubtitleName)!.Transform.Position);
+                SubtitleAt = world.Scenes.FindObject(SubtitleBar.PlateName)!.GetComponent<Graphic>()!.ScreenRect.Center;
                 PathAt = On(new Vector3(0, 0.1f, -3f));
                 GrassAt = On(new Vector3(3.5f, 0.1f, -6f));
                 var house = world.Scenes.FindObject("House")!.Transform;
@@ -270,7 +270,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
     }
 
     [Fact]
-    public void TheIntroSpeaksInWhiteLettersAboveThePlayerOnceItsFirstLineHasBegun()
+    public void TheIntroSpeaksInLightLettersOnItsPlateOnceItsFirstLineHasBegun()
     {
         // Near-white pixels in a band round the subtitle's place: its letters, absent before the first line starts.
         int Letters(Picture p)
@@ -287,7 +287,7 @@ public sealed class ChapterWindowTests : IClassFixture<ChapterWindowTests.Runs>,
 
         var before = Letters(Shot(runs.BeforeTheVoices));
         var speaking = Letters(Shot(runs.Still));
-        Assert.True(speaking > before + 200, $"the first line should show above the player: {before} white pixels before it, {speaking} during it");
+        Assert.True(speaking > before + 200, $"the first line should show on its plate: {before} light pixels before it, {speaking} during it");
     }
 
     [Fact]

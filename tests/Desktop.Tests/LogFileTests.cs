@@ -70,4 +70,41 @@ public class LogFileTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConsoleShowsWarningsAndErrorsUnlessVerboseAndTheFileKeepsEveryLine(bool verbose)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hollowmere-test-" + Guid.NewGuid().ToString("N")[..12]);
+        var file = Path.Combine(dir, "hollowmere.log");
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        try
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+            using (var sink = new SerilogSink(file, verbose: verbose))
+            {
+                sink.Write(LogLevel.Info, "Edad-1");
+                sink.Write(LogLevel.Warning, "Audio: no output device");
+                sink.Write(LogLevel.Error, "a save could not be read");
+            }
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+
+            Assert.Equal(verbose, stdout.ToString().Contains("[INF] Edad-1", StringComparison.Ordinal));
+            Assert.Contains("[WRN] Audio: no output device", stdout.ToString(), StringComparison.Ordinal);
+            Assert.Contains("[ERR] a save could not be read", stderr.ToString(), StringComparison.Ordinal);
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(3, lines.Length);
+            Assert.EndsWith("[INF] Edad-1", lines[0]);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

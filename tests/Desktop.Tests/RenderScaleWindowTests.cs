@@ -141,7 +141,7 @@ public class RenderScaleWindowTests
         var on = Shot(GameContent.MainMenu, 30, _ => { }, "menu-post-on");
         var off = Shot(GameContent.MainMenu, 30, p => p.SetInt(GameOptions.PostProcessingKey, 0), "menu-post-off");
         // The menu's look darkens the edges towards black; without the pass the right-hand wall keeps its light.
-        var corner = new Rect(1040, 370, 200, 200);
+        var corner = new Rect(1040, 420, 200, 180); // above the column of extras (rows from the bottom)
         var centre = new Rect(560, 300, 160, 120);
         float onRatio = MeanLuma(on, corner) / MeanLuma(on, centre), offRatio = MeanLuma(off, corner) / MeanLuma(off, centre);
         Assert.True(offRatio > onRatio * 3f, $"corner against centre: {offRatio:0.###} with the pass off, {onRatio:0.###} with it on");

@@ -1,9 +1,9 @@
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The menu's ad and rating entries, added to its column: "Rate the game" opens the store's prompt, and
+/// The menu's ad and rating buttons, added to the column of extras: "Rate the game" opens the store's prompt, and
 /// "Watch an ad" asks for a rewarded ad whose "Reward" graph unlocks a journal page, told by a note under the
-/// entries. Built inside the menu's builder.
+/// buttons. Built inside the menu's builder.
 /// </summary>
 public static class MenuAds
 {
@@ -13,16 +13,16 @@ public static class MenuAds
 
     public static void Build(Transform column)
     {
-        var rate = MenuStyle.Entry(column, "RateButton", "menu.rate");
+        var rate = MenuExtras.Button(column, "RateButton", "menu.rate");
         rate.onClick.AddPersistentListener(() => SettingsProxy.instance?.ShowReview());
 
-        var watch = MenuStyle.Entry(column, "WatchAdButton", "menu.watchad");
+        var watch = MenuExtras.Button(column, "WatchAdButton", "menu.watchad");
 
         var message = MenuStyle.Note(column, "RewardText", "", 19);
         message.Color = RewardColor;
         message.Alignment = TextAnchor.MiddleLeft;
         message.Wrap = false;
-        message.Layout.SizeDelta = new Vector2(300, 26); // one short line: the column keeps its room for more entries
+        message.Layout.SizeDelta = new Vector2(MenuExtras.Width, 26); // one short line: the column keeps its room
         message.SceneObject.SetActive(false); // the column closes up until there is something to tell
 
         var reward = new SceneObject("MenuReward", column);

@@ -2,11 +2,13 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The pause panel: the game's clock stops while it is open; Resume (or back) closes it, Options opens the options over
-/// it (back from there returns here), Main menu leaves the chapter.
+/// it (back from there returns here), Main menu asks, then leaves the chapter.
 /// </summary>
 public static class PauseMenu
 {
     public const string DialogName = "Pause";
+    public const string LeaveCanvasName = "LeaveDialog";
+    public const string LeaveDialogName = "Leave";
 
     /// <summary>Builds the panel closed and returns it; activating it pauses.</summary>
     public static SceneObject Build(Transform canvas)
@@ -23,12 +25,16 @@ public static class PauseMenu
         options.onClick.AddPersistentListener(() => optionsScreen.SetActive(true));
         var menu = MenuStyle.Button(dialog.Transform, "MainMenu", ChapterTexts.MainMenu, centre, new Vector2(0, -96), new Vector2(260, 52), 26);
         menu.Layout().Pivot = centre;
-        menu.onClick.AddPersistentListener(() =>
+        // Leaving asks first: a stray tap on the panel should not end the chapter.
+        SceneObject? leave = null;
+        leave = ConfirmDialog.Build(LeaveCanvasName, LeaveDialogName, "Ui/Pause/Leave", "menu.quit.note", () =>
         {
+            leave!.SetActive(false);
             dialog.SetActive(false);
             var veil = Scenes.FindObjectOfType<MenuSceneSwitch>() ?? MenuSceneSwitch.Build();
             veil.Open(GameContent.MainMenu, ChapterTexts.ToMenu);
         });
+        menu.onClick.AddPersistentListener(() => leave.SetActive(true));
         return dialog;
     }
 }

@@ -1,7 +1,7 @@
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The yard's opening: two voices in the dark, their lines cross-fading as 3D text above the player,
+/// The yard's opening: two voices in the dark, their lines cross-fading in the subtitle bar with who speaks,
 /// and one activation clip that shows something in the house while they speak.
 /// </summary>
 public static class IntroSequence
@@ -20,32 +20,30 @@ public static class IntroSequence
     /// <summary>The lamp in the dark window: lit as the second voice says nothing lives there, out after the question.</summary>
     public const double RevealStart = 4.0, RevealDuration = 4.8;
 
+    /// <summary>Each voice's colour on its name.</summary>
+    public static readonly Vector4 MaraColor = new(0.95f, 0.72f, 0.45f, 1), TomasColor = new(0.62f, 0.78f, 0.92f, 1);
+
     /// <summary>
-    /// Builds the director under <paramref name="parent"/> (the player, so the text rides with it); the
+    /// Builds the director under <paramref name="parent"/>, the subtitle bar beside it; the
     /// activation clip shows <paramref name="revealed"/> for a moment. It plays at once when <paramref name="play"/>.
     /// </summary>
     public static PlayableDirector Build(Transform parent, SceneObject revealed, bool play)
     {
         var root = new SceneObject(DirectorName, parent);
-        var text = new SceneObject(SubtitleName, root.Transform);
-        text.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
-        var mesh = text.AddComponent<TextMesh>();
-        mesh.Billboard = true;
-        mesh.CharacterSize = 0.15f;
-        mesh.FontSize = 40;
-        mesh.Color = new Color(1, 1, 1, 0);
+        var bar = SubtitleBar.Build(root.Transform);
 
         var timeline = new TimelineAsset();
         var subtitles = timeline.AddTrack<SubtitleTrack>("Subtitles");
         foreach (var (actor, term, start, duration) in Lines)
-            subtitles.AddClip(new SubtitleClip { actor = actor, category = "intro.", subtitleText = term }, start, duration, easeIn: 0.5, easeOut: 0.5);
+            subtitles.AddClip(new SubtitleClip { actor = actor, actorColor = actor == "Mara" ? MaraColor : TomasColor, category = "intro.", subtitleText = term },
+                              start, duration, easeIn: 0.5, easeOut: 0.5);
         var reveal = timeline.AddTrack<ActivationTrack>("Reveal");
         reveal.AddClip(new ActivationPlayableAsset(), RevealStart, RevealDuration);
 
         var director = root.AddComponent<PlayableDirector>();
         director.playableAsset = timeline;
         director.playOnAwake = play;
-        director.SetGenericBinding(subtitles, mesh);
+        director.SetGenericBinding(subtitles, bar);
         director.SetGenericBinding(reveal, revealed);
         revealed.SetActive(false);
         return director;

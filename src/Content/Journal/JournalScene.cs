@@ -243,7 +243,9 @@ public static class JournalScene
         var canvas = Ui.CreateCanvas("Journal interface", 5);
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.UseSafeArea = true; // the hint along the top stays clear of a phone's notch
-        var hint = Ui.CreateLabel(canvas.Transform, "Hint", "", 20).Localize(manual ? "journal.hint.manual" : "journal.hint");
+        // Spoken to a finger; the keys join the line only where there is a keyboard to press them on.
+        var keys = Device.Of(World.Current).Kind == DeviceKind.Desktop ? "/Keys" : "";
+        var hint = Ui.CreateLabel(canvas.Transform, "Hint", "", 20).Localize((manual ? "Ui/Journal/HintManual" : "Ui/Journal/Hint") + keys);
         hint.Color = MenuStyle.Muted;
         hint.Layout.Place(new Vector2(0.5f, 1), new Vector2(1200, 34), new Vector2(0, -14));
 
@@ -254,6 +256,7 @@ public static class JournalScene
         var other = MenuStyle.Button(canvas.Transform, "Switch", manual ? "journal.touch" : "journal.manual", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 50));
         other.onClick.AddListener(() => Scenes.LoadScene(manual ? Name : ManualName));
         new SceneObject("Journal keys").AddComponent<JournalKeys>().otherScene = manual ? Name : ManualName;
+        TurnPhoneCard.Build(); // the open book is wider than a phone held upright
     }
 }
 

@@ -83,12 +83,12 @@ public static class JournalViews
     /// The label along a map page's foot: dark ink on a slip of paper, which stays legible however dim the candle
     /// light on the page is; the view writes the touched place's name on it.
     /// </summary>
-    private static TextMesh Caption(string name, Transform board, string text)
+    private static TextMesh Caption(string name, Transform board, string term)
     {
         var y = -HalfHeight + 0.09f;
         Picture("Slip edge", board, new Vector3(0, y, -0.08f), new Vector2(HalfWidth * 2, 0.18f), new Color(0.3f, 0.22f, 0.15f));
         Picture("Slip", board, new Vector3(0, y - 0.005f, -0.1f), new Vector2(HalfWidth * 2, 0.17f), PaperColor);
-        return Text(name, board, text, new Vector3(0, y - 0.005f, -0.2f), 0.085f, InkColor);
+        return Text(name, board, "", new Vector3(0, y - 0.005f, -0.2f), 0.085f, InkColor).Localize(term);
     }
 
     /// <summary>Board height of chapter <paramref name="i"/>'s line on the contents page.</summary>
@@ -128,7 +128,7 @@ public static class JournalViews
             place.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.16f, 0.05f);
             Picture("Mark", place.Transform, new Vector3(0, 0, 0.1f), new Vector2(0.05f, 0.05f), new Color(0.55f, 0.08f, 0.06f));
         }
-        var label = Caption("Place name", t, "drag the chart");
+        var label = Caption("Place name", t, "Ui/Journal/Chart");
 
         view.continentText = label;
         view.mapTransform = map.Transform;
@@ -156,7 +156,7 @@ public static class JournalViews
             land.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.05f);
             Picture("Land", land.Transform, Vector3.Zero, size, Color.White, JournalArt.Land(i));
         }
-        view.continentText = Caption("Land name", t, "touch a land");
+        view.continentText = Caption("Land name", t, "Ui/Journal/Lands");
         return new Built(view, material);
     }
 

@@ -1,8 +1,9 @@
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The main menu's extra controls on their own canvas: a column of buttons for the skins and weapons panels, the store
-/// and the studio's site, and a row of the studio's four social pages. The panels are dialogs that open only from
+/// The main menu's extra controls on their own canvas, smaller than the play entries and out of a first visit's way:
+/// a column of buttons (the ad and rating ones, added by the menu, then the skins and weapons panels, the store and
+/// the studio's site), and a row of the studio's four social pages. The panels are dialogs that open only from
 /// their buttons. Built dormant inside the menu scene's builder; the menu's layout places the column and the row.
 /// </summary>
 public static class MenuExtras
@@ -11,6 +12,7 @@ public static class MenuExtras
     public const string SiteUrl = "https://www.hollowmeregame.com";
     public const string LinksName = "Links";
     public const string SocialName = "Social";
+    public const float Width = 240;
 
     public sealed record Parts(Canvas Canvas, StackLayout Links, StackLayout Social);
 
@@ -19,7 +21,7 @@ public static class MenuExtras
         var canvas = MenuStyle.Overlay(CanvasName, sortOrder: 10, parent);
         var root = canvas.Transform;
 
-        var links = Stack(root, LinksName, StackDirection.Vertical, 10, new Vector2(240, 0));
+        var links = Stack(root, LinksName, StackDirection.Vertical, 8, new Vector2(Width, 0));
         var social = Stack(root, SocialName, StackDirection.Horizontal, 10, new Vector2(0, 40));
 
         var skinsPanel = BuildSkinsPanel(root);
@@ -35,13 +37,12 @@ public static class MenuExtras
         var store = new SceneObject("StoreLink", root).AddComponent<GoToStore>();
         var site = new SceneObject("SiteLink", root).AddComponent<GoToUrl>();
         site.url = SiteUrl;
-        var size = new Vector2(240, 46);
-        Button(links.Transform, "SkinsButton", "menu.skins", size).onClick.AddPersistentListener(skinsToggle.Toogle);
-        var weaponsButton = Button(links.Transform, "WeaponsButton", "menu.weapons", size);
+        Button(links.Transform, "SkinsButton", "menu.skins").onClick.AddPersistentListener(skinsToggle.Toogle);
+        var weaponsButton = Button(links.Transform, "WeaponsButton", "menu.weapons");
         weaponsButton.onClick.AddPersistentListener(() => weapons.SetActive(true));
         weaponsButton.onClick.AddPersistentListener(WeaponsUiManager.Check);
-        Button(links.Transform, "StoreButton", "menu.store", size).onClick.AddPersistentListener(store.Click);
-        Button(links.Transform, "VisitSiteButton", "menu.site", size).onClick.AddPersistentListener(site.Click);
+        Button(links.Transform, "StoreButton", "menu.store").onClick.AddPersistentListener(store.Click);
+        Button(links.Transform, "VisitSiteButton", "menu.site").onClick.AddPersistentListener(site.Click);
 
         var redes = new SceneObject("SocialLinks", root).AddComponent<Redes>();
         var pages = new (string name, string term, Action open)[]
@@ -52,7 +53,12 @@ public static class MenuExtras
             ("DiscordButton", "social.discord", redes.Discord),
         };
         foreach (var (name, term, open) in pages)
-            Button(social.Transform, name, term, new Vector2(118, 40), 19).onClick.AddPersistentListener(open);
+        {
+            var page = Button(social.Transform, name, term, new Vector2(118, 40), 18);
+            page.onClick.AddPersistentListener(open);
+            // The serif's capital T falls apart this small ("YouT'ube"); brand names read well in the interface face.
+            MenuStyle.Caption(page).Font = null;
+        }
 
         return new Parts(canvas, links, social);
     }
@@ -67,11 +73,12 @@ public static class MenuExtras
         return stack;
     }
 
-    private static Button Button(Transform parent, string name, string term, Vector2 size, float fontSize = 23)
-    {
-        var button = MenuStyle.Button(parent, name, term, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize);
-        return button;
-    }
+    /// <summary>A button of the extras' column: smaller than a play entry.</summary>
+    public static Button Button(Transform parent, string name, string term) =>
+        Button(parent, name, term, new Vector2(Width, 42), 21);
+
+    private static Button Button(Transform parent, string name, string term, Vector2 size, float fontSize) =>
+        MenuStyle.Button(parent, name, term, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize);
 
     private static SceneObject BuildSkinsPanel(Transform root)
     {

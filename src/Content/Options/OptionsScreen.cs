@@ -12,7 +12,7 @@ public sealed class OptionsScreen : Behaviour
     public const string DialogName = "OptionsPanel";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private const float RowHeight = 58, Top = 205;
+    private const float Height = 660, RowHeight = 50, Top = 234;
 
     private readonly List<(MenuButtonLook Look, Func<GameOptions, bool> IsChosen)> choices = new();
     private readonly List<(Slider Slider, Func<GameOptions, float> Value)> sliders = new();
@@ -23,13 +23,14 @@ public sealed class OptionsScreen : Behaviour
     public static SceneObject Build(Transform? parent = null)
     {
         var canvas = MenuStyle.Overlay(CanvasName, sortOrder: 35, parent);
-        var dialog = MenuStyle.Dialog(canvas.Transform, DialogName, "options.title", new Vector2(660, 640));
+        var dialog = MenuStyle.Dialog(canvas.Transform, DialogName, "options.title", new Vector2(660, Height));
         var screen = dialog.AddComponent<OptionsScreen>();
         var row = 0;
 
+        // Each language is named in its own tongue, so a player lost in the other one can still find theirs.
         screen.Row(dialog, row, "Language", "options.language");
-        screen.Choice(dialog, row, 0, 2, "English", "options.language.English", o => o.SetLanguage("English"), o => o.Language == "English");
-        screen.Choice(dialog, row++, 1, 2, "Spanish", "options.language.Spanish", o => o.SetLanguage("Spanish"), o => o.Language == "Spanish");
+        screen.Choice(dialog, row, 0, 2, "English", "Ui/Language/English", o => o.SetLanguage("English"), o => o.Language == "English");
+        screen.Choice(dialog, row++, 1, 2, "Spanish", "Ui/Language/Spanish", o => o.SetLanguage("Spanish"), o => o.Language == "Spanish");
 
         screen.Volume(dialog, row++, "Master", "options.master", (o, v) => o.SetMasterVolume(v), o => o.MasterVolume);
         screen.Volume(dialog, row++, "Music", "options.music", (o, v) => o.SetMusicVolume(v), o => o.MusicVolume);
@@ -49,7 +50,9 @@ public sealed class OptionsScreen : Behaviour
         for (var i = 0; i < scales.Length; i++)
         {
             var p = scales[i];
-            screen.Choice(dialog, row, i, scales.Length, $"Scale{p}", $"options.scale.{p}", o => o.SetRenderScale(p), o => o.RenderScalePercent == p);
+            var scale = screen.Choice(dialog, row, i, scales.Length, $"Scale{p}", $"options.scale.{p}", o => o.SetRenderScale(p), o => o.RenderScalePercent == p);
+            // The serif's old-style figures make "100 %" read "IOO %"; the interface face's digits line up.
+            MenuStyle.Caption(scale).Font = null;
         }
         row++;
 
@@ -57,7 +60,20 @@ public sealed class OptionsScreen : Behaviour
         screen.Choice(dialog, row, 0, 2, "PostOn", "options.on", o => o.SetPostProcessing(true), o => o.PostProcessing);
         screen.Choice(dialog, row++, 1, 2, "PostOff", "options.off", o => o.SetPostProcessing(false), o => !o.PostProcessing);
 
-        var back = MenuStyle.Button(dialog.Transform, "Back", "options.back", Centre, new Vector2(0, -640 / 2f + 44), new Vector2(200, 46), 22);
+        screen.Row(dialog, row, "Subtitles", "Ui/Options/Subtitles");
+        var sizes = new[] { ("Small", GameOptions.SubtitleSmall), ("Medium", GameOptions.SubtitleMedium), ("Large", GameOptions.SubtitleLarge) };
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var (name, size) = sizes[i];
+            screen.Choice(dialog, row, i, 3, $"Subtitles{name}", $"Ui/Options/Subtitles/{name}", o => o.SetSubtitleSize(size), o => o.SubtitleSize == size);
+        }
+        row++;
+
+        screen.Row(dialog, row, "Backing", "Ui/Options/Backing");
+        screen.Choice(dialog, row, 0, 2, "BackingOn", "options.on", o => o.SetSubtitlePlate(true), o => o.SubtitlePlate);
+        screen.Choice(dialog, row++, 1, 2, "BackingOff", "options.off", o => o.SetSubtitlePlate(false), o => !o.SubtitlePlate);
+
+        var back = MenuStyle.Button(dialog.Transform, "Back", "options.back", Centre, new Vector2(0, -Height / 2 + 40), new Vector2(200, 46), 22);
         back.Layout().Pivot = Centre;
         back.onClick.AddPersistentListener(() => dialog.SetActive(false));
         return dialog;
@@ -95,7 +111,7 @@ public sealed class OptionsScreen : Behaviour
         label.Layout.Pivot = Centre;
     }
 
-    private void Choice(SceneObject dialog, int row, int index, int count, string name, string term, Action<GameOptions> choose, Func<GameOptions, bool> isChosen)
+    private Button Choice(SceneObject dialog, int row, int index, int count, string name, string term, Action<GameOptions> choose, Func<GameOptions, bool> isChosen)
     {
         const float left = -60, width = 360, gap = 10;
         var w = (width - gap * (count - 1)) / count;
@@ -107,6 +123,7 @@ public sealed class OptionsScreen : Behaviour
             if (Alive(GameOptions.instance)) choose(GameOptions.instance!);
         });
         choices.Add((button.SceneObject.GetComponent<MenuButtonLook>()!, isChosen));
+        return button;
     }
 
     private void Volume(SceneObject dialog, int row, string name, string term, Action<GameOptions, float> set, Func<GameOptions, float> value)

@@ -20,7 +20,8 @@ public static class RaylibAudio
     {
         if (openDevice is null)
         {
-            device.Init();
+            // The sound library's own lines go to the log file (and the console with --verbose), not to the player.
+            foreach (var line in StandardErrorCapture.Around(device.Init)) world.Log.Write(LogLevel.Info, "Audio library: " + line);
             if (!device.IsReady())
             {
                 world.Log.Write(LogLevel.Warning, NoDeviceMessage);

@@ -13,11 +13,17 @@ public class GameOptions : Behaviour
     public const string StandinQualityKey = "StandinQuality";
     public const string RenderScaleKey = "RenderScale";
     public const string PostProcessingKey = "PostProcessing";
+    public const string SubtitleSizeKey = "SubtitleSize";
+    public const string SubtitlePlateKey = "SubtitlePlate";
+
+    /// <summary>The subtitle sizes offered, smallest first; unset is the middle one.</summary>
+    public const int SubtitleSmall = 0, SubtitleMedium = 1, SubtitleLarge = 2;
 
     public static GameOptions? instance;
 
     /// <summary>The settings store records these options need, for the start-up scene's store lists.</summary>
-    public static SavedData[] IntRecords => [new() { key = StandinQualityKey }, new() { key = RenderScaleKey }, new() { key = PostProcessingKey }];
+    public static SavedData[] IntRecords => [new() { key = StandinQualityKey }, new() { key = RenderScaleKey }, new() { key = PostProcessingKey },
+        new() { key = SubtitleSizeKey }, new() { key = SubtitlePlateKey }];
     public static SavedFloat[] FloatRecords => [new() { key = MasterVolumeKey }, new() { key = MusicVolumeKey }, new() { key = EffectsVolumeKey }];
     public static SavedString[] StringRecords => [new() { key = LanguageKey }];
 
@@ -40,6 +46,11 @@ public class GameOptions : Behaviour
     public int RenderScalePercent => ScalePercent(Store?.GetInt(RenderScaleKey) ?? -1);
 
     public bool PostProcessing => Store?.GetInt(PostProcessingKey) != 0;
+
+    public int SubtitleSize => Store?.GetInt(SubtitleSizeKey) is int s and >= SubtitleSmall and <= SubtitleLarge ? s : SubtitleMedium;
+
+    /// <summary>Whether subtitles sit on a dark plate; on until the player turns it off.</summary>
+    public bool SubtitlePlate => Store?.GetInt(SubtitlePlateKey) != 0;
 
     /// <summary>
     /// The stored graphics choices read straight from the preferences, so the first frames, before the settings
@@ -115,6 +126,18 @@ public class GameOptions : Behaviour
     {
         Store?.SetInt(PostProcessingKey, on ? 1 : 0);
         GraphicsSettings.Of(World.Current).PostProcessing = on;
+        Changed?.Invoke();
+    }
+
+    public void SetSubtitleSize(int size)
+    {
+        Store?.SetInt(SubtitleSizeKey, Math.Clamp(size, SubtitleSmall, SubtitleLarge));
+        Changed?.Invoke();
+    }
+
+    public void SetSubtitlePlate(bool on)
+    {
+        Store?.SetInt(SubtitlePlateKey, on ? 1 : 0);
         Changed?.Invoke();
     }
 

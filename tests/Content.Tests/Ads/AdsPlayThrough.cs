@@ -48,12 +48,12 @@ public class AdsPlayThrough
     {
         using var game = new AdsGame(AdsGame.Answered(), new AdSimulation { FillRate = fill, AppOpenFillRate = 0, LoadLatency = 0.2, AdSeconds = 1 });
         game.Seconds(2.6f);
-        game.Click(game.Widget<Button>(MainMenuScene.CanvasName, "Entries/WatchAdButton"));
+        game.Click(game.Widget<Button>(MenuExtras.CanvasName, "Links/WatchAdButton"));
         game.World.Step(Dt); // the SDK opens it at the next frame boundary
         if (fill > 0) Assert.Equal(AdFormat.Rewarded, game.Sdk.OnScreen?.Format);
         game.Seconds(1.5f);
         Assert.Null(game.Sdk.OnScreen);
-        Assert.Equal(message, game.Widget<Label>(MainMenuScene.CanvasName, "Entries/RewardText").Text);
+        Assert.Equal(message, game.Widget<Label>(MenuExtras.CanvasName, "Links/RewardText").Text);
         Assert.Equal(pages, game.World.Preferences.GetInt(JournalPageReward.Key, -1));
     }
 
@@ -62,7 +62,7 @@ public class AdsPlayThrough
     {
         using var game = new AdsGame(AdsGame.Answered());
         game.Seconds(2.6f);
-        game.Click(game.Widget<Button>(MainMenuScene.CanvasName, "Entries/RateButton"));
+        game.Click(game.Widget<Button>(MenuExtras.CanvasName, "Links/RateButton"));
         game.World.Step(Dt);
         Assert.Equal(1, game.Store.Launches);
         Assert.Single(game.Store.Ratings);

@@ -5,7 +5,7 @@ namespace Hollowmere.Content.Tests.Menu;
 /// <summary>The menu laid out headless at the sizes it must hold at: every control and every line of text on screen and clear of the others.</summary>
 public class MenuLayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1600, 900 }, { 2400, 1080 }, { 720, 1280 } };
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1600, 900 }, { 2400, 1080 }, { 720, 1280 }, { 800, 600 } };
 
     /// <summary>What a player sees of the menu at rest: text lines where there is text, the rectangle otherwise.</summary>
     public static List<(string name, Rect rect)> Visible(World world)
@@ -61,10 +61,13 @@ public class MenuLayoutTests
     }
 
     [Theory, MemberData(nameof(Sizes))]
-    public void TheColumnHoldsTheAdEntriesWithTheirRewardNoteShown(int width, int height)
+    public void TheExtrasHoldTheAdButtonsWithTheirRewardNoteShownAndPlayLeads(int width, int height)
     {
         using var world = Menu(width, height);
-        var column = world.Scenes.FindObject(MainMenuScene.EntriesName)!.Transform;
+        var entries = world.Scenes.FindObject(MainMenuScene.EntriesName)!.Transform;
+        Assert.Equal(["Greeting", "Play", "Journal", "Options"], entries.Children.Take(4).Select(c => c.SceneObject.Name));
+        Assert.Null(entries.Find("RateButton"));
+        var column = world.Scenes.FindObject(MenuExtras.LinksName)!.Transform;
         Assert.NotNull(column.Find("RateButton"));
         Assert.NotNull(column.Find("WatchAdButton"));
         column.Find("RewardText")!.SceneObject.SetActive(true); // as after an ad has paid

@@ -132,4 +132,28 @@ public class SubtitleTrackTests
         Assert.Equal(("intro.", "a", "Mara", new Vector4(1, 0, 0, 1)), (behaviour.category, behaviour.subtitleText, behaviour.actor, behaviour.actorColor));
         Assert.Equal(3, new SubtitleTrack().CreateTrackMixer(graph, new SceneObject("Owner"), 3).GetInputCount());
     }
+
+    private sealed class View : Behaviour, ISubtitleView
+    {
+        public (string Actor, Vector4 Color, string Line, float Alpha) Last;
+        public void Show(string actor, Vector4 actorColor, string line, float alpha) => Last = (actor, actorColor, line, alpha);
+    }
+
+    [Fact]
+    public void ASubtitleViewHearsWhoSpeaksTheLaterLineOfACrossFade()
+    {
+        var (world, director, track, _) = Make();
+        using var __ = world;
+        var view = new SceneObject("Bar").AddComponent<View>();
+        director.SetGenericBinding(track, view);
+        track.AddClip(Line("a"), start: 0, duration: 2, easeOut: 1);
+        track.AddClip(Line("b", "Old man"), start: 1.5, duration: 2, easeIn: 1);
+
+        At(director, 1.75);
+        Assert.Equal(("Old man", "Only the wind.", 0.25f), (view.Last.Actor, view.Last.Line, view.Last.Alpha));
+        At(director, 0.5);
+        Assert.Equal(("Mara", new Vector4(1, 0, 0, 1), "Who is there?", 1f), view.Last);
+        At(director, 5);
+        Assert.Equal(("", 0f), (view.Last.Line, view.Last.Alpha));
+    }
 }
