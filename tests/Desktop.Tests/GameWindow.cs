@@ -122,6 +122,8 @@ public static class GameWindow
             prefs.SetInt("Age", 30);
             // A fixed 3D resolution: the automatic one follows this machine's speed, and pictures should not.
             prefs.SetInt(GameOptions.RenderScaleKey, 100);
+            // The first play's ghost finger is its own test; pictures of the chapter are taken without it.
+            foreach (var lesson in Enum.GetValues<Hollowmere.Content.FirstPlayLessons.Lesson>()) prefs.SetInt(Hollowmere.Content.FirstPlayLessons.Key(lesson), 1);
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }

@@ -68,7 +68,8 @@ public static class ChapterHud
         hands.Caption = MenuStyle.Caption(actButton);
         hands.Hands = rig.Hands;
 
-        TapMarker.Build(rig.Player, rig.Agent);
+        var marker = TapMarker.Build(rig.Player, rig.Agent);
+        FirstPlayLessons.Build(root, canvas.SceneObject, marker, look.SceneObject, stick);
         rig.Camera.SceneObject.AddComponent<OcclusionCut>().Player = rig.Player.Transform;
 
         var pause = PauseMenu.Build(canvas.Transform);
