@@ -1,0 +1,48 @@
+using Hollowmere.Content;
+
+namespace Hollowmere.Content.Tests.Bot;
+
+/// <summary>
+/// The bot plays a first launch to the chapter's end card and back to the menu under each way the ad network can
+/// behave; it presses Hint once, so the hint's ad is met filled, unfilled, failing to open and closed early.
+/// </summary>
+public sealed class ChapterBotRuns
+{
+    /// <summary>The network's settings (as the game's ad setting reads them) and whether the hint's way shows.</summary>
+    public static readonly TheoryData<string, bool> AdSettings = new()
+    {
+        { "fill=1", true },
+        { "fill=0", true },
+        { "openfail=1", true },
+        { "viewer=early,seconds=3", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdSettings))]
+    public void TheBotFinishesTheChapterFromAFirstLaunch(string settings, bool hinted)
+    {
+        var ads = AdSimulation.Parse(settings, new AdSimulation { AppOpenFillRate = 0, LoadLatency = 0.3, AdSeconds = 2 }, out var error);
+        Assert.Null(error);
+        using var world = new World(composition: GameContent.Composition);
+        world.SetFeature<IUrlOpener>(new RecordingUrlOpener());
+        var sdk = MediationSdk.Of(world);
+        sdk.Simulation = ads;
+        GameContent.Install(world);
+        world.Scenes.LoadScene(0);
+        var bot = new ChapterBot(world);
+
+        bot.FirstLaunch();
+        Assert.Equal(1, world.Preferences.GetInt("RGPD", -1));
+        Assert.InRange(world.Preferences.GetInt("Age", -1), 18, 99);
+        bot.NewGame();
+
+        var asked = sdk.Rewarded.ShownPlacements.Count;
+        Assert.Equal(hinted, bot.Hint());
+        Assert.Equal(settings == "fill=0" ? asked : asked + 1, sdk.Rewarded.ShownPlacements.Count);
+
+        bot.PlayToTheEnd();
+        Assert.Equal(ChapterStory.Goals.Select(g => g.TextKey), bot.Reached);
+        Assert.True(ChapterJournal.Unlocked);
+        Assert.NotNull(world.Scenes.FindObject("Play"));
+    }
+}
