@@ -45,4 +45,24 @@ public sealed class ChapterBotRuns
         Assert.True(ChapterJournal.Unlocked);
         Assert.NotNull(world.Scenes.FindObject("Play"));
     }
+
+    [Fact]
+    public void ABotThatCannotGetThereSaysWhichObjectiveAndWhereThePlayerStood()
+    {
+        using var world = new World(composition: GameContent.Composition);
+        world.Preferences.SetInt("RGPD", 1);
+        world.Preferences.SetInt("Age", 30);
+        GameContent.Install(world);
+        world.Scenes.LoadScene(0);
+        var bot = new ChapterBot(world);
+        bot.NewGame();
+        var agent = bot.Player.SceneObject.GetComponent<NavMeshAgent>()!;
+        agent.Speed = 0; // legs that do not carry
+        var at = bot.Player.Position;
+
+        var failure = Assert.ThrowsAny<Exception>(bot.DoObjective);
+        Assert.Contains($"objective {ChapterTexts.ReadBoard} in scene {YardScene.Name}", failure.Message);
+        Assert.Contains($"player at {at}", failure.Message);
+        Assert.Empty(bot.Reached);
+    }
 }
