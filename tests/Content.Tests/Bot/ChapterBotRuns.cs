@@ -8,20 +8,23 @@ namespace Hollowmere.Content.Tests.Bot;
 /// </summary>
 public sealed class ChapterBotRuns
 {
-    /// <summary>The network's settings (as the game's ad setting reads them) and whether the hint's way shows.</summary>
-    public static readonly TheoryData<string, bool> AdSettings = new()
+    /// <summary>
+    /// The network's settings (as the game's ad setting reads them, app-open ads on), whether the hint asks the network
+    /// for an ad, and whether its way shows: an unfilled network makes the hint free; an ad closed early gives none.
+    /// </summary>
+    public static readonly TheoryData<string, bool, bool> AdSettings = new()
     {
-        { "fill=1", true },
-        { "fill=0", true },
-        { "openfail=1", true },
-        { "viewer=early,seconds=3", false },
+        { "fill=1", true, true },
+        { "fill=0", false, true },
+        { "openfail=1", true, true },
+        { "viewer=early,seconds=3", true, false },
     };
 
     [Theory]
     [MemberData(nameof(AdSettings))]
-    public void TheBotFinishesTheChapterFromAFirstLaunch(string settings, bool hinted)
+    public void TheBotFinishesTheChapterFromAFirstLaunch(string settings, bool adAsked, bool hinted)
     {
-        var ads = AdSimulation.Parse(settings, new AdSimulation { AppOpenFillRate = 0, LoadLatency = 0.3, AdSeconds = 2 }, out var error);
+        var ads = AdSimulation.Parse(settings, new AdSimulation { LoadLatency = 0.3, AdSeconds = 2 }, out var error);
         Assert.Null(error);
         using var world = new World(composition: GameContent.Composition);
         world.SetFeature<IUrlOpener>(new RecordingUrlOpener());
@@ -38,7 +41,7 @@ public sealed class ChapterBotRuns
 
         var asked = sdk.Rewarded.ShownPlacements.Count;
         Assert.Equal(hinted, bot.Hint());
-        Assert.Equal(settings == "fill=0" ? asked : asked + 1, sdk.Rewarded.ShownPlacements.Count);
+        Assert.Equal(adAsked ? asked + 1 : asked, sdk.Rewarded.ShownPlacements.Count);
 
         bot.PlayToTheEnd();
         Assert.Equal(ChapterStory.Goals.Select(g => g.TextKey), bot.Reached);
