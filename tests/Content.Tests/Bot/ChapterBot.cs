@@ -91,8 +91,8 @@ public sealed class ChapterBot
     }
 
     /// <summary>
-    /// Presses Hint (once an ad could be had) and says yes to the ad if asked; watches until any ad is over and a moment after, and says whether
-    /// the way was shown.
+    /// Presses Hint (once an ad could be had) and says yes to the ad if asked; watches until any ad is over and a
+    /// moment after, and says whether the way was shown.
     /// </summary>
     public bool Hint()
     {
