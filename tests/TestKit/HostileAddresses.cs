@@ -3,8 +3,8 @@ namespace Hollowmere.TestKit;
 /// <summary>Addresses no opener may ever hand to the system: programs, paths, options, local schemes, smuggled lines.</summary>
 public static class HostileAddresses
 {
-    public static Xunit.TheoryData<string> All => new()
-    {
+    public static IReadOnlyList<string> All { get; } =
+    [
         "",
         "   ",
         "xterm",
@@ -20,5 +20,5 @@ public static class HostileAddresses
         "https://example.com/\nrm -rf",
         " https://example.com",
         "//example.com/no-scheme",
-    };
+    ];
 }

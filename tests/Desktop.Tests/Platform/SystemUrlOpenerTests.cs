@@ -4,7 +4,7 @@ namespace Hollowmere.Desktop.Tests.Platform;
 
 public class SystemUrlOpenerTests
 {
-    public static TheoryData<string> Refused => HostileAddresses.All;
+    public static TheoryData<string> Refused => new(HostileAddresses.All);
 
     [Theory]
     [MemberData(nameof(Refused))]

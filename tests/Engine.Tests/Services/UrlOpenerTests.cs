@@ -2,7 +2,7 @@ namespace Hollowmere.Engine.Tests.Services;
 
 public class UrlOpenerTests
 {
-    public static TheoryData<string> Refused => HostileAddresses.All;
+    public static TheoryData<string> Refused => new(HostileAddresses.All);
 
     [Theory]
     [MemberData(nameof(Refused))]
