@@ -12,13 +12,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set { center = value; ShapeVersion++; }
+        set { center = value; Reshaped(); }
     }
 
     public Vector3 Size
     {
         get => size;
-        set { size = value; ShapeVersion++; }
+        set { size = value; Reshaped(); }
     }
 
     public override Bounds Bounds

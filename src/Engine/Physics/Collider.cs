@@ -10,7 +10,13 @@ namespace Hollowmere.Engine;
 public abstract class Collider : Behaviour
 {
     /// <summary>Bumped when the collider's own shape parameters change, so the simulation rebuilds its shape.</summary>
-    internal int ShapeVersion { get; private protected set; }
+    internal int ShapeVersion { get; private set; }
+
+    private protected void Reshaped()
+    {
+        ShapeVersion++;
+        if (SceneObject.World is { } world) world.PoseVersion++;
+    }
 
     // Simulation bookkeeping, owned by PhysicsWorld.
     internal Rigidbody? BoundBody;

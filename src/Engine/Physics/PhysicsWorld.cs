@@ -1,3 +1,5 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -15,8 +17,18 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Rigidbody> bodies = new();
     private float accumulator;
     private bool disposed;
+    private Query query;
+    private readonly DynamicTree.RayCastFilterPre visit;
+    private bool treeFresh;
+    private int treeVersion;
 
-    internal PhysicsWorld() { }
+    internal PhysicsWorld(World world)
+    {
+        World = world;
+        visit = Visit;
+    }
+
+    private World World { get; }
 
     /// <summary>The world's physics.</summary>
     public static PhysicsWorld Of(World world) => world.Feature<PhysicsWorld>();
@@ -44,6 +56,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (disposed || c.Registered) return;
         c.Registered = true;
         colliders.Add(c);
+        treeFresh = false;
     }
 
     /// <summary>
@@ -55,6 +68,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (!c.Registered) return;
         c.Registered = false;
         colliders.Remove(c);
+        treeFresh = false;
         if (!disposed && c.BoundBody is null && c.StaticBody is { } own && c.Shape is { } shape && shape.RigidBody == own)
         {
             own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -71,6 +85,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             c.Registered = false;
             colliders.Remove(c);
         }
+        treeFresh = false;
         if (!disposed) DetachShape(c);
         c.BoundBody = null;
         c.Shape = null;
@@ -82,6 +97,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (disposed || rb.Registered) return;
         rb.Registered = true;
         bodies.Add(rb);
+        treeFresh = false;
     }
 
     internal void Unregister(Rigidbody rb)
@@ -89,6 +105,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (!rb.Registered) return;
         rb.Registered = false;
         bodies.Remove(rb);
+        treeFresh = false;
         // Its colliders fall back to static bodies of their own on the next frame.
         foreach (var c in colliders)
             if (c.BoundBody == rb) { c.BoundBody = null; c.Shape = null; }
@@ -98,21 +115,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     // ---- ray casts --------------------------------------------------------------------------------
 
+    // Jitter's tree finds the colliders whose boxes the ray crosses; each of those is then met exactly by its own
+    // IntersectRay on its current pose, so a query answers as a scan of every collider would.
     internal bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
-        var best = float.PositiveInfinity;
-        Collider? found = null;
-        var normal = Vector3.Zero;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Eligible(c, layerMask) || !c.IntersectRay(ray, out var d, out var n)) continue;
-            if (d > maxDistance || d >= best) continue;
-            best = d;
-            found = c;
-            normal = n;
-        }
+        query = new Query(ray, maxDistance, layerMask, all: null);
+        Cast();
+        var (found, best, normal) = (query.Nearest, query.NearestDistance, query.NearestNormal);
+        query = default;
         if (found is null) return false;
         hit = new RaycastHit(found, ray.GetPoint(best), normal, best);
         return true;
@@ -121,14 +132,75 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     internal RaycastHit[] RaycastAll(in Ray ray, float maxDistance, int layerMask)
     {
         var hits = new List<RaycastHit>();
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Eligible(c, layerMask) || !c.IntersectRay(ray, out var d, out var n) || d > maxDistance) continue;
-            hits.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
-        }
+        query = new Query(ray, maxDistance, layerMask, hits);
+        Cast();
+        query = default;
         hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits.ToArray();
+    }
+
+    private void Cast()
+    {
+        if (disposed) return;
+        BringTreeUpToDate();
+        var ray = query.Ray;
+        // The tree's walk stops at this length; the collider's own test decides the rest.
+        var reach = float.IsFinite(query.MaxDistance) ? query.MaxDistance * 1.0001f + 1e-3f : float.MaxValue;
+        sim.DynamicTree.RayCast(ray.Origin, ray.Direction, reach, visit, null, out _, out _, out _);
+    }
+
+    /// <summary>
+    /// Shapes and their boxes take the colliders' current poses when anything in the world moved, a collider came
+    /// or went, or a shape changed since the tree last did; queries in a still frame use the tree as it is.
+    /// </summary>
+    private void BringTreeUpToDate()
+    {
+        var version = World.PoseVersion;
+        if (treeFresh && version == treeVersion) return;
+        SyncBodies();
+        SyncColliders();
+        foreach (var c in colliders)
+            if (c.Shape is { RigidBody: not null } shape) Refit(shape);
+        treeVersion = version;
+        treeFresh = true;
+    }
+
+    private void Refit(RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox(0);
+        sim.DynamicTree.Update(shape);
+    }
+
+    /// <summary>Called by the tree for each shape whose box the ray crosses; never lets the tree's own test run.</summary>
+    private bool Visit(IDynamicTreeProxy proxy)
+    {
+        if (ColliderOf(proxy) is not { } c || !Eligible(c, query.LayerMask)) return false;
+        if (!c.IntersectRay(query.Ray, out var d, out var n) || d > query.MaxDistance) return false;
+        if (query.All is { } all) all.Add(new RaycastHit(c, query.Ray.GetPoint(d), n, d));
+        else if (d < query.NearestDistance) (query.Nearest, query.NearestDistance, query.NearestNormal) = (c, d, n);
+        return false;
+    }
+
+    private Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape { RigidBody: { } body } shape) return null;
+        if (body.Tag is Collider own) return own.Shape == shape ? own : null;
+        // A rigid body carries the shapes of every collider under it.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Shape == shape) return colliders[i];
+        return null;
+    }
+
+    /// <summary>What the query in flight asks and has found so far.</summary>
+    private struct Query(Ray ray, float maxDistance, int layerMask, List<RaycastHit>? all)
+    {
+        public readonly Ray Ray = ray;
+        public readonly float MaxDistance = maxDistance;
+        public readonly int LayerMask = layerMask;
+        public readonly List<RaycastHit>? All = all;
+        public Collider? Nearest;
+        public float NearestDistance = float.PositiveInfinity;
+        public Vector3 NearestNormal;
     }
 
     private static bool Eligible(Collider c, int layerMask) =>
@@ -152,7 +224,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             accumulator -= step;
             steps++;
         }
-        if (steps > 0) WriteBack();
+        if (steps > 0)
+        {
+            WriteBack();
+            // The step left every shape where its transform now is.
+            treeVersion = World.PoseVersion;
+            treeFresh = true;
+        }
     }
 
     private void SyncBodies()
@@ -227,8 +305,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                     body.MotionType = MotionType.Static;
                     c.StaticBody = body;
                 }
-                if ((Vector3)c.StaticBody.Position != bodyTransform.Position) c.StaticBody.Position = bodyTransform.Position;
-                if ((Quaternion)c.StaticBody.Orientation != bodyTransform.Rotation) c.StaticBody.Orientation = bodyTransform.Rotation;
+                if ((Vector3)c.StaticBody.Position != bodyTransform.Position || (Quaternion)c.StaticBody.Orientation != bodyTransform.Rotation)
+                {
+                    c.StaticBody.Position = bodyTransform.Position;
+                    c.StaticBody.Orientation = bodyTransform.Rotation;
+                    // A step leaves static shapes' boxes in the tree where they were; queries need them where they are.
+                    if (c.Shape is { RigidBody: not null } moved) Refit(moved);
+                }
             }
             else if (c.BoundBody != rb)
             {
