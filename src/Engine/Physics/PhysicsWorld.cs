@@ -21,10 +21,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly DynamicTree.RayCastFilterPre visit;
     private bool treeFresh;
     private int treeVersion;
+    private int castStamp;
 
     internal PhysicsWorld(World world)
     {
         World = world;
+        // Bodies sliding over the terrain's triangles would catch on the edges between them without it.
+        sim.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         visit = Visit;
     }
 
@@ -69,9 +72,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         c.Registered = false;
         colliders.Remove(c);
         treeFresh = false;
-        if (!disposed && c.BoundBody is null && c.StaticBody is { } own && c.Shape is { } shape && shape.RigidBody == own)
+        if (!disposed && c.BoundBody is null && c.StaticBody is { } own && Carrier(c) == own)
         {
-            own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            own.RemoveShapes(c.Shapes!, MassInertiaUpdateMode.Preserve);
             return;
         }
         Release(c);
@@ -88,7 +91,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         treeFresh = false;
         if (!disposed) DetachShape(c);
         c.BoundBody = null;
-        c.Shape = null;
+        c.Shapes = null;
         c.StaticBody = null;
     }
 
@@ -108,7 +111,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         treeFresh = false;
         // Its colliders fall back to static bodies of their own on the next frame.
         foreach (var c in colliders)
-            if (c.BoundBody == rb) { c.BoundBody = null; c.Shape = null; }
+            if (c.BoundBody == rb) { c.BoundBody = null; c.Shapes = null; }
         if (!disposed && rb.Body is { } body) sim.Remove(body);
         rb.Body = null;
     }
@@ -143,6 +146,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (disposed) return;
         BringTreeUpToDate();
+        castStamp++;
         var ray = query.Ray;
         // The tree's walk stops at this length; the collider's own test decides the rest.
         var reach = float.IsFinite(query.MaxDistance) ? query.MaxDistance * 1.0001f + 1e-3f : float.MaxValue;
@@ -159,22 +163,31 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (treeFresh && version == treeVersion) return;
         SyncBodies();
         SyncColliders();
+        // Static shapes are refitted when their bodies move; a body's shapes may have been moved with it, unstepped.
         foreach (var c in colliders)
-            if (c.Shape is { RigidBody: not null } shape) Refit(shape);
+            if (c.BoundBody is not null && Carrier(c) is not null) Refit(c);
         treeVersion = version;
         treeFresh = true;
     }
 
-    private void Refit(RigidBodyShape shape)
+    private void Refit(Collider c)
     {
-        shape.UpdateWorldBoundingBox(0);
-        sim.DynamicTree.Update(shape);
+        foreach (var shape in c.Shapes!)
+        {
+            shape.UpdateWorldBoundingBox(0);
+            sim.DynamicTree.Update(shape);
+        }
     }
+
+    /// <summary>The body carrying the collider's shapes (all on one), or null while they are off every body.</summary>
+    private static RigidBody? Carrier(Collider c) => c.Shapes is { Length: > 0 } s ? s[0].RigidBody : null;
 
     /// <summary>Called by the tree for each shape whose box the ray crosses; never lets the tree's own test run.</summary>
     private bool Visit(IDynamicTreeProxy proxy)
     {
-        if (ColliderOf(proxy) is not { } c || !Eligible(c, query.LayerMask)) return false;
+        if (ColliderOf(proxy) is not { } c || c.CastStamp == castStamp || !Eligible(c, query.LayerMask)) return false;
+        // A collider of many shapes (the terrain's triangles) is met once a cast, by its own exact test.
+        c.CastStamp = castStamp;
         if (!c.IntersectRay(query.Ray, out var d, out var n) || d > query.MaxDistance) return false;
         if (query.All is { } all) all.Add(new RaycastHit(c, query.Ray.GetPoint(d), n, d));
         else if (d < query.NearestDistance) (query.Nearest, query.NearestDistance, query.NearestNormal) = (c, d, n);
@@ -184,10 +197,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private Collider? ColliderOf(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape { RigidBody: { } body } shape) return null;
-        if (body.Tag is Collider own) return own.Shape == shape ? own : null;
+        if (body.Tag is Collider own) return own.StaticBody == body ? own : null;
         // A rigid body carries the shapes of every collider under it.
         for (var i = 0; i < colliders.Count; i++)
-            if (colliders[i].Shape == shape) return colliders[i];
+            if (colliders[i].Shapes is { } mine && Array.IndexOf(mine, shape) >= 0) return colliders[i];
         return null;
     }
 
@@ -310,7 +323,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                     c.StaticBody.Position = bodyTransform.Position;
                     c.StaticBody.Orientation = bodyTransform.Rotation;
                     // A step leaves static shapes' boxes in the tree where they were; queries need them where they are.
-                    if (c.Shape is { RigidBody: not null } moved) Refit(moved);
+                    if (Carrier(c) is not null) Refit(c);
                 }
             }
             else if (c.BoundBody != rb)
@@ -320,16 +333,16 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             }
 
             var owner = rb?.Body ?? c.StaticBody!;
-            if (c.Shape is { } built && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody))
+            if (c.Shapes is { Length: > 0 } built && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody))
             {
-                // Back from being switched off: the kept shape goes back on its body.
-                if (built.RigidBody is null) owner.AddShape(built, MassInertiaUpdateMode.Preserve);
-                if (built.RigidBody == owner) continue;
+                // Back from being switched off: the kept shapes go back on their body.
+                if (built[0].RigidBody is null) owner.AddShapes(built, MassInertiaUpdateMode.Preserve);
+                if (built[0].RigidBody == owner) continue;
             }
 
-            if (c.Shape is not null && c.Shape.RigidBody == owner) owner.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Shape = c.CreateShape(toBody);
-            owner.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (Carrier(c) == owner) owner.RemoveShapes(c.Shapes!, MassInertiaUpdateMode.Preserve);
+            c.Shapes = c.CreateShapes(toBody);
+            owner.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             c.BuiltVersion = c.ShapeVersion;
             c.BuiltMatrix = toBody;
             if (rb is not null) rb.MassDirty = true;
@@ -360,12 +373,12 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Takes the collider's shape off whatever body carries it and drops its own static body.</summary>
     private void DetachShape(Collider c)
     {
-        if (c.Shape is { RigidBody: { } carrier } shape)
+        if (Carrier(c) is { } carrier)
         {
-            carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            carrier.RemoveShapes(c.Shapes!, MassInertiaUpdateMode.Preserve);
             if (carrier.Tag is Rigidbody rb) rb.MassDirty = true;
         }
-        c.Shape = null;
+        c.Shapes = null;
         c.BoundBody = null;
         if (c.StaticBody is { } own) sim.Remove(own);
         c.StaticBody = null;
