@@ -33,21 +33,23 @@ public sealed class PageFont
     /// <summary>The width of the text as drawn, kerning included.</summary>
     public float Measure(ReadOnlySpan<char> text)
     {
-        var w = 0f;
         var prev = -1;
-        foreach (var c in text)
-        {
-            if (!Has(c)) continue;
-            var g = Face.GlyphIndex(c);
-            w += Pen(prev, g);
-            prev = g;
-        }
-        return w;
+        return Run(text, ref prev);
     }
 
-    /// <summary>How far the pen moves for <paramref name="glyph"/> after <paramref name="prev"/> (-1: none), kerning the pair.</summary>
-    private float Pen(int prev, int glyph) =>
-        (Face.Advance(glyph) + (prev < 0 ? 0 : Face.Kerning(prev, glyph))) * scale;
+    /// <summary>How far the pen moves over <paramref name="text"/> set after glyph <paramref name="prev"/> (-1: none), which it leaves at the last glyph.</summary>
+    private float Run(ReadOnlySpan<char> text, ref int prev)
+    {
+        var units = 0;
+        foreach (var c in text)
+        {
+            var g = Face.GlyphIndex(c);
+            if (g == 0 && c != ' ') continue;
+            units += Face.Advance(g) + (prev < 0 ? 0 : Face.Kerning(prev, g));
+            prev = g;
+        }
+        return units * scale;
+    }
 
     /// <summary>Letters <paramref name="text"/> with its baseline at row <paramref name="baseline"/>, starting at <paramref name="x"/>.</summary>
     public void Draw(Color[] pixels, int width, int height, ReadOnlySpan<char> text, float x, float baseline, Color ink)
@@ -68,8 +70,8 @@ public sealed class PageFont
         var prev = -1;
         foreach (var c in text)
         {
-            if (!Has(c)) continue;
             var g = Face.GlyphIndex(c);
+            if (g == 0 && c != ' ') continue;
             if (prev >= 0) x += Face.Kerning(prev, g) * scale;
             prev = g;
             var whole = MathF.Floor(x);
@@ -104,7 +106,7 @@ public sealed class PageFont
     public List<Range> Wrap(ReadOnlySpan<char> text, float maxWidth)
     {
         var lines = new List<Range>();
-        int start = -1, end = 0;
+        int start = -1, end = 0, last = -1;
         var width = 0f;
         var at = 0;
         while (at < text.Length)
@@ -112,22 +114,20 @@ public sealed class PageFont
             if (text[at] == ' ') { at++; continue; }
             var wordEnd = text[at..].IndexOf(' ');
             wordEnd = wordEnd < 0 ? text.Length : at + wordEnd;
-            if (start < 0)
+            var kept = last;
+            // The gap and the word, kerned against the line's last letter: the line's width as if measured whole.
+            var added = start < 0 ? 0 : Run(text[end..wordEnd], ref kept);
+            if (start >= 0 && width + added <= maxWidth)
             {
-                start = at;
-                width = Measure(text[at..wordEnd]);
+                width += added;
+                last = kept;
             }
             else
             {
-                // The gap and the word, kerned against the line's last letter: the line's width as if measured whole.
-                var added = Measure(text[(end - 1)..wordEnd]) - Measure(text[(end - 1)..end]);
-                if (width + added <= maxWidth) width += added;
-                else
-                {
-                    lines.Add(start..end);
-                    start = at;
-                    width = Measure(text[at..wordEnd]);
-                }
+                if (start >= 0) lines.Add(start..end);
+                start = at;
+                last = -1;
+                width = Run(text[at..wordEnd], ref last);
             }
             end = wordEnd;
             at = wordEnd;

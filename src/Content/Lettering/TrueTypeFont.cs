@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -18,8 +19,11 @@ public sealed class TrueTypeFont : IDisposable
     }
 
     private readonly stbtt_fontinfo info;
-    // Kerning looks a pair up through the font's lookups; a page asks for the same pairs again and again.
-    private readonly Dictionary<int, short> kerning = new();
+    // The library looks characters, widths and pairs up in the file each time; a page asks for the same ones again
+    // and again. Characters of the basic plane are kept as glyph + 1 (0: not asked yet), widths read once.
+    private readonly int[] glyphOf = new int[0x10000];
+    private readonly int[] advances;
+    private readonly ConcurrentDictionary<int, short> kerning = new();
 
     public string Name { get; }
     public int UnitsPerEm { get; }
@@ -42,6 +46,13 @@ public sealed class TrueTypeFont : IDisposable
             Ascender = ascent;
             Descender = descent;
             LineGap = gap;
+            advances = new int[GlyphCount];
+            for (var g = 0; g < GlyphCount; g++)
+            {
+                int advance, bearing;
+                stbtt_GetGlyphHMetrics(info, g, &advance, &bearing);
+                advances[g] = advance;
+            }
         }
     }
 
@@ -50,28 +61,28 @@ public sealed class TrueTypeFont : IDisposable
     /// <summary>The glyph for a code point, 0 (the font's "missing" glyph) when it has none.</summary>
     public int GlyphIndex(int codepoint)
     {
+        if ((uint)codepoint < (uint)glyphOf.Length && glyphOf[codepoint] is var known and > 0) return known - 1;
         // A character map may name glyphs the font does not have; those read as missing.
         var g = stbtt_FindGlyphIndex(info, codepoint);
-        return g < GlyphCount ? g : 0;
+        if (g >= GlyphCount) g = 0;
+        if ((uint)codepoint < (uint)glyphOf.Length) glyphOf[codepoint] = g + 1;
+        return g;
     }
 
     public bool Has(int codepoint) => GlyphIndex(codepoint) != 0;
 
     /// <summary>How far the pen moves after the glyph, in font units.</summary>
-    public unsafe int Advance(int glyph)
-    {
-        int advance, bearing;
-        stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
-        return advance;
-    }
+    public int Advance(int glyph) => (uint)glyph < (uint)advances.Length ? advances[glyph] : 0;
 
     /// <summary>The adjustment to the pen between two glyphs set side by side, in font units (negative brings them closer).</summary>
     public int Kerning(int left, int right)
     {
         var key = (left << 16) | (right & 0xFFFF);
-        lock (kerning)
+        if (kerning.TryGetValue(key, out var k)) return k;
+        lock (kerning) // the library's lookup is read-only, but one writer at a time keeps it simple
         {
-            if (!kerning.TryGetValue(key, out var k)) kerning[key] = k = (short)stbtt_GetGlyphKernAdvance(info, left, right);
+            k = (short)stbtt_GetGlyphKernAdvance(info, left, right);
+            kerning[key] = k;
             return k;
         }
     }
