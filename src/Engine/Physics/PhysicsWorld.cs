@@ -74,7 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         treeFresh = false;
         if (!disposed && c.BoundBody is null && c.StaticBody is { } own && Carrier(c) == own)
         {
-            own.RemoveShapes(c.Shapes!, MassInertiaUpdateMode.Preserve);
+            Remove(own, c.Shapes!);
             return;
         }
         Release(c);
@@ -177,6 +177,19 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             shape.UpdateWorldBoundingBox(0);
             sim.DynamicTree.Update(shape);
         }
+    }
+
+    // One at a time: Jitter's calls for many take an enumerable, which allocates for an array every time.
+    private static void Add(RigidBody body, RigidBodyShape[] shapes)
+    {
+        foreach (var shape in shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void Remove(RigidBody body, RigidBodyShape[] shapes)
+    {
+        // A body's shapes are a list: the terrain's thousands taken off one by one would cost their square.
+        if (shapes.Length > 1 && body.Shapes.Count == shapes.Length) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        else foreach (var shape in shapes) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>The body carrying the collider's shapes (all on one), or null while they are off every body.</summary>
@@ -336,13 +349,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             if (c.Shapes is { Length: > 0 } built && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody))
             {
                 // Back from being switched off: the kept shapes go back on their body.
-                if (built[0].RigidBody is null) owner.AddShapes(built, MassInertiaUpdateMode.Preserve);
+                if (built[0].RigidBody is null) Add(owner, built);
                 if (built[0].RigidBody == owner) continue;
             }
 
-            if (Carrier(c) == owner) owner.RemoveShapes(c.Shapes!, MassInertiaUpdateMode.Preserve);
+            if (Carrier(c) == owner) Remove(owner, c.Shapes!);
             c.Shapes = c.CreateShapes(toBody);
-            owner.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            Add(owner, c.Shapes);
             c.BuiltVersion = c.ShapeVersion;
             c.BuiltMatrix = toBody;
             if (rb is not null) rb.MassDirty = true;
@@ -375,7 +388,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (Carrier(c) is { } carrier)
         {
-            carrier.RemoveShapes(c.Shapes!, MassInertiaUpdateMode.Preserve);
+            Remove(carrier, c.Shapes!);
             if (carrier.Tag is Rigidbody rb) rb.MassDirty = true;
         }
         c.Shapes = null;
