@@ -34,7 +34,7 @@ public static class JournalPages
         foreach (var line in Hand.Wrap(entry.Text, Width - 2 * Margin))
         {
             if (baseline < Margin + 40) break;
-            Hand.Draw(px, Width, Height, line, Margin, baseline, Ink);
+            Hand.Draw(px, Width, Height, entry.Text.AsSpan()[line], Margin, baseline, Ink);
             baseline -= Hand.LineHeight * 1.08f;
         }
         Number(px, pageNumber);

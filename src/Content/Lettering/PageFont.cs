@@ -7,7 +7,7 @@ namespace Hollowmere.Content;
 public sealed class PageFont
 {
     private const int Phases = 4;
-    private readonly Dictionary<int, GlyphRasterizer.Bitmap> glyphs = new();
+    private readonly Dictionary<int, TrueTypeFont.Bitmap> glyphs = new();
     private readonly float scale;
 
     /// <param name="strike">Pixels a second strike of every letter lies to the right, so a thin pen reads on a small page.</param>
@@ -30,12 +30,25 @@ public sealed class PageFont
     /// <summary>Whether the face has the character; characters it lacks are left out of measuring and drawing.</summary>
     public bool Has(char c) => c == ' ' || Face.Has(c);
 
+    /// <summary>The width of the text as drawn, kerning included.</summary>
     public float Measure(ReadOnlySpan<char> text)
     {
-        var w = 0f;
+        var prev = -1;
+        return Run(text, ref prev);
+    }
+
+    /// <summary>How far the pen moves over <paramref name="text"/> set after glyph <paramref name="prev"/> (-1: none), which it leaves at the last glyph.</summary>
+    private float Run(ReadOnlySpan<char> text, ref int prev)
+    {
+        var units = 0;
         foreach (var c in text)
-            if (Has(c)) w += Face.Advance(Face.GlyphIndex(c)) * scale;
-        return w;
+        {
+            var g = Face.GlyphIndex(c);
+            if (g == 0 && c != ' ') continue;
+            units += Face.Advance(g) + (prev < 0 ? 0 : Face.Kerning(prev, g));
+            prev = g;
+        }
+        return units * scale;
     }
 
     /// <summary>Letters <paramref name="text"/> with its baseline at row <paramref name="baseline"/>, starting at <paramref name="x"/>.</summary>
@@ -54,10 +67,13 @@ public sealed class PageFont
     private void Strokes(Color[] pixels, int width, int height, ReadOnlySpan<char> text, float x, float baseline, Color ink)
     {
         var row0 = (int)MathF.Round(baseline);
+        var prev = -1;
         foreach (var c in text)
         {
-            if (!Has(c)) continue;
             var g = Face.GlyphIndex(c);
+            if (g == 0 && c != ' ') continue;
+            if (prev >= 0) x += Face.Kerning(prev, g) * scale;
+            prev = g;
             var whole = MathF.Floor(x);
             var phase = Math.Min(Phases - 1, (int)((x - whole) * Phases));
             var bmp = Glyph(g, phase);
@@ -71,9 +87,9 @@ public sealed class PageFont
                 {
                     var a = bmp.Coverage[r * bmp.Width + col];
                     var tx = px0 + col;
-                    if (a <= 0.004f || (uint)tx >= (uint)width) continue;
+                    if (a == 0 || (uint)tx >= (uint)width) continue;
                     var i = ty * width + tx;
-                    pixels[i] = Blend(pixels[i], ink, a * ink.A);
+                    pixels[i] = Blend(pixels[i], ink, a * (ink.A / 255f));
                 }
             }
             x += Face.Advance(g) * scale;
@@ -83,33 +99,51 @@ public sealed class PageFont
     public void DrawCentered(Color[] pixels, int width, int height, string text, float centerX, float baseline, Color ink) =>
         Draw(pixels, width, height, text, centerX - Measure(text) / 2, baseline, ink);
 
-    /// <summary>Greedy word wrap by this face's widths.</summary>
-    public List<string> Wrap(string text, float maxWidth)
+    /// <summary>
+    /// Greedy word wrap by this face's widths: the lines as ranges of <paramref name="text"/>, each from its first
+    /// word's start to its last word's end, so nothing is copied.
+    /// </summary>
+    public List<Range> Wrap(ReadOnlySpan<char> text, float maxWidth)
     {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var lines = new List<Range>();
+        int start = -1, end = 0, last = -1;
+        var width = 0f;
+        var at = 0;
+        while (at < text.Length)
         {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length == 0 || Measure(candidate) <= maxWidth) line = candidate;
+            if (text[at] == ' ') { at++; continue; }
+            var wordEnd = text[at..].IndexOf(' ');
+            wordEnd = wordEnd < 0 ? text.Length : at + wordEnd;
+            var kept = last;
+            // The gap and the word, kerned against the line's last letter: the line's width as if measured whole.
+            var added = start < 0 ? 0 : Run(text[end..wordEnd], ref kept);
+            if (start >= 0 && width + added <= maxWidth)
+            {
+                width += added;
+                last = kept;
+            }
             else
             {
-                lines.Add(line);
-                line = word;
+                if (start >= 0) lines.Add(start..end);
+                start = at;
+                last = -1;
+                width = Run(text[at..wordEnd], ref last);
             }
+            end = wordEnd;
+            at = wordEnd;
         }
-        if (line.Length > 0) lines.Add(line);
+        if (start >= 0) lines.Add(start..end);
         return lines;
     }
 
-    private GlyphRasterizer.Bitmap Glyph(int glyph, int phase)
+    private TrueTypeFont.Bitmap Glyph(int glyph, int phase)
     {
         var key = glyph * Phases + phase;
         lock (glyphs)
         {
             if (!glyphs.TryGetValue(key, out var bmp))
             {
-                bmp = GlyphRasterizer.Rasterize(Face.Outline(glyph), scale, (float)phase / Phases);
+                bmp = Face.Rasterize(glyph, scale, (float)phase / Phases);
                 glyphs[key] = bmp;
             }
             return bmp;

@@ -30,7 +30,7 @@ public static class EngineComposition
         .WithSystem(FramePhase.Input, static w => new AudioSystem(w), after: [typeof(MediationSdk), typeof(StoreReview)])
 
         // Physics (after the Start phase, step 4).
-        .WithSystem(FramePhase.Physics, static _ => new PhysicsWorld())
+        .WithSystem(FramePhase.Physics, static w => new PhysicsWorld(w))
 
         // Pointer events (step 5): the pointer reaches the interface and colliders before a back press is handled,
         // so a press that opens a dialog this frame is not undone by the same frame's back.

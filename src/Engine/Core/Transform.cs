@@ -23,9 +23,15 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform's local pose; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Version++; } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Moved(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Moved(); } }
+
+    private void Moved()
+    {
+        Version++;
+        if (SceneObject.World is { } world) world.PoseVersion++;
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -123,7 +129,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Version++;
+        Moved();
         SceneObject.OnReparented(wasActive);
     }
 

@@ -64,6 +64,9 @@ public sealed partial class World : IDisposable
     /// </summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>Bumped by every pose change of any transform in this world; physics queries bring their tree up to date when it moved.</summary>
+    internal int PoseVersion { get; set; }
+
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public ICloudServices CloudServices { get; set; } = new LocalCloudServices();
 

@@ -12,13 +12,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set { center = value; ShapeVersion++; }
+        set { center = value; Reshaped(); }
     }
 
     public Vector3 Size
     {
         get => size;
-        set { size = value; ShapeVersion++; }
+        set { size = value; Reshaped(); }
     }
 
     public override Bounds Bounds
@@ -73,7 +73,7 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
-    internal override RigidBodyShape CreateShape(in Matrix4x4 colliderToBody)
+    internal override RigidBodyShape[] CreateShapes(in Matrix4x4 colliderToBody)
     {
         var m = colliderToBody;
         // Jitter's matrices act on column vectors, ours on row vectors: our rows are its columns.
@@ -83,6 +83,6 @@ public sealed class BoxCollider : Collider
             new JVector(m.M31, m.M32, m.M33));
         JVector offset = Vector3.Transform(center, m);
         var box = new BoxShape(MathF.Max(size.X, 1e-4f), MathF.Max(size.Y, 1e-4f), MathF.Max(size.Z, 1e-4f));
-        return new TransformedShape(box, offset, linear);
+        return [new TransformedShape(box, offset, linear)];
     }
 }

@@ -10,12 +10,26 @@ namespace Hollowmere.Engine;
 public abstract class Collider : Behaviour
 {
     /// <summary>Bumped when the collider's own shape parameters change, so the simulation rebuilds its shape.</summary>
-    internal int ShapeVersion { get; private protected set; }
+    internal int ShapeVersion => ownVersion + DataVersion;
+
+    private int ownVersion;
+
+    /// <summary>The version of data the shape is made from outside the collider (a terrain's heights).</summary>
+    private protected virtual int DataVersion => 0;
+
+    private protected void Reshaped()
+    {
+        ownVersion++;
+        if (SceneObject.World is { } world) world.PoseVersion++;
+    }
 
     // Simulation bookkeeping, owned by PhysicsWorld.
     internal Rigidbody? BoundBody;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
-    internal RigidBodyShape? Shape;
+    internal RigidBodyShape[]? Shapes;
+    /// <summary>The first of its shapes, the only one of a box.</summary>
+    internal RigidBodyShape? Shape => Shapes is { Length: > 0 } s ? s[0] : null;
+    internal int CastStamp;
     internal int BuiltVersion = -1;
     internal Matrix4x4 BuiltMatrix;
     internal bool Registered;
@@ -51,8 +65,8 @@ public abstract class Collider : Behaviour
     /// <summary>Exact intersection in world space; a ray that starts inside the shape does not hit it.</summary>
     internal abstract bool IntersectRay(in Ray ray, out float distance, out Vector3 normal);
 
-    /// <summary>The simulation's shape for this collider, given the map from the collider's space to its body's.</summary>
-    internal abstract RigidBodyShape CreateShape(in Matrix4x4 colliderToBody);
+    /// <summary>The simulation's shapes for this collider, given the map from the collider's space to its body's.</summary>
+    internal abstract RigidBodyShape[] CreateShapes(in Matrix4x4 colliderToBody);
 
     protected sealed override void OnEnable() => PhysicsWorld.Of(World).Register(this);
 

@@ -1,3 +1,5 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -15,8 +17,21 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Rigidbody> bodies = new();
     private float accumulator;
     private bool disposed;
+    private Query query;
+    private readonly DynamicTree.RayCastFilterPre visit;
+    private bool treeFresh;
+    private int treeVersion;
+    private int castStamp;
 
-    internal PhysicsWorld() { }
+    internal PhysicsWorld(World world)
+    {
+        World = world;
+        // Bodies sliding over the terrain's triangles would catch on the edges between them without it.
+        sim.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        visit = Visit;
+    }
+
+    private World World { get; }
 
     /// <summary>The world's physics.</summary>
     public static PhysicsWorld Of(World world) => world.Feature<PhysicsWorld>();
@@ -44,6 +59,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (disposed || c.Registered) return;
         c.Registered = true;
         colliders.Add(c);
+        treeFresh = false;
     }
 
     /// <summary>
@@ -55,9 +71,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (!c.Registered) return;
         c.Registered = false;
         colliders.Remove(c);
-        if (!disposed && c.BoundBody is null && c.StaticBody is { } own && c.Shape is { } shape && shape.RigidBody == own)
+        treeFresh = false;
+        if (!disposed && c.BoundBody is null && c.StaticBody is { } own && Carrier(c) == own)
         {
-            own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            Remove(own, c.Shapes!);
             return;
         }
         Release(c);
@@ -71,9 +88,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             c.Registered = false;
             colliders.Remove(c);
         }
+        treeFresh = false;
         if (!disposed) DetachShape(c);
         c.BoundBody = null;
-        c.Shape = null;
+        c.Shapes = null;
         c.StaticBody = null;
     }
 
@@ -82,6 +100,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (disposed || rb.Registered) return;
         rb.Registered = true;
         bodies.Add(rb);
+        treeFresh = false;
     }
 
     internal void Unregister(Rigidbody rb)
@@ -89,30 +108,25 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (!rb.Registered) return;
         rb.Registered = false;
         bodies.Remove(rb);
+        treeFresh = false;
         // Its colliders fall back to static bodies of their own on the next frame.
         foreach (var c in colliders)
-            if (c.BoundBody == rb) { c.BoundBody = null; c.Shape = null; }
+            if (c.BoundBody == rb) { c.BoundBody = null; c.Shapes = null; }
         if (!disposed && rb.Body is { } body) sim.Remove(body);
         rb.Body = null;
     }
 
     // ---- ray casts --------------------------------------------------------------------------------
 
+    // Jitter's tree finds the colliders whose boxes the ray crosses; each of those is then met exactly by its own
+    // IntersectRay on its current pose, so a query answers as a scan of every collider would.
     internal bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
-        var best = float.PositiveInfinity;
-        Collider? found = null;
-        var normal = Vector3.Zero;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Eligible(c, layerMask) || !c.IntersectRay(ray, out var d, out var n)) continue;
-            if (d > maxDistance || d >= best) continue;
-            best = d;
-            found = c;
-            normal = n;
-        }
+        query = new Query(ray, maxDistance, layerMask, all: null);
+        Cast();
+        var (found, best, normal) = (query.Nearest, query.NearestDistance, query.NearestNormal);
+        query = default;
         if (found is null) return false;
         hit = new RaycastHit(found, ray.GetPoint(best), normal, best);
         return true;
@@ -121,14 +135,98 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     internal RaycastHit[] RaycastAll(in Ray ray, float maxDistance, int layerMask)
     {
         var hits = new List<RaycastHit>();
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Eligible(c, layerMask) || !c.IntersectRay(ray, out var d, out var n) || d > maxDistance) continue;
-            hits.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
-        }
+        query = new Query(ray, maxDistance, layerMask, hits);
+        Cast();
+        query = default;
         hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits.ToArray();
+    }
+
+    private void Cast()
+    {
+        if (disposed) return;
+        BringTreeUpToDate();
+        castStamp++;
+        var ray = query.Ray;
+        // The tree's walk stops at this length; the collider's own test decides the rest.
+        var reach = float.IsFinite(query.MaxDistance) ? query.MaxDistance * 1.0001f + 1e-3f : float.MaxValue;
+        sim.DynamicTree.RayCast(ray.Origin, ray.Direction, reach, visit, null, out _, out _, out _);
+    }
+
+    /// <summary>
+    /// Shapes and their boxes take the colliders' current poses when anything in the world moved, a collider came
+    /// or went, or a shape changed since the tree last did; queries in a still frame use the tree as it is.
+    /// </summary>
+    private void BringTreeUpToDate()
+    {
+        var version = World.PoseVersion;
+        if (treeFresh && version == treeVersion) return;
+        SyncBodies();
+        SyncColliders();
+        // Static shapes are refitted when their bodies move; a body's shapes may have been moved with it, unstepped.
+        foreach (var c in colliders)
+            if (c.BoundBody is not null && Carrier(c) is not null) Refit(c);
+        treeVersion = version;
+        treeFresh = true;
+    }
+
+    private void Refit(Collider c)
+    {
+        foreach (var shape in c.Shapes!)
+        {
+            shape.UpdateWorldBoundingBox(0);
+            sim.DynamicTree.Update(shape);
+        }
+    }
+
+    // One at a time: Jitter's calls for many take an enumerable, which allocates for an array every time.
+    private static void Add(RigidBody body, RigidBodyShape[] shapes)
+    {
+        foreach (var shape in shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void Remove(RigidBody body, RigidBodyShape[] shapes)
+    {
+        // A body's shapes are a list: the terrain's thousands taken off one by one would cost their square.
+        if (shapes.Length > 1 && body.Shapes.Count == shapes.Length) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        else foreach (var shape in shapes) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>The body carrying the collider's shapes (all on one), or null while they are off every body.</summary>
+    private static RigidBody? Carrier(Collider c) => c.Shapes is { Length: > 0 } s ? s[0].RigidBody : null;
+
+    /// <summary>Called by the tree for each shape whose box the ray crosses; never lets the tree's own test run.</summary>
+    private bool Visit(IDynamicTreeProxy proxy)
+    {
+        if (ColliderOf(proxy) is not { } c || c.CastStamp == castStamp || !Eligible(c, query.LayerMask)) return false;
+        // A collider of many shapes (the terrain's triangles) is met once a cast, by its own exact test.
+        c.CastStamp = castStamp;
+        if (!c.IntersectRay(query.Ray, out var d, out var n) || d > query.MaxDistance) return false;
+        if (query.All is { } all) all.Add(new RaycastHit(c, query.Ray.GetPoint(d), n, d));
+        else if (d < query.NearestDistance) (query.Nearest, query.NearestDistance, query.NearestNormal) = (c, d, n);
+        return false;
+    }
+
+    private Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape { RigidBody: { } body } shape) return null;
+        if (body.Tag is Collider own) return own.StaticBody == body ? own : null;
+        // A rigid body carries the shapes of every collider under it.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Shapes is { } mine && Array.IndexOf(mine, shape) >= 0) return colliders[i];
+        return null;
+    }
+
+    /// <summary>What the query in flight asks and has found so far.</summary>
+    private struct Query(Ray ray, float maxDistance, int layerMask, List<RaycastHit>? all)
+    {
+        public readonly Ray Ray = ray;
+        public readonly float MaxDistance = maxDistance;
+        public readonly int LayerMask = layerMask;
+        public readonly List<RaycastHit>? All = all;
+        public Collider? Nearest;
+        public float NearestDistance = float.PositiveInfinity;
+        public Vector3 NearestNormal;
     }
 
     private static bool Eligible(Collider c, int layerMask) =>
@@ -152,7 +250,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             accumulator -= step;
             steps++;
         }
-        if (steps > 0) WriteBack();
+        if (steps > 0)
+        {
+            WriteBack();
+            // The step left every shape where its transform now is.
+            treeVersion = World.PoseVersion;
+            treeFresh = true;
+        }
     }
 
     private void SyncBodies()
@@ -227,8 +331,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                     body.MotionType = MotionType.Static;
                     c.StaticBody = body;
                 }
-                if ((Vector3)c.StaticBody.Position != bodyTransform.Position) c.StaticBody.Position = bodyTransform.Position;
-                if ((Quaternion)c.StaticBody.Orientation != bodyTransform.Rotation) c.StaticBody.Orientation = bodyTransform.Rotation;
+                if ((Vector3)c.StaticBody.Position != bodyTransform.Position || (Quaternion)c.StaticBody.Orientation != bodyTransform.Rotation)
+                {
+                    c.StaticBody.Position = bodyTransform.Position;
+                    c.StaticBody.Orientation = bodyTransform.Rotation;
+                    // A step leaves static shapes' boxes in the tree where they were; queries need them where they are.
+                    if (Carrier(c) is not null) Refit(c);
+                }
             }
             else if (c.BoundBody != rb)
             {
@@ -237,16 +346,16 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             }
 
             var owner = rb?.Body ?? c.StaticBody!;
-            if (c.Shape is { } built && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody))
+            if (c.Shapes is { Length: > 0 } built && c.BuiltVersion == c.ShapeVersion && SamePose(c.BuiltMatrix, toBody))
             {
-                // Back from being switched off: the kept shape goes back on its body.
-                if (built.RigidBody is null) owner.AddShape(built, MassInertiaUpdateMode.Preserve);
-                if (built.RigidBody == owner) continue;
+                // Back from being switched off: the kept shapes go back on their body.
+                if (built[0].RigidBody is null) Add(owner, built);
+                if (built[0].RigidBody == owner) continue;
             }
 
-            if (c.Shape is not null && c.Shape.RigidBody == owner) owner.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Shape = c.CreateShape(toBody);
-            owner.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (Carrier(c) == owner) Remove(owner, c.Shapes!);
+            c.Shapes = c.CreateShapes(toBody);
+            Add(owner, c.Shapes);
             c.BuiltVersion = c.ShapeVersion;
             c.BuiltMatrix = toBody;
             if (rb is not null) rb.MassDirty = true;
@@ -277,12 +386,12 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Takes the collider's shape off whatever body carries it and drops its own static body.</summary>
     private void DetachShape(Collider c)
     {
-        if (c.Shape is { RigidBody: { } carrier } shape)
+        if (Carrier(c) is { } carrier)
         {
-            carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            Remove(carrier, c.Shapes!);
             if (carrier.Tag is Rigidbody rb) rb.MassDirty = true;
         }
-        c.Shape = null;
+        c.Shapes = null;
         c.BoundBody = null;
         if (c.StaticBody is { } own) sim.Remove(own);
         c.StaticBody = null;

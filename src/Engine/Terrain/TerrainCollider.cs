@@ -4,12 +4,11 @@ using Jitter2.LinearMath;
 namespace Hollowmere.Engine;
 
 /// <summary>
-/// Lets ray casts (the pointer, the character mover's feet) meet the terrain on its object. Rays meet the
-/// height field itself; the simulation sees a slab under the lowest ground, enough to stop things falling through.
+/// The ground of the terrain on its object for ray casts (the pointer, the character mover's feet) and the
+/// simulation alike: both meet the triangles the terrain's mesh is drawn with, so what falls rests where rays land.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
-    private const float SlabDepth = 1f;
     private const float BoxMargin = 1e-3f;
 
     public TerrainData? TerrainData { get; set; }
@@ -71,8 +70,12 @@ public sealed class TerrainCollider : Collider
         }
 
         // How far a point is above the ground under it; 0 on the surface.
-        float Gap(Vector3 p) => p.Y - origin.Y - data.GetInterpolatedHeight((p.X - origin.X) / size.X, (p.Z - origin.Z) / size.Z);
-        Vector3 NormalAt(Vector3 p) => data.GetInterpolatedNormal((p.X - origin.X) / size.X, (p.Z - origin.Z) / size.Z);
+        float Gap(Vector3 p) => p.Y - origin.Y - data.GetTriangleHeight((p.X - origin.X) / size.X, (p.Z - origin.Z) / size.Z, out _);
+        Vector3 NormalAt(Vector3 p)
+        {
+            data.GetTriangleHeight((p.X - origin.X) / size.X, (p.Z - origin.Z) / size.Z, out var n);
+            return n;
+        }
     }
 
     /// <summary>The stretch of the ray inside an axis-aligned box, from where it starts.</summary>
@@ -99,12 +102,32 @@ public sealed class TerrainCollider : Collider
         return true;
     }
 
-    internal override RigidBodyShape CreateShape(in Matrix4x4 colliderToBody)
+    /// <summary>Rebuilt when the heights change, as the mesh is.</summary>
+    private protected override int DataVersion => Data?.HeightsVersion ?? -1;
+
+    internal override RigidBodyShape[] CreateShapes(in Matrix4x4 colliderToBody)
     {
-        var size = Data?.Size ?? Vector3.One;
-        var centre = new Vector3(size.X * 0.5f, -SlabDepth * 0.5f, size.Z * 0.5f);
-        JVector offset = Vector3.Transform(centre, colliderToBody);
-        var box = new BoxShape(MathF.Max(size.X, 1e-3f), SlabDepth, MathF.Max(size.Z, 1e-3f));
-        return new TransformedShape(box, offset, JMatrix.Identity);
+        if (Data is not { } data) return [];
+        var n = data.HeightmapResolution;
+        var size = new Vector3(MathF.Max(data.Size.X, 1e-3f), data.Size.Y, MathF.Max(data.Size.Z, 1e-3f));
+        var vertices = new JVector[n * n];
+        for (var z = 0; z < n; z++)
+            for (var x = 0; x < n; x++)
+            {
+                var local = new Vector3(size.X * x / (n - 1), data.GetHeight(x, z) * size.Y, size.Z * z / (n - 1));
+                vertices[z * n + x] = Vector3.Transform(local, colliderToBody);
+            }
+        var indices = new int[(n - 1) * (n - 1) * 6];
+        var t = 0;
+        for (var z = 0; z < n - 1; z++)
+            for (var x = 0; x < n - 1; x++)
+            {
+                // The mesh's own split, wound so each triangle faces up.
+                int a = z * n + x, b = a + n, c = b + 1, d = a + 1;
+                indices[t++] = a; indices[t++] = b; indices[t++] = c;
+                indices[t++] = a; indices[t++] = c; indices[t++] = d;
+            }
+        var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        return TriangleShape.CreateAllShapes(mesh).ToArray<RigidBodyShape>();
     }
 }

@@ -78,6 +78,24 @@ public sealed class TerrainData
         return MathUtil.LerpUnclamped(a, b, tz) * Size.Y;
     }
 
+    /// <summary>
+    /// The world height above the terrain's position of the ground as its mesh and its physics shape have it: each
+    /// cell split into two triangles along its (x, z) to (x + 1, z + 1) diagonal. <paramref name="normal"/> is the
+    /// triangle's world-space unit normal.
+    /// </summary>
+    public float GetTriangleHeight(float u, float v, out Vector3 normal)
+    {
+        Cell(u, v, out var x0, out var z0, out var tx, out var tz);
+        var n = HeightmapResolution - 1;
+        float cellX = Size.X / n, cellZ = Size.Z / n;
+        float a = GetHeight(x0, z0) * Size.Y, b = GetHeight(x0, z0 + 1) * Size.Y;
+        float c = GetHeight(x0 + 1, z0 + 1) * Size.Y, d = GetHeight(x0 + 1, z0) * Size.Y;
+        // Rises along x and z across the triangle the point lies in.
+        var (alongX, alongZ) = tz >= tx ? (c - b, b - a) : (d - a, c - d);
+        normal = Vector3.Normalize(new Vector3(-alongX / cellX, 1f, -alongZ / cellZ));
+        return a + alongX * tx + alongZ * tz;
+    }
+
     /// <summary>The world-space unit normal of the bilinear surface at normalized ground coordinates, taken from its own cell so edges are not flattened.</summary>
     public Vector3 GetInterpolatedNormal(float u, float v)
     {

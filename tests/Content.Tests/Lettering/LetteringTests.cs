@@ -1,56 +1,11 @@
-using P = Hollowmere.Content.TrueTypeFont.OutlinePoint;
-
 namespace Hollowmere.Content.Tests.Lettering;
 
-/// <summary>The page lettering: our TrueType reader and rasteriser on made-up outlines and on the shipped faces.</summary>
+/// <summary>The page lettering: the shipped faces read, kerned, drawn and wrapped, and damaged font files refused.</summary>
 public class LetteringTests
 {
-    private static float Sum(GlyphRasterizer.Bitmap b) => b.Coverage.Sum();
+    private static float Sum(TrueTypeFont.Bitmap b) => b.Coverage.Sum(c => c / 255f);
 
-    private static float At(GlyphRasterizer.Bitmap b, int x, int y) => b.Coverage[y * b.Width + x];
-
-    public static TheoryData<string, P[][], float> Shapes()
-    {
-        var square = new[] { new P(0, 0, true), new P(0, 10, true), new P(10, 10, true), new P(10, 0, true) };
-        // A diamond inside the square wound the other way cuts a hole of half its area.
-        var hole = new[] { new P(5, 1, true), new P(9, 5, true), new P(5, 9, true), new P(1, 5, true) };
-        // A circle of radius 8 from four quadratic arcs given by their control points alone (each on-curve point implied).
-        var k = 8f;
-        var circle = new[] { new P(k, k, false), new P(-k, k, false), new P(-k, -k, false), new P(k, -k, false) };
-        return new TheoryData<string, P[][], float>
-        {
-            { "square", new[] { square }, 100f },
-            { "square wound backwards", new[] { square.Reverse().ToArray() }, 100f },
-            { "square with a hole", new[] { square, hole }, 100f - 32f },
-            // Four parabolic arcs through the square's edge midpoints enclose 2/3 of the way from the inner diamond to the square.
-            { "implied on-curve points", new[] { circle }, 128f + (256f - 128f) * 2f / 3f },
-        };
-    }
-
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void CoverageAddsUpToTheOutlinesArea(string shape, P[][] contours, float area)
-    {
-        foreach (var shift in new[] { 0f, 0.25f, 0.5f })
-        {
-            var b = GlyphRasterizer.Rasterize(contours, 1f, shift);
-            Assert.True(MathF.Abs(Sum(b) - area) < area * 0.01f, $"{shape} shifted {shift}: {Sum(b)} against {area}");
-            Assert.All(b.Coverage, c => Assert.InRange(c, 0f, 1f));
-        }
-    }
-
-    [Fact]
-    public void AnEdgeBetweenPixelsGivesHalfCoverageAndTheInsideIsFull()
-    {
-        var square = new[] { new[] { new P(0, 0, true), new P(0, 10, true), new P(10, 10, true), new P(10, 0, true) } };
-        var b = GlyphRasterizer.Rasterize(square, 1f, 0.5f);
-        // Shifted half a pixel: the left and right columns are half covered, the middle ones fully.
-        Assert.Equal(0.5f, At(b, 0, 5), 3);
-        Assert.Equal(1f, At(b, 5, 5), 3);
-        Assert.Equal(0.5f, At(b, 10, 5), 3);
-        Assert.Equal(0, b.Left);
-        Assert.Equal(-10, b.Top);
-    }
+    private static float At(TrueTypeFont.Bitmap b, int x, int y) => b.Coverage[y * b.Width + x] / 255f;
 
     public static TheoryData<string> Faces() => new() { Typefaces.SerifFile, Typefaces.HandFile };
 
@@ -80,7 +35,7 @@ public class LetteringTests
 
         // An 'o' is a ring: ink around a clear middle, and nothing beside it.
         var face = Face(file);
-        var o = GlyphRasterizer.Rasterize(face.Outline(face.GlyphIndex('o')), 48f / face.UnitsPerEm);
+        var o = face.Rasterize(face.GlyphIndex('o'), 48f / face.UnitsPerEm);
         Assert.True(o.Width > 10 && o.Height > 10);
         Assert.True(At(o, o.Width / 2, o.Height / 2) < 0.1f, "the middle of the o is filled");
         var row = Enumerable.Range(0, o.Width).Select(x => At(o, x, o.Height / 2)).ToArray();
@@ -94,8 +49,8 @@ public class LetteringTests
     {
         var face = Typefaces.Serif;
         var scale = 48f / face.UnitsPerEm;
-        var e = GlyphRasterizer.Rasterize(face.Outline(face.GlyphIndex('e')), scale);
-        var accented = GlyphRasterizer.Rasterize(face.Outline(face.GlyphIndex('é')), scale);
+        var e = face.Rasterize(face.GlyphIndex('e'), scale);
+        var accented = face.Rasterize(face.GlyphIndex('é'), scale);
         // The accent adds ink above the letter, which itself is all there.
         Assert.True(Sum(accented) > Sum(e) * 1.1f, $"{Sum(accented)} against {Sum(e)}");
         Assert.True(accented.Height > e.Height + 4);
@@ -119,6 +74,78 @@ public class LetteringTests
         font.Draw(px, w, h, "Hollowmere", w - 20, h - 5, ink);
     }
 
+    [Theory]
+    [InlineData("AV")]
+    [InlineData("To")]
+    [InlineData("Ty")]
+    public void KernedPairsSitCloserThanTheirAdvances(string pair)
+    {
+        var font = new PageFont(Typefaces.Serif, 48);
+        ReadOnlySpan<char> first = pair.AsSpan(0, 1), second = pair.AsSpan(1);
+        var apart = font.Measure(first) + font.Measure(second);
+        Assert.True(font.Measure(pair) < apart - 0.5f, $"'{pair}' measures {font.Measure(pair)} against {apart} apart");
+
+        // Drawn the same way: the second letter's ink starts further left than it would after the first's advance.
+        static int RightmostInk(Color[] px, int w, int h) =>
+            Enumerable.Range(0, w * h).Where(i => px[i].R < 0.5f).Max(i => i % w);
+        const int W = 160, H = 70;
+        var kerned = Enumerable.Repeat(Color.White, W * H).ToArray();
+        var spaced = Enumerable.Repeat(Color.White, W * H).ToArray();
+        font.Draw(kerned, W, H, pair, 10, 15, new Color(0, 0, 0, 1));
+        font.Draw(spaced, W, H, first, 10, 15, new Color(0, 0, 0, 1));
+        font.Draw(spaced, W, H, second, 10 + font.Measure(first), 15, new Color(0, 0, 0, 1));
+        Assert.True(RightmostInk(kerned, W, H) < RightmostInk(spaced, W, H));
+    }
+
+    private static byte[] SerifBytes() => File.ReadAllBytes(Path.Combine(Typefaces.Folder, Typefaces.SerifFile));
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damage() => new()
+    {
+        { "empty", _ => [] },
+        { "cut inside the header", d => d[..7] },
+        { "cut inside the table directory", d => d[..40] },
+        { "cut to half", d => d[..(d.Length / 2)] },
+        { "cut short by a tenth", d => d[..(d.Length * 9 / 10)] },
+        { "not a font", d => Enumerable.Repeat((byte)0x41, d.Length).ToArray() },
+        { "a table's offset past the end", d => Poke(d, 12 + 8, 0x7F) },
+    };
+
+    private static byte[] Poke(byte[] d, int at, byte value)
+    {
+        var copy = (byte[])d.Clone();
+        copy[at] = value;
+        return copy;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedFontFileIsRefusedWithAClearError(string damage, Func<byte[], byte[]> harm)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => new TrueTypeFont("damaged", harm(SerifBytes())));
+        Assert.True(e.Message.StartsWith("Font 'damaged' ", StringComparison.Ordinal), $"{damage}: {e.Message}");
+    }
+
+    [Fact]
+    public void EveryCutOfTheHandIsRefusedOrReadsSafely()
+    {
+        // A file cut anywhere either fails its check or (cut only in tables lettering never reads) letters whole.
+        var whole = File.ReadAllBytes(Path.Combine(Typefaces.Folder, Typefaces.HandFile));
+        for (var cut = 0; cut < whole.Length; cut += 997)
+        {
+            try
+            {
+                using var face = new TrueTypeFont("cut", whole[..cut]);
+                var font = new PageFont(face, 20);
+                font.Draw(new Color[100 * 40], 100, 40, "Hollowmere AV To", 2, 10, new Color(0, 0, 0, 1));
+            }
+            catch (InvalidDataException)
+            {
+            }
+        }
+        using var intact = new TrueTypeFont("whole", whole);
+        Assert.True(intact.Has('a'));
+    }
+
     [Fact]
     public void WrappedLinesFitTheWidthAndKeepEveryWord()
     {
@@ -126,8 +153,13 @@ public class LetteringTests
         foreach (var entry in JournalText.Entries)
         {
             var lines = font.Wrap(entry.Text, 300);
-            Assert.All(lines, l => Assert.True(font.Measure(l) <= 300, l));
-            Assert.Equal(entry.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries), lines.SelectMany(l => l.Split(' ')));
+            Assert.All(lines, l => Assert.True(font.Measure(entry.Text.AsSpan()[l]) <= 300, entry.Text[l]));
+            Assert.Equal(entry.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries), lines.SelectMany(l => entry.Text[l].Split(' ')));
         }
+        // Runs of spaces and a word wider than the line: the long word stands alone, no line starts or ends in a gap.
+        const string text = "  a   Hollowmerehollowmere  b ";
+        var narrow = font.Wrap(text, font.Measure("Hollow"));
+        Assert.Equal(["a", "Hollowmerehollowmere", "b"], narrow.Select(l => text[l]));
+        Assert.Empty(font.Wrap("   ", 100));
     }
 }

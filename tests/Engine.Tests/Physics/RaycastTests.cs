@@ -112,6 +112,41 @@ public class RaycastTests
     }
 
     [Fact]
+    public void ACastSeesEachMoveMadeSinceTheLastOne()
+    {
+        using var world = new World();
+        var box = Box("box", new(0, 0, 5));
+        var body = new SceneObject("ball");
+        body.AddComponent<BoxCollider>();
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        body.Transform.Position = new(0, 0, 20);
+        world.StepFrames(2);
+        var down = new Ray(new(0, 5, 20), -Vector3.UnitY);
+        Assert.Equal(4.5f, Physics.Raycast(down, out var onBody) ? onBody.Distance : -1, 1e-3f);
+        Assert.Equal(4.5f, Physics.Raycast(Forward, out var first) ? first.Distance : -1, 1e-4f);
+
+        // Moved between casts with no physics frame in between: a static box, its parent, a body, a resized box.
+        box.Transform.Position = new(0, 0, 9);
+        Assert.Equal(8.5f, Physics.Raycast(Forward, out var moved) ? moved.Distance : -1, 1e-4f);
+        var parent = new SceneObject("parent");
+        box.Transform.SetParent(parent.Transform, true);
+        parent.Transform.Position = new(0, 0, 2);
+        Assert.Equal(10.5f, Physics.Raycast(Forward, out var carried) ? carried.Distance : -1, 1e-4f);
+        box.Size = new(1, 1, 3);
+        Assert.Equal(9.5f, Physics.Raycast(Forward, out var grown) ? grown.Distance : -1, 1e-4f);
+        body.Transform.Position = new(30, 0, 20);
+        Assert.False(Physics.Raycast(down, out _));
+        Assert.True(Physics.Raycast(new Ray(new(30, 5, 20), -Vector3.UnitY), out _));
+
+        // And after a frame: the step moved nothing, the tree still answers where things are.
+        world.StepFrames(1);
+        Assert.Equal(9.5f, Physics.Raycast(Forward, out var still) ? still.Distance : -1, 1e-4f);
+        box.Transform.Position = new(0, 0, 5);
+        world.StepFrames(1);
+        Assert.Equal(3.5f, Physics.Raycast(Forward, out var back) ? back.Distance : -1, 1e-4f);
+    }
+
+    [Fact]
     public void TemplateCollidersAreHitOnlyOnceSpawned()
     {
         using var world = new World();

@@ -64,3 +64,40 @@ public class TerrainColliderTests
         Assert.True(hit.Point.Length() < 1e-3f, $"point {hit.Point}");
     }
 }
+
+public class TerrainGroundTests
+{
+    /// <summary>A hill 2 units high with a flat top from 3 to 5 on both axes, its sides sloping to the ground.</summary>
+    private static float Hill(int x, int z) => Math.Min(Math.Min(x, 8 - x), Math.Min(z, 8 - z)) switch
+    {
+        >= 3 => 0.5f,
+        var edge => edge / 6f,
+    };
+
+    [Theory]
+    [InlineData(4f, 4f)]
+    [InlineData(3.6f, 4.4f)]
+    public void ABodyDroppedOnAHillRestsWhereARayMeetsTheHill(float x, float z)
+    {
+        using var world = new World();
+        TerrainFixture.Ground(Hill, new(-2, 0.5f, 1));
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new(x - 2, 6, z + 1);
+        crate.AddComponent<BoxCollider>().Size = new(0.8f, 0.8f, 0.8f);
+        crate.AddComponent<Rigidbody>();
+
+        world.StepFor(3f, 1f / 60f);
+
+        var rest = crate.Transform.Position;
+        // The hill's top is 2 up from a terrain raised half a unit; the crate's centre sits 0.4 above it.
+        Assert.InRange(rest.Y, 2.5f + 0.4f - 0.05f, 2.5f + 0.4f + 0.05f);
+        var down = Engine.Physics.RaycastAll(new Ray(rest + new Vector3(0, 5, 0), -Vector3.UnitY));
+        var ground = Assert.Single(down, h => h.Collider is TerrainCollider);
+        Assert.Equal(rest.Y - 0.4f, ground.Point.Y, 0.05f);
+
+        // On a side, between the grid's points: the ray lands on the same triangle a body would.
+        var side = new Vector3(-2 + 1.3f, 9, 1 + 4.2f);
+        Assert.True(Engine.Physics.Raycast(new Ray(side, -Vector3.UnitY), out var slope));
+        Assert.Equal(0.5f + 1.3f / 6f * 4f, slope.Point.Y, 1e-3f);
+    }
+}
