@@ -51,13 +51,6 @@ public static class DeskRoom
         flame.Transform.LocalPosition = new Vector3(0, 0.36f, 0);
         var lightObj = new SceneObject("Light", root.Transform);
         lightObj.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.72f, 0.42f);
-        light.Intensity = intensity.X;
-        light.Range = 6f;
-        var candle = lightObj.AddComponent<Candle>();
-        candle.minMaxIntensity = intensity;
-        candle.minMaxInterval = new Vector2(0.04f, 0.16f);
+        CandleLight.Add(lightObj, new Color(1f, 0.72f, 0.42f), 6f, intensity.X, intensity, new Vector2(0.04f, 0.16f));
     }
 }

@@ -16,23 +16,17 @@ public static class ChapterLook
         RenderSettings.FogDensity = fogDensity;
 
         var volume = new SceneObject("Post").AddComponent<PostProcessVolume>();
-        var p = new PostProcessProfile { Name = "Night" };
-        var vignette = p.Add<Vignette>();
-        vignette.OverrideAll();
-        vignette.Intensity.Value = 0.38f;
-        vignette.Smoothness.Value = 0.5f;
-        vignette.Color.Value = new Color(0.02f, 0f, 0.03f);
-        var bloom = p.Add<Bloom>();
-        bloom.OverrideAll();
-        bloom.Intensity.Value = 0.8f;
-        bloom.Threshold.Value = 0.7f;
-        bloom.Scatter.Value = 0.55f;
-        var grade = p.Add<ColorAdjustments>();
-        grade.OverrideAll();
-        grade.Saturation.Value = -15f;
-        grade.Contrast.Value = 8f;
-        grade.PostExposure.Value = 0.25f;
-        volume.SharedProfile = p;
+        volume.SharedProfile = new NightGrade
+        {
+            Vignette = 0.38f,
+            VignetteColor = new Color(0.02f, 0f, 0.03f),
+            Bloom = 0.8f,
+            Threshold = 0.7f,
+            Scatter = 0.55f,
+            Saturation = -15f,
+            Contrast = 8f,
+            PostExposure = 0.25f,
+        }.Profile("Night");
         return volume;
     }
 }

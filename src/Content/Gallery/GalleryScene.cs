@@ -192,23 +192,18 @@ public static class GalleryScene
 
     private static LayoutRect Layout(this Selectable s) => s.SceneObject.GetComponent<LayoutRect>()!;
 
-    private static PostProcessProfile Profile()
-    {
-        var p = new PostProcessProfile { Name = "Gallery look" };
-        var vignette = p.Add<Vignette>();
-        vignette.OverrideAll();
-        vignette.Intensity.Value = 0.45f;
-        vignette.Smoothness.Value = 0.45f;
-        var color = p.Add<ColorAdjustments>();
-        color.PostExposure.Override(0.35f);
-        color.Saturation.Override(-12f);
-        color.Contrast.Override(8f);
-        var bloom = p.Add<Bloom>();
-        bloom.Intensity.Override(0.8f);
-        bloom.Threshold.Override(0.75f);
-        p.Add<FilmGrain>().Intensity.Override(0.12f);
-        return p;
-    }
+    private static PostProcessProfile Profile() =>
+        new NightGrade
+        {
+            Vignette = 0.45f,
+            Smoothness = 0.45f,
+            PostExposure = 0.35f,
+            Saturation = -12f,
+            Contrast = 8f,
+            Bloom = 0.8f,
+            Threshold = 0.75f,
+            Grain = 0.12f,
+        }.Profile("Gallery look");
 
     /// <summary>A cloth strip skinned to two bones; the lower bone sways, bending the cloth.</summary>
     private static void Banner(Vector3 top, Material cloth)
