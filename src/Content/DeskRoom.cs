@@ -10,12 +10,7 @@ public static class DeskRoom
     {
         ProceduralTextures.Register(world.Resources);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearColor = new Color(0.01f, 0.01f, 0.015f);
-        cam.Transform.Position = new Vector3(0f, 2.5f, -1.55f);
-        cam.Transform.LookAt(new Vector3(0f, 0.05f, 0.05f));
+        var camera = MainCamera.Make(new Vector3(0f, 2.5f, -1.55f), new Vector3(0f, 0.05f, 0.05f), 50f, new Color(0.01f, 0.01f, 0.015f));
 
         var desk = new SceneObject("Desk");
         var deskRenderer = desk.AddComponent<MeshRenderer>();

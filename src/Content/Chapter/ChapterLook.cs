@@ -16,17 +16,8 @@ public static class ChapterLook
         RenderSettings.FogDensity = fogDensity;
 
         var volume = new SceneObject("Post").AddComponent<PostProcessVolume>();
-        volume.SharedProfile = new NightGrade
-        {
-            Vignette = 0.38f,
-            VignetteColor = new Color(0.02f, 0f, 0.03f),
-            Bloom = 0.8f,
-            Threshold = 0.7f,
-            Scatter = 0.55f,
-            Saturation = -15f,
-            Contrast = 8f,
-            PostExposure = 0.25f,
-        }.Profile("Night");
+        volume.SharedProfile = NightGrade.Profile("Night", bloom: 0.8f, threshold: 0.7f, scatter: 0.55f, vignette: 0.38f,
+            vignetteColor: new Color(0.02f, 0f, 0.03f), saturation: -15f, contrast: 8f, postExposure: 0.25f);
         return volume;
     }
 }

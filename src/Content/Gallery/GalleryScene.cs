@@ -23,13 +23,8 @@ public static class GalleryScene
         var stone = res.Load<Texture2D>(ProceduralTextures.Stone);
         var paper = res.Load<Texture2D>(ProceduralTextures.Paper);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        var camera = MainCamera.Make(new Vector3(0f, 2.4f, -7.5f), new Vector3(0f, 1.3f, 1f), 55f, new Color(0.015f, 0.015f, 0.025f));
         camera.CullingMask = ~(1 << StageLayer);
-        camera.ClearColor = new Color(0.015f, 0.015f, 0.025f);
-        cam.Transform.Position = new Vector3(0f, 2.4f, -7.5f);
-        cam.Transform.LookAt(new Vector3(0f, 1.3f, 1f));
 
         // The room: cobbled floor, wooden back wall.
         var floorMat = new Material("Stone floor") { MainTexture = stone, MainTextureScale = new Vector2(4, 3) };
@@ -193,17 +188,8 @@ public static class GalleryScene
     private static LayoutRect Layout(this Selectable s) => s.SceneObject.GetComponent<LayoutRect>()!;
 
     private static PostProcessProfile Profile() =>
-        new NightGrade
-        {
-            Vignette = 0.45f,
-            Smoothness = 0.45f,
-            PostExposure = 0.35f,
-            Saturation = -12f,
-            Contrast = 8f,
-            Bloom = 0.8f,
-            Threshold = 0.75f,
-            Grain = 0.12f,
-        }.Profile("Gallery look");
+        NightGrade.Profile("Gallery look", bloom: 0.8f, threshold: 0.75f, vignette: 0.45f, smoothness: 0.45f,
+            postExposure: 0.35f, saturation: -12f, contrast: 8f, grain: 0.12f);
 
     /// <summary>A cloth strip skinned to two bones; the lower bone sways, bending the cloth.</summary>
     private static void Banner(Vector3 top, Material cloth)

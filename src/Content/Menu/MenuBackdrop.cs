@@ -20,11 +20,7 @@ public static class MenuBackdrop
 
         var rig = new SceneObject("Menu view");
         rig.Transform.Position = new Vector3(-0.3f, 1.55f, -3.6f);
-        var cam = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 52f;
-        camera.ClearColor = FogColor;
-        cam.Transform.LookAt(new Vector3(0.9f, 1.25f, 2.5f));
+        var camera = MainCamera.Make(Vector3.Zero, new Vector3(0.9f, 1.25f, 2.5f), 52f, FogColor, rig.Transform);
         var drift = rig.AddComponent<ViewDrift>();
         drift.Amplitude = new Vector3(0.05f, 0.03f, 0.02f);
         var atmosphere = rig.AddComponent<MenuAtmosphere>();
@@ -109,7 +105,7 @@ public static class MenuBackdrop
         AmbientMusic.Add(null);
 
         var volume = new SceneObject("Menu look").AddComponent<PostProcessVolume>();
-        volume.SharedProfile = new NightGrade { Saturation = -25f, Contrast = 10f, Bloom = 0.9f, Threshold = 0.7f, Grain = 0.18f }.Profile("Menu look");
+        volume.SharedProfile = NightGrade.Profile("Menu look", bloom: 0.9f, threshold: 0.7f, saturation: -25f, contrast: 10f, grain: 0.18f);
     }
 }
 

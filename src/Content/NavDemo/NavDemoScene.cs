@@ -17,12 +17,7 @@ public static class NavDemoScene
         var wood = res.Load<Texture2D>(ProceduralTextures.Wood);
         var stone = res.Load<Texture2D>(ProceduralTextures.Stone);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearColor = new Color(0.02f, 0.025f, 0.04f);
-        cam.Transform.Position = new Vector3(0f, 15f, -17f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 0.5f));
+        MainCamera.Make(new Vector3(0f, 15f, -17f), new Vector3(0f, 0f, 0.5f), 50f, new Color(0.02f, 0.025f, 0.04f));
 
         var terrain = Ground(res);
 
@@ -128,14 +123,6 @@ public static class NavDemoScene
     }
 
     private static PostProcessProfile Profile() =>
-        new NightGrade
-        {
-            VignetteColor = new Color(0.05f, 0f, 0.08f),
-            Bloom = 1.2f,
-            Threshold = 0.6f,
-            Scatter = 0.6f,
-            Saturation = -10f,
-            PostExposure = 0.4f,
-            HueShift = -6f,
-        }.Profile("Night yard");
+        NightGrade.Profile("Night yard", bloom: 1.2f, threshold: 0.6f, scatter: 0.6f, vignetteColor: new Color(0.05f, 0f, 0.08f),
+            saturation: -10f, postExposure: 0.4f, hueShift: -6f);
 }
