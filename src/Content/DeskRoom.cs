@@ -10,12 +10,7 @@ public static class DeskRoom
     {
         ProceduralTextures.Register(world.Resources);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearColor = new Color(0.01f, 0.01f, 0.015f);
-        cam.Transform.Position = new Vector3(0f, 2.5f, -1.55f);
-        cam.Transform.LookAt(new Vector3(0f, 0.05f, 0.05f));
+        var camera = MainCamera.Make(new Vector3(0f, 2.5f, -1.55f), new Vector3(0f, 0.05f, 0.05f), 50f, new Color(0.01f, 0.01f, 0.015f));
 
         var desk = new SceneObject("Desk");
         var deskRenderer = desk.AddComponent<MeshRenderer>();
@@ -51,13 +46,6 @@ public static class DeskRoom
         flame.Transform.LocalPosition = new Vector3(0, 0.36f, 0);
         var lightObj = new SceneObject("Light", root.Transform);
         lightObj.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.72f, 0.42f);
-        light.Intensity = intensity.X;
-        light.Range = 6f;
-        var candle = lightObj.AddComponent<Candle>();
-        candle.minMaxIntensity = intensity;
-        candle.minMaxInterval = new Vector2(0.04f, 0.16f);
+        CandleLight.Add(lightObj, new Color(1f, 0.72f, 0.42f), 6f, intensity.X, intensity, new Vector2(0.04f, 0.16f));
     }
 }

@@ -338,13 +338,8 @@ public static class BookModel
 /// <summary>The book's stock textures: drawn once a run (they never change) and shared by every world's books.</summary>
 public sealed class BookTextures
 {
-    private static readonly Lazy<Texture2D> cover = new(PageArt.Cover);
-    private static readonly Lazy<Texture2D> filler = new(PageArt.Filler);
-    private static readonly Lazy<Texture2D> title = new(() => PageArt.TitlePage("Hollowmere", "The Journal of a Visitor"));
-    private static readonly Lazy<Texture2D> closing = new(() => PageArt.TitlePage("Fin", "What remains is water"));
-
-    public Texture2D Cover => cover.Value;
-    public Texture2D Filler => filler.Value;
-    public Texture2D Title => title.Value;
-    public Texture2D Closing => closing.Value;
+    public Texture2D Cover => GeneratedAssets.Get("book/cover", PageArt.Cover);
+    public Texture2D Filler => GeneratedAssets.Get("book/filler", PageArt.Filler);
+    public Texture2D Title => GeneratedAssets.Get("book/title", static () => PageArt.TitlePage("Hollowmere", "The Journal of a Visitor"));
+    public Texture2D Closing => GeneratedAssets.Get("book/closing", static () => PageArt.TitlePage("Fin", "What remains is water"));
 }

@@ -23,17 +23,9 @@ public static class PageArt
 
     private static PageFont Print(float size) => Typefaces.At(Typefaces.Serif, size);
 
-    private static readonly Dictionary<int, Texture2D> StockPages = new();
-
     /// <summary>Page <paramref name="pageNumber"/> as <see cref="Page"/> draws it, drawn once a run and shared.</summary>
     public static Texture2D StockPage(int pageNumber)
-    {
-        lock (StockPages)
-        {
-            if (!StockPages.TryGetValue(pageNumber, out var t)) StockPages[pageNumber] = t = Page(pageNumber);
-            return t;
-        }
-    }
+        => GeneratedAssets.Get($"book/stock page {pageNumber}", () => Page(pageNumber));
 
     /// <summary>Page <paramref name="pageNumber"/>: paper, heading, lines of writing and the number at the foot.</summary>
     public static Texture2D Page(int pageNumber)
@@ -122,7 +114,7 @@ public static class PageArt
     private const int GrainWidth = Width * 2;
 
     // The paper's mottle and fibre, made once; each page reads it from its own offset so no two look alike.
-    private static readonly Lazy<float[]> Grain = new(() =>
+    private static float[] Grain => GeneratedAssets.Get("book/paper grain", static () =>
     {
         var g = new float[GrainWidth * Height];
         for (var y = 0; y < Height; y++)
@@ -137,7 +129,7 @@ public static class PageArt
         var px = new Color[Width * Height];
         var rng = new Random(seed);
         var ox = rng.Next(0, Width);
-        var grain = Grain.Value;
+        var grain = Grain;
         var (sx, sy, sr) = (rng.Next(30, Width - 30), rng.Next(40, Height - 40), rng.Next(14, 34));
         for (var y = 0; y < Height; y++)
             for (var x = 0; x < Width; x++)

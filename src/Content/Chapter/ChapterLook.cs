@@ -16,23 +16,8 @@ public static class ChapterLook
         RenderSettings.FogDensity = fogDensity;
 
         var volume = new SceneObject("Post").AddComponent<PostProcessVolume>();
-        var p = new PostProcessProfile { Name = "Night" };
-        var vignette = p.Add<Vignette>();
-        vignette.OverrideAll();
-        vignette.Intensity.Value = 0.38f;
-        vignette.Smoothness.Value = 0.5f;
-        vignette.Color.Value = new Color(0.02f, 0f, 0.03f);
-        var bloom = p.Add<Bloom>();
-        bloom.OverrideAll();
-        bloom.Intensity.Value = 0.8f;
-        bloom.Threshold.Value = 0.7f;
-        bloom.Scatter.Value = 0.55f;
-        var grade = p.Add<ColorAdjustments>();
-        grade.OverrideAll();
-        grade.Saturation.Value = -15f;
-        grade.Contrast.Value = 8f;
-        grade.PostExposure.Value = 0.25f;
-        volume.SharedProfile = p;
+        volume.SharedProfile = NightGrade.Profile("Night", bloom: 0.8f, threshold: 0.7f, scatter: 0.55f, vignette: 0.38f,
+            vignetteColor: new Color(0.02f, 0f, 0.03f), saturation: -15f, contrast: 8f, postExposure: 0.25f);
         return volume;
     }
 }

@@ -24,24 +24,24 @@ public static class Fence
             var centre = across * half;
             var yaw = side % 2 == 0 ? 0f : 90f;
             var y = ground(centre);
-            Props.Box(t, "Rail low", centre + new Vector3(0, y + 0.45f, 0), new Vector3(2 * half + 0.2f, 0.1f, 0.08f), paling, yaw);
-            Props.Box(t, "Rail high", centre + new Vector3(0, y + 1.05f, 0), new Vector3(2 * half + 0.2f, 0.1f, 0.08f), paling, yaw, solid: false);
+            Boxes.Make(t, "Rail low", centre + new Vector3(0, y + 0.45f, 0), new Vector3(2 * half + 0.2f, 0.1f, 0.08f), paling, yaw);
+            Boxes.Make(t, "Rail high", centre + new Vector3(0, y + 1.05f, 0), new Vector3(2 * half + 0.2f, 0.1f, 0.08f), paling, yaw, solid: false);
             for (var s = -half; s <= half + 0.01f; s += 1.6f)
             {
                 var at = centre + along * s;
                 var h = 1.25f + 0.12f * MathF.Sin(s * 3.1f + side);
-                Props.Box(t, "Paling", at + new Vector3(0, ground(at) + h / 2, 0), new Vector3(0.12f, h, 0.06f), paling, yaw, solid: false);
+                Boxes.Make(t, "Paling", at + new Vector3(0, ground(at) + h / 2, 0), new Vector3(0.12f, h, 0.06f), paling, yaw, solid: false);
             }
             for (var s = -half; s < half; s += 4f)
             {
                 var at = centre + across * 1.4f + along * (s + 2f);
                 var h = 2.6f + 0.5f * MathF.Sin(s * 1.7f + side * 2f);
-                Props.Box(t, "Hedge", at + new Vector3(0, ground(at) + h / 2 - 0.1f, 0), new Vector3(4.3f, h, 1.4f), hedge, yaw, solid: false);
+                Boxes.Make(t, "Hedge", at + new Vector3(0, ground(at) + h / 2 - 0.1f, 0), new Vector3(4.3f, h, 1.4f), hedge, yaw, solid: false);
             }
         }
         var south = new Vector3(0, 0, -half);
         var gate = south + new Vector3(0, ground(south), 0);
-        Props.Box(t, "Gate", gate + new Vector3(0, 0.75f, -0.06f), new Vector3(1.6f, 1.2f, 0.05f), Props.Textured("Gate", wood, Vector2.One, new Color(0.3f, 0.27f, 0.24f)), solid: false);
+        Boxes.Make(t, "Gate", gate + new Vector3(0, 0.75f, -0.06f), new Vector3(1.6f, 1.2f, 0.05f), Props.Textured("Gate", wood, Vector2.One, new Color(0.3f, 0.27f, 0.24f)), solid: false);
         return root;
     }
 }

@@ -21,10 +21,10 @@ public static class NoticeBoard
         root.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
         var t = root.Transform;
         var weathered = Props.Textured("Board wood", wood, new Vector2(2, 1), new Color(0.42f, 0.36f, 0.3f));
-        Props.Box(t, "Post left", new Vector3(-1.6f, 1.3f, 0.04f), new Vector3(0.14f, 2.6f, 0.14f), weathered);
-        Props.Box(t, "Post right", new Vector3(1.6f, 1.3f, 0.04f), new Vector3(0.14f, 2.6f, 0.14f), weathered);
-        Props.Box(t, "Board", new Vector3(0, PosterHeight, 0.04f), new Vector3(3.4f, 1.8f, 0.08f), weathered);
-        Props.Box(t, "Rain cap", new Vector3(0, PosterHeight + 1f, 0), new Vector3(3.6f, 0.08f, 0.4f), weathered, solid: false);
+        Boxes.Make(t, "Post left", new Vector3(-1.6f, 1.3f, 0.04f), new Vector3(0.14f, 2.6f, 0.14f), weathered);
+        Boxes.Make(t, "Post right", new Vector3(1.6f, 1.3f, 0.04f), new Vector3(0.14f, 2.6f, 0.14f), weathered);
+        Boxes.Make(t, "Board", new Vector3(0, PosterHeight, 0.04f), new Vector3(3.4f, 1.8f, 0.08f), weathered);
+        Boxes.Make(t, "Rain cap", new Vector3(0, PosterHeight + 1f, 0), new Vector3(3.6f, 0.08f, 0.4f), weathered, solid: false);
         // Just proud of the board, so the paper never fights the planks for a pixel.
         EggProps.Poster(LeftPoster, new Vector3(-0.78f, PosterHeight, -0.01f), 0, multiply: false, PosterSize, t);
         EggProps.Poster(RightPoster, new Vector3(0.78f, PosterHeight, -0.01f), 0, multiply: true, PosterSize, t);

@@ -1,21 +1,8 @@
 namespace Hollowmere.Content;
 
-/// <summary>Building blocks of the chapter's sets: solid boxes that stop the player and the mesh, and glowing panes.</summary>
+/// <summary>Building blocks of the chapter's sets: materials, glowing panes, lights and the spots doors lead to.</summary>
 public static class Props
 {
-    /// <summary>A textured box; with a collider it is also an obstacle the navigation mesh walks around.</summary>
-    public static SceneObject Box(Transform? parent, string name, Vector3 position, Vector3 size, Material material, float yaw = 0f, bool solid = true)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box(size);
-        r.SharedMaterial = material;
-        if (solid) obj.AddComponent<BoxCollider>().Size = size;
-        return obj;
-    }
-
     public static Material Textured(string name, Texture2D texture, Vector2 scale, Color? tint = null) =>
         new(name) { MainTexture = texture, MainTextureScale = scale, Color = tint ?? Color.White };
 
@@ -81,9 +68,9 @@ public static class Pickups
         var key = new SceneObject(name);
         var iron = new Material("Iron") { Color = new Color(0.42f, 0.4f, 0.38f) };
         var brass = Props.Glow("Brass", new Color(0.78f, 0.6f, 0.3f));
-        Props.Box(key.Transform, "Shaft", new Vector3(0, 0.03f, 0.06f), new Vector3(0.04f, 0.04f, 0.26f), iron, solid: false);
-        Props.Box(key.Transform, "Bit", new Vector3(0.04f, 0.03f, 0.17f), new Vector3(0.06f, 0.04f, 0.05f), iron, solid: false);
-        Props.Box(key.Transform, "Bow", new Vector3(0, 0.03f, -0.1f), new Vector3(0.13f, 0.05f, 0.11f), brass, solid: false);
+        Boxes.Make(key.Transform, "Shaft", new Vector3(0, 0.03f, 0.06f), new Vector3(0.04f, 0.04f, 0.26f), iron, solid: false);
+        Boxes.Make(key.Transform, "Bit", new Vector3(0.04f, 0.03f, 0.17f), new Vector3(0.06f, 0.04f, 0.05f), iron, solid: false);
+        Boxes.Make(key.Transform, "Bow", new Vector3(0, 0.03f, -0.1f), new Vector3(0.13f, 0.05f, 0.11f), brass, solid: false);
         key.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.2f, 0.4f);
         key.AddComponent<Rigidbody>().IsKinematic = true;
         var r = key.AddComponent<Referencia>();

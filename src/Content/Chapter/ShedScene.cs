@@ -94,22 +94,22 @@ public static class ShedScene
         var t = room.Transform;
         var planks = Props.Textured("Planks", wood, new Vector2(3, 1.5f), new Color(0.45f, 0.4f, 0.36f));
         const float h = 2.4f, thick = 0.2f;
-        Props.Box(t, "North wall", new Vector3(0, h / 2, HalfZ + thick / 2), new Vector3(2 * HalfX + 2 * thick, h, thick), planks);
-        Props.Box(t, "South wall", new Vector3(0, h / 2, -HalfZ - thick / 2), new Vector3(2 * HalfX + 2 * thick, h, thick), planks);
-        Props.Box(t, "West wall", new Vector3(-HalfX - thick / 2, h / 2, 0), new Vector3(thick, h, 2 * HalfZ), planks);
-        Props.Box(t, "East wall", new Vector3(HalfX + thick / 2, h / 2, 0), new Vector3(thick, h, 2 * HalfZ), planks);
+        Boxes.Make(t, "North wall", new Vector3(0, h / 2, HalfZ + thick / 2), new Vector3(2 * HalfX + 2 * thick, h, thick), planks);
+        Boxes.Make(t, "South wall", new Vector3(0, h / 2, -HalfZ - thick / 2), new Vector3(2 * HalfX + 2 * thick, h, thick), planks);
+        Boxes.Make(t, "West wall", new Vector3(-HalfX - thick / 2, h / 2, 0), new Vector3(thick, h, 2 * HalfZ), planks);
+        Boxes.Make(t, "East wall", new Vector3(HalfX + thick / 2, h / 2, 0), new Vector3(thick, h, 2 * HalfZ), planks);
 
         var dark = Props.Textured("Old wood", wood, Vector2.One, new Color(0.3f, 0.24f, 0.2f));
-        Props.Box(t, "Bench", new Vector3(-1.5f, 0.45f, HalfZ - 0.45f), new Vector3(2.6f, 0.9f, 0.8f), dark);
-        Props.Box(t, "Vice", new Vector3(-2.4f, 1.0f, HalfZ - 0.45f), new Vector3(0.25f, 0.2f, 0.3f), new Material("Iron") { Color = new Color(0.3f, 0.3f, 0.32f) }, solid: false);
-        Props.Box(t, "Shelves", new Vector3(-HalfX + 0.3f, 0.9f, -1f), new Vector3(0.5f, 1.8f, 1.8f), dark);
+        Boxes.Make(t, "Bench", new Vector3(-1.5f, 0.45f, HalfZ - 0.45f), new Vector3(2.6f, 0.9f, 0.8f), dark);
+        Boxes.Make(t, "Vice", new Vector3(-2.4f, 1.0f, HalfZ - 0.45f), new Vector3(0.25f, 0.2f, 0.3f), new Material("Iron") { Color = new Color(0.3f, 0.3f, 0.32f) }, solid: false);
+        Boxes.Make(t, "Shelves", new Vector3(-HalfX + 0.3f, 0.9f, -1f), new Vector3(0.5f, 1.8f, 1.8f), dark);
         for (var i = 0; i < 4; i++)
-            Props.Box(t, "Tin", new Vector3(-HalfX + 0.3f, 0.5f + (i % 2) * 0.7f, -1.6f + i * 0.35f), new Vector3(0.22f, 0.26f, 0.22f), new Material("Tin") { Color = new Color(0.35f, 0.33f, 0.28f) }, solid: false);
+            Boxes.Make(t, "Tin", new Vector3(-HalfX + 0.3f, 0.5f + (i % 2) * 0.7f, -1.6f + i * 0.35f), new Vector3(0.22f, 0.26f, 0.22f), new Material("Tin") { Color = new Color(0.35f, 0.33f, 0.28f) }, solid: false);
 
         // Something stands in the far corner; the lantern barely reaches it.
         var cloth = new Material("Shroud") { Color = new Color(0.55f, 0.53f, 0.5f) };
-        Props.Box(t, "Figure", new Vector3(-HalfX + 0.5f, 0.85f, HalfZ - 0.5f), new Vector3(0.5f, 1.7f, 0.4f), cloth);
-        Props.Box(t, "Figure head", new Vector3(-HalfX + 0.5f, 1.85f, HalfZ - 0.5f), new Vector3(0.28f, 0.3f, 0.26f), cloth, solid: false);
+        Boxes.Make(t, "Figure", new Vector3(-HalfX + 0.5f, 0.85f, HalfZ - 0.5f), new Vector3(0.5f, 1.7f, 0.4f), cloth);
+        Boxes.Make(t, "Figure head", new Vector3(-HalfX + 0.5f, 1.85f, HalfZ - 0.5f), new Vector3(0.28f, 0.3f, 0.26f), cloth, solid: false);
 
         // A television with no aerial, turned to the door, and a small framed picture leaning on it: the channel named
         // at the menu shows in the picture, a name that is no channel turns the screen to snow.
@@ -120,18 +120,18 @@ public static class ShedScene
 
         var bulb = new SceneObject(BulbName, t);
         bulb.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
-        Props.Box(bulb.Transform, "Glass", Vector3.Zero, new Vector3(0.14f, 0.18f, 0.14f), Props.Glow("Bulb glass", new Color(1f, 0.9f, 0.7f)), solid: false);
+        Boxes.Make(bulb.Transform, "Glass", Vector3.Zero, new Vector3(0.14f, 0.18f, 0.14f), Props.Glow("Bulb glass", new Color(1f, 0.9f, 0.7f)), solid: false);
         Props.PointLight(bulb.Transform, "Light", new Vector3(0, -0.2f, 0), new Color(1f, 0.86f, 0.6f), 2.6f, 9f);
         var lamp = bulb.AddComponent<ToggleObject>();
         bulb.SetActive(false);
-        Props.Box(t, "Flex", new Vector3(0, 2.35f, 0), new Vector3(0.02f, 0.3f, 0.02f), dark, solid: false);
+        Boxes.Make(t, "Flex", new Vector3(0, 2.35f, 0), new Vector3(0.02f, 0.3f, 0.02f), dark, solid: false);
 
-        var plate = Props.Box(t, SwitchName, new Vector3(HalfX - 0.02f, 1.3f, 1.25f), new Vector3(0.04f, 0.2f, 0.14f), Props.Glow("Switch", new Color(0.5f, 0.45f, 0.35f)), solid: false);
+        var plate = Boxes.Make(t, SwitchName, new Vector3(HalfX - 0.02f, 1.3f, 1.25f), new Vector3(0.04f, 0.2f, 0.14f), Props.Glow("Switch", new Color(0.5f, 0.45f, 0.35f)), solid: false);
         var light = plate.AddComponent<LightSwitch>();
         light.Lamp = lamp;
         light.Reach = 1.7f;
 
-        var doorObj = Props.Box(t, House.ShedDoorName, new Vector3(HalfX - 0.02f, 1f, 0), new Vector3(0.06f, 2f, 1.1f), new Material("Shed door") { Color = new Color(0.2f, 0.13f, 0.08f) }, solid: false);
+        var doorObj = Boxes.Make(t, House.ShedDoorName, new Vector3(HalfX - 0.02f, 1f, 0), new Vector3(0.06f, 2f, 1.1f), new Material("Shed door") { Color = new Color(0.2f, 0.13f, 0.08f) }, solid: false);
         var door = doorObj.AddComponent<Door>();
         door.TargetScene = YardScene.Name;
         door.Arrival = YardScene.ShedDoorSpot;

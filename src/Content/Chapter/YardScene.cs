@@ -58,7 +58,7 @@ public static class YardScene
         Props.Spot(ShedDoorSpot, Ground(terrain, ShedDoor + new Vector3(2.8f, 0, 0)), 90f);
         var hud = ChapterHud.Build(rig);
         var player = rig.Player.Transform;
-        var lamp = Props.Box(null, AtticLampName, Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
+        var lamp = Boxes.Make(null, AtticLampName, Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
             Props.Glow("Attic lamp", new Color(1f, 0.82f, 0.5f)), solid: false);
         var figure = Figure(lamp.Transform.Position);
         // Only a fresh start hears the voices, not a return from the shed nor a game taken up later.
@@ -122,9 +122,9 @@ public static class YardScene
         figure.Transform.Position = pane + new Vector3(0.1f, 0f, -0.03f);
         var black = new Material("Silhouette") { Color = new Color(0.01f, 0.01f, 0.012f) };
         black.SetFloat(Material.UnlitProperty, 1f);
-        Props.Box(figure.Transform, "Shoulders", new Vector3(0, -0.38f, 0), new Vector3(0.62f, 0.45f, 0.02f), black, solid: false);
-        Props.Box(figure.Transform, "Neck", new Vector3(0, -0.1f, 0), new Vector3(0.12f, 0.14f, 0.02f), black, solid: false);
-        Props.Box(figure.Transform, "Head", new Vector3(0, 0.1f, 0), new Vector3(0.26f, 0.32f, 0.02f), black, solid: false);
+        Boxes.Make(figure.Transform, "Shoulders", new Vector3(0, -0.38f, 0), new Vector3(0.62f, 0.45f, 0.02f), black, solid: false);
+        Boxes.Make(figure.Transform, "Neck", new Vector3(0, -0.1f, 0), new Vector3(0.12f, 0.14f, 0.02f), black, solid: false);
+        Boxes.Make(figure.Transform, "Head", new Vector3(0, 0.1f, 0), new Vector3(0.26f, 0.32f, 0.02f), black, solid: false);
         figure.SetActive(false);
         return figure;
     }
@@ -165,12 +165,7 @@ public static class YardScene
             return new Vector4(stone, dirt * (1f - stone), sand * (1f - stone), MathF.Max(0f, 1f - stone - dirt - sand) + 0.04f);
         });
 
-        var obj = new SceneObject("Terrain");
-        obj.Transform.Position = new Vector3(-Half, 0f, -Half);
-        var terrain = obj.AddComponent<Terrain>();
-        terrain.TerrainData = data;
-        obj.AddComponent<TerrainCollider>().TerrainData = data;
-        return terrain;
+        return TerrainObject.Place(data, Half);
     }
 
     private static float Flatness(Vector2 p, Vector2 centre, float radius) =>

@@ -23,13 +23,8 @@ public static class GalleryScene
         var stone = res.Load<Texture2D>(ProceduralTextures.Stone);
         var paper = res.Load<Texture2D>(ProceduralTextures.Paper);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        var camera = MainCamera.Make(new Vector3(0f, 2.4f, -7.5f), new Vector3(0f, 1.3f, 1f), 55f, new Color(0.015f, 0.015f, 0.025f));
         camera.CullingMask = ~(1 << StageLayer);
-        camera.ClearColor = new Color(0.015f, 0.015f, 0.025f);
-        cam.Transform.Position = new Vector3(0f, 2.4f, -7.5f);
-        cam.Transform.LookAt(new Vector3(0f, 1.3f, 1f));
 
         // The room: cobbled floor, wooden back wall.
         var floorMat = new Material("Stone floor") { MainTexture = stone, MainTextureScale = new Vector2(4, 3) };
@@ -192,23 +187,9 @@ public static class GalleryScene
 
     private static LayoutRect Layout(this Selectable s) => s.SceneObject.GetComponent<LayoutRect>()!;
 
-    private static PostProcessProfile Profile()
-    {
-        var p = new PostProcessProfile { Name = "Gallery look" };
-        var vignette = p.Add<Vignette>();
-        vignette.OverrideAll();
-        vignette.Intensity.Value = 0.45f;
-        vignette.Smoothness.Value = 0.45f;
-        var color = p.Add<ColorAdjustments>();
-        color.PostExposure.Override(0.35f);
-        color.Saturation.Override(-12f);
-        color.Contrast.Override(8f);
-        var bloom = p.Add<Bloom>();
-        bloom.Intensity.Override(0.8f);
-        bloom.Threshold.Override(0.75f);
-        p.Add<FilmGrain>().Intensity.Override(0.12f);
-        return p;
-    }
+    private static PostProcessProfile Profile() =>
+        NightGrade.Profile("Gallery look", bloom: 0.8f, threshold: 0.75f, vignette: 0.45f, smoothness: 0.45f,
+            postExposure: 0.35f, saturation: -12f, contrast: 8f, grain: 0.12f);
 
     /// <summary>A cloth strip skinned to two bones; the lower bone sways, bending the cloth.</summary>
     private static void Banner(Vector3 top, Material cloth)

@@ -10,7 +10,6 @@ namespace Hollowmere.Content;
 public static class JournalArt
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, object> Made = new(StringComparer.Ordinal);
     private static Task? warming;
 
     /// <summary>The stock leaves the miniature book in the front cover shows.</summary>
@@ -39,9 +38,6 @@ public static class JournalArt
     public static AudioClip PageSound => Get("page", () => ProceduralSounds.PaperSwish(seed: 3));
     public static AudioClip FlippingSound => Get("flipping", () => ProceduralSounds.PagesFlipping(seed: 4, pages: 10));
 
-    // Pieces drawn so far, so Prepare can tell a piece it drew from one it found ready.
-    private static int drawn;
-
     /// <summary>
     /// Draws every piece not yet drawn, one a step, yielding the fraction of the pieces gone through after each
     /// piece it drew; pieces found ready cost no step, so with everything drawn ahead it yields nothing.
@@ -56,8 +52,7 @@ public static class JournalArt
         var stock = new BookTextures();
         pieces.AddRange(new Action[]
         {
-            () => Get("stock cover", () => stock.Cover), () => Get("stock filler", () => stock.Filler),
-            () => Get("stock title", () => stock.Title), () => Get("stock closing", () => stock.Closing),
+            () => _ = stock.Cover, () => _ = stock.Filler, () => _ = stock.Title, () => _ = stock.Closing,
         });
         for (var i = 0; i < JournalText.Entries.Length; i++)
         {
@@ -72,13 +67,13 @@ public static class JournalArt
         for (var p = 1; p <= MiniaturePages; p++)
         {
             var page = p;
-            pieces.Add(() => Get($"stock page {page}", () => PageArt.StockPage(page)));
+            pieces.Add(() => _ = PageArt.StockPage(page));
         }
         for (var i = 0; i < pieces.Count; i++)
         {
-            var before = Volatile.Read(ref drawn);
+            var before = GeneratedAssets.Drawings;
             pieces[i]();
-            if (Volatile.Read(ref drawn) != before) yield return (i + 1f) / pieces.Count;
+            if (GeneratedAssets.Drawings != before) yield return (i + 1f) / pieces.Count;
         }
     }
 
@@ -92,7 +87,10 @@ public static class JournalArt
             });
     }
 
-    /// <summary>Drops every piece, so the next build draws them again: what a first visit costs, for the benchmarks.</summary>
+    /// <summary>
+    /// Drops the journal's own pieces, so the next build draws them again: what a first visit costs, for the
+    /// benchmarks. The book's stock art stays, as it did when the journal kept pieces of its own.
+    /// </summary>
     internal static void Forget()
     {
         Task? worker;
@@ -100,20 +98,10 @@ public static class JournalArt
 #pragma warning disable RS0030 // benchmarks only, between runs: the worker must finish before its pieces are dropped
         worker?.Wait();
 #pragma warning restore RS0030
-        lock (Gate) Made.Clear();
+        GeneratedAssets.Forget(Prefix);
     }
 
-    private static T Get<T>(string key, Func<T> make) where T : class
-    {
-        // One lock for all pieces: a piece asked for while the worker draws it waits for that drawing, not a second one.
-        lock (Gate)
-        {
-            if (!Made.TryGetValue(key, out var piece))
-            {
-                Made[key] = piece = make();
-                drawn++;
-            }
-            return (T)piece;
-        }
-    }
+    private const string Prefix = "journal/";
+
+    private static T Get<T>(string key, Func<T> make) where T : class => GeneratedAssets.Get(Prefix + key, make);
 }

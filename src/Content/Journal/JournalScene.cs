@@ -217,26 +217,9 @@ public static class JournalScene
     }
 
     /// <summary>Motes of dust hanging in the candle light, the whole cloud turning slowly.</summary>
-    private static void Dust()
-    {
-        var cloud = new SceneObject("Dust");
-        cloud.Transform.Position = new Vector3(0, 0.9f, 0.3f);
-        var turn = cloud.AddComponent<RotateObject>();
-        turn.rotationEulers = new Vector3(0, 1, 0.15f);
-        turn.speed = 4f;
-        var mote = new Material("Dust mote") { Color = new Color(0.55f, 0.48f, 0.38f) };
-        mote.SetFloat(Material.UnlitProperty, 1f);
-        var mesh = Mesh.Box(0.007f);
-        var random = new Random(11);
-        for (var i = 0; i < 40; i++)
-        {
-            var m = new SceneObject("Mote", cloud.Transform);
-            m.Transform.LocalPosition = new Vector3((float)random.NextDouble() * 3.4f - 1.7f, (float)random.NextDouble() * 1.1f - 0.5f, (float)random.NextDouble() * 2f - 1f);
-            var r = m.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = mote;
-        }
-    }
+    private static void Dust() =>
+        DustCloud.Make(new Vector3(0, 0.9f, 0.3f), new Vector3(0, 1, 0.15f), 4f, new Color(0.55f, 0.48f, 0.38f), 0.007f, 40, seed: 11,
+            new Vector3(-1.7f, -0.5f, -1f), new Vector3(3.4f, 1.1f, 2f));
 
     private static void Interface(bool manual)
     {

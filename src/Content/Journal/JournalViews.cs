@@ -187,13 +187,7 @@ public static class JournalViews
         spin.speed = 12f;
 
         var flame = Child("Flame light", t, new Vector3(-0.3f, 0.3f, -0.8f));
-        var light = flame.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.6f, 0.3f);
-        light.Range = 3f;
-        var candle = flame.AddComponent<Candle>();
-        candle.minMaxIntensity = new Vector2(1.2f, 2.2f);
-        candle.minMaxInterval = new Vector2(0.05f, 0.18f);
+        CandleLight.Add(flame, new Color(1f, 0.6f, 0.3f), 3f, null, new Vector2(1.2f, 2.2f), new Vector2(0.05f, 0.18f));
         return new Built(view, material);
     }
     /// <summary>
@@ -229,14 +223,7 @@ public static class JournalViews
         turner.rotateSpeed = 8f;
 
         var flame = Child("Candle", root.Transform, new Vector3(1.1f, 1.1f, 0.8f));
-        var light = flame.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.7f, 0.4f);
-        light.Range = 6f;
-        light.Intensity = 2.4f;
-        var candle = flame.AddComponent<Candle>();
-        candle.minMaxIntensity = new Vector2(2.1f, 2.8f);
-        candle.minMaxInterval = new Vector2(0.06f, 0.2f);
+        CandleLight.Add(flame, new Color(1f, 0.7f, 0.4f), 6f, 2.4f, new Vector2(2.1f, 2.8f), new Vector2(0.06f, 0.2f));
 
         // The miniature is built like the real book, on the default layer: move the whole tree onto the view's.
         SetLayer(root, ViewLayer);

@@ -38,11 +38,7 @@ public static class MenuBackdrop
 
         var rig = new SceneObject("Menu view");
         rig.Transform.Position = new Vector3(-0.3f, 1.55f, -3.6f);
-        var cam = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 52f;
-        camera.ClearColor = FogColor;
-        cam.Transform.LookAt(new Vector3(0.9f, 1.25f, 2.5f));
+        var camera = MainCamera.Make(Vector3.Zero, new Vector3(0.9f, 1.25f, 2.5f), 52f, FogColor, rig.Transform);
         var drift = rig.AddComponent<ViewDrift>();
         drift.Amplitude = new Vector3(0.05f, 0.03f, 0.02f);
         var atmosphere = rig.AddComponent<MenuAtmosphere>();
@@ -96,16 +92,8 @@ public static class MenuBackdrop
         yield return 1f;
     }
 
-    private static SceneObject Block(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null)
-    {
-        var obj = new SceneObject(name, parent);
-        if (parent is null) obj.Transform.Position = position;
-        else obj.Transform.LocalPosition = position;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box(size);
-        r.SharedMaterial = material;
-        return obj;
-    }
+    private static SceneObject Block(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null) =>
+        Boxes.Make(parent, name, position, size, material, solid: false);
 
     private static void Candle(Transform parent, Vector3 at)
     {
@@ -117,36 +105,12 @@ public static class MenuBackdrop
         Block("Flame", new Vector3(0, 0.21f, 0), new Vector3(0.02f, 0.05f, 0.02f), flameMat, root.Transform);
         var lightObj = new SceneObject("Light", root.Transform);
         lightObj.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.66f, 0.36f);
-        light.Intensity = 2.2f;
-        light.Range = 6f;
-        var flicker = lightObj.AddComponent<Candle>();
-        flicker.minMaxIntensity = new Vector2(1.6f, 2.6f);
-        flicker.minMaxInterval = new Vector2(0.05f, 0.2f);
+        CandleLight.Add(lightObj, new Color(1f, 0.66f, 0.36f), 6f, 2.2f, new Vector2(1.6f, 2.6f), new Vector2(0.05f, 0.2f));
     }
 
-    private static void Dust()
-    {
-        var cloud = new SceneObject("Dust");
-        cloud.Transform.Position = new Vector3(1.2f, 1.6f, 2.4f);
-        var turn = cloud.AddComponent<RotateObject>();
-        turn.rotationEulers = new Vector3(0, 1, 0.1f);
-        turn.speed = 3f;
-        var mote = new Material("Dust mote") { Color = new Color(0.5f, 0.55f, 0.65f) };
-        mote.SetFloat(Material.UnlitProperty, 1f);
-        var mesh = Mesh.Box(0.01f);
-        var random = new Random(23);
-        for (var i = 0; i < 60; i++)
-        {
-            var m = new SceneObject("Mote", cloud.Transform);
-            m.Transform.LocalPosition = new Vector3((float)random.NextDouble() * 2.4f - 1.2f, (float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f);
-            var r = m.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = mote;
-        }
-    }
+    private static void Dust() =>
+        DustCloud.Make(new Vector3(1.2f, 1.6f, 2.4f), new Vector3(0, 1, 0.1f), 3f, new Color(0.5f, 0.55f, 0.65f), 0.01f, 60, seed: 23,
+            new Vector3(-1.2f, -1f, -1f), new Vector3(2.4f, 2f, 2f));
 
     private static void Ambience()
     {
@@ -160,19 +124,7 @@ public static class MenuBackdrop
         AmbientMusic.Add(null);
 
         var volume = new SceneObject("Menu look").AddComponent<PostProcessVolume>();
-        var profile = new PostProcessProfile { Name = "Menu look" };
-        var vignette = profile.Add<Vignette>();
-        vignette.OverrideAll();
-        vignette.Intensity.Value = 0.5f;
-        vignette.Smoothness.Value = 0.5f;
-        var color = profile.Add<ColorAdjustments>();
-        color.Saturation.Override(-25f);
-        color.Contrast.Override(10f);
-        var bloom = profile.Add<Bloom>();
-        bloom.Intensity.Override(0.9f);
-        bloom.Threshold.Override(0.7f);
-        profile.Add<FilmGrain>().Intensity.Override(0.18f);
-        volume.SharedProfile = profile;
+        volume.SharedProfile = NightGrade.Profile("Menu look", bloom: 0.9f, threshold: 0.7f, saturation: -25f, contrast: 10f, grain: 0.18f);
     }
 }
 

@@ -17,12 +17,7 @@ public static class NavDemoScene
         var wood = res.Load<Texture2D>(ProceduralTextures.Wood);
         var stone = res.Load<Texture2D>(ProceduralTextures.Stone);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearColor = new Color(0.02f, 0.025f, 0.04f);
-        cam.Transform.Position = new Vector3(0f, 15f, -17f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 0.5f));
+        MainCamera.Make(new Vector3(0f, 15f, -17f), new Vector3(0f, 0f, 0.5f), 50f, new Color(0.02f, 0.025f, 0.04f));
 
         var terrain = Ground(res);
 
@@ -96,25 +91,13 @@ public static class NavDemoScene
             return new Vector4(path, dirt * (1f - path), sand * (1f - path), MathF.Max(0f, 1f - path - dirt - sand) + 0.05f);
         });
 
-        var obj = new SceneObject("Terrain");
-        obj.Transform.Position = new Vector3(-Half, 0f, -Half);
-        var terrain = obj.AddComponent<Terrain>();
-        terrain.TerrainData = data;
-        obj.AddComponent<TerrainCollider>().TerrainData = data;
-        return terrain;
+        return TerrainObject.Place(data, Half);
     }
 
     private static BoxCollider Block(string name, Vector3 position, Vector3 size, float yaw, Texture2D texture)
     {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box(size);
-        r.SharedMaterial = new Material(name) { MainTexture = texture, MainTextureScale = new Vector2(MathF.Max(1f, size.X / 1.5f), MathF.Max(1f, size.Y / 1.5f)) };
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = size;
-        return box;
+        var material = new Material(name) { MainTexture = texture, MainTextureScale = new Vector2(MathF.Max(1f, size.X / 1.5f), MathF.Max(1f, size.Y / 1.5f)) };
+        return Boxes.Make(null, name, position, size, material, yaw).GetComponent<BoxCollider>()!;
     }
 
     private static void Walker(string name, Vector3 start, Color color, bool moverDriven, Vector3[] route)
@@ -139,23 +122,7 @@ public static class NavDemoScene
         walk.Route = route;
     }
 
-    private static PostProcessProfile Profile()
-    {
-        var p = new PostProcessProfile { Name = "Night yard" };
-        var vignette = p.Add<Vignette>();
-        vignette.OverrideAll();
-        vignette.Intensity.Value = 0.5f;
-        vignette.Smoothness.Value = 0.5f;
-        vignette.Color.Value = new Color(0.05f, 0f, 0.08f);
-        var bloom = p.Add<Bloom>();
-        bloom.OverrideAll();
-        bloom.Intensity.Value = 1.2f;
-        bloom.Threshold.Value = 0.6f;
-        bloom.Scatter.Value = 0.6f;
-        var color = p.Add<ColorAdjustments>();
-        color.Saturation.Override(-10f);
-        color.PostExposure.Override(0.4f);
-        color.HueShift.Override(-6f);
-        return p;
-    }
+    private static PostProcessProfile Profile() =>
+        NightGrade.Profile("Night yard", bloom: 1.2f, threshold: 0.6f, scatter: 0.6f, vignetteColor: new Color(0.05f, 0f, 0.08f),
+            saturation: -10f, postExposure: 0.4f, hueShift: -6f);
 }
