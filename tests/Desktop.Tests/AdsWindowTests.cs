@@ -47,7 +47,7 @@ public class AdsWindowTests
         var menu = world.Scenes.FindObject(MenuExtras.LinksName)!.Transform;
         world.Step(1 / 60f);
         // The buttons are pressed before any reward is told, so learn them with the note closed.
-        var (watch, rate) = (Centre(menu.Find("WatchAdButton")!.SceneObject), Centre(menu.Find("RateButton")!.SceneObject));
+        var (watch, rate) = (Centre(menu.Find("WatchAdButton")!.SceneObject, height), Centre(menu.Find("RateButton")!.SceneObject, height));
         menu.Find("RewardText")!.SceneObject.SetActive(true); // where the reward will be told
         world.Step(1 / 60f);
         return new Places(accept, consentCard, atAge, confirm, ageCard, watch, rate, Rect(menu.Find("RewardText")!.SceneObject));
@@ -309,7 +309,7 @@ public class AdsWindowTests
         var english = Answered("English", width, height, 240, "fill=0,appopen=0", script);
         var spanish = Answered("Spanish", width, height, 240, "fill=0,appopen=0", script);
         foreach (var shot in new[] { english, spanish })
-            Assert.True(shot.AtScreenPoint(panel.Stars[2].Center.X, panel.Stars[2].Center.Y) is { R: > 0.6f, B: > 0.6f }, "Rate the game should open the panel with its stars");
+            Assert.True(shot.AtScreenPoint(panel.Stars[2].Center.X, panel.Stars[2].Center.Y) is { R: > 0.6f, B: > 0.6f }, $"Rate the game (clicked at {rate}) should open the panel with its stars (at {panel.Stars[2].Center})");
         // "Toca una estrella para valorarlo en la tienda." runs wider than "Tap a star to rate it on the store."
         float en = InkWidth(english, panel.Ask, 1f), es = InkWidth(spanish, panel.Ask, 1f);
         Assert.True(en > 150 && es > 1.12f * en, $"the panel's line should be Spanish: {es} px of type against {en} in English");

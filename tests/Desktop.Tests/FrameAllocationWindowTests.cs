@@ -50,7 +50,8 @@ public partial class FrameAllocationWindowTests
         "menu with an ad card" => (GameContent.MainMenu, 240,
             new() { [AdSettings.SettingsVariable] = "fill=1,appopen=0,latency=0.2,seconds=60,viewer=window" },
             Click(60, MenuPlaces.Centre("WatchAdButton"))),
-        "yard" => (YardScene.Name, 240, null, null),
+        // Past the intro: a new subtitle line still allocates its line breaks once, when it is first shown.
+        "yard" => (YardScene.Name, 1200, null, null),
         "shed" => (ShedScene.Name, 240, null, null),
         "gallery" => (GalleryScene.Name, 240, null, null),
         "navigation demo" => (NavDemoScene.Name, 240, null, null),

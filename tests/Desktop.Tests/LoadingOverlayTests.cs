@@ -54,8 +54,9 @@ public class LoadingOverlayTests
         var (during, output) = Shot(LoadAskedFrame);
         // The card's ink is brighter than anything of the splash.
         Assert.True(Brightest(during, word) > 2f, "the card's 'Loading' should show: " + output);
-        // The title's first letters, clear of the card's own word and of its bar (full, as the menu is built ahead).
-        var titleStart = new Rect(splashTitle.X, splashTitle.Y, splashTitle.Width / 5, splashTitle.Height);
+        // The title's letters left of the card's own word and above its bar (full, as the menu is built ahead); the
+        // title's box is wider than its letters, so its whole upper left part up to the word is taken.
+        var titleStart = new Rect(splashTitle.X, splashTitle.Y + splashTitle.Height / 2, MathF.Max(1, word.X - 10 - splashTitle.X), splashTitle.Height / 2);
         Assert.True(Brightest(before, titleStart) > 1.6f, "the title's first letters should show before the load");
         Assert.True(Brightest(during, titleStart) < 1f, "the card should darken the splash behind it");
     }

@@ -42,7 +42,7 @@ public class ReplayWindowTests
             // A new data folder whose player has answered nothing: the recording's own preferences must stand in,
             // or the consent panel would cover the menu.
             replayed = GameWindow.Run(["--replay", recording, "--frames", "240", "--screenshot", Path.Combine(Path.GetTempPath(), $"hollowmere-replayed-{Guid.NewGuid():N}.png")]);
-            var shot = replayed.StandardOutput.Split('\n').Select(l => l.Trim()).Last(l => l.Contains("Screenshot saved to ", StringComparison.Ordinal));
+            var shot = File.ReadAllLines(replayed.LogFile).Last(l => l.Contains("Screenshot saved to ", StringComparison.Ordinal)); // an ordinary line: the log, not the console
             var replayedPng = shot[(shot.IndexOf("Screenshot saved to ", StringComparison.Ordinal) + 20)..];
             try
             {

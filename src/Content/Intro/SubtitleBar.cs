@@ -61,10 +61,20 @@ public sealed class SubtitleBar : Behaviour, ISubtitleView
         Plate.Color = PlateColor.WithAlpha(plateOn ? PlateColor.A * alpha : 0);
     }
 
+    // A speaker's term is joined once per speaker, so a new line costs the frame nothing.
+    private readonly Dictionary<string, string> speakerTerms = new(StringComparer.Ordinal);
+
+    private string SpeakerTerm(string actor)
+    {
+        if (!speakerTerms.TryGetValue(actor, out var term))
+            speakerTerms[actor] = term = "Ui/Speaker/" + actor.Replace(" ", "", StringComparison.Ordinal);
+        return term;
+    }
+
     private void Lay(string actor, string line, int size, (int, bool, int, int) now)
     {
         (laidActor, laidLine, laidFor) = (actor, line, now);
-        Speaker.Text = actor.Length == 0 ? "" : LocalizationService.Of(World)?.Translate("Ui/Speaker/" + actor.Replace(" ", "", StringComparison.Ordinal)) ?? actor;
+        Speaker.Text = actor.Length == 0 ? "" : LocalizationService.Of(World)?.Translate(SpeakerTerm(actor)) ?? actor;
         Line.Text = line;
         var lineSize = LineSizes[Math.Clamp(size, 0, LineSizes.Length - 1)];
         Line.FontSize = lineSize;
