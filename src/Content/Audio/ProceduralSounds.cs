@@ -41,11 +41,7 @@ public static class ProceduralSounds
     {
         var creak = Creak(seed, SynthKit.Frames(0.55f, frequency), frequency, 25f, 60f);
         var flop = Swish(Mix(seed, 1), SynthKit.Frames(0.22f, frequency), frequency);
-        var flopAt = (int)(0.45f * frequency);
-        var buf = new float[flopAt + flop.Length];
-        SynthKit.Mix(buf, creak, 0, 1f);
-        SynthKit.Mix(buf, flop, flopAt, 0.5f);
-        return Clip($"book-open-{seed}", SynthKit.Finish(buf, 0.75f, frequency), frequency);
+        return Clip($"book-open-{seed}", SynthKit.Finish(Then(creak, 1f, flop, 0.5f, (int)(0.45f * frequency)), 0.75f, frequency), frequency);
     }
 
     /// <summary>A short, slowing creak and then the cover shutting with a thud.</summary>
@@ -53,11 +49,7 @@ public static class ProceduralSounds
     {
         var creak = Creak(seed, SynthKit.Frames(0.3f, frequency), frequency, 50f, 20f);
         var thud = Thud(Mix(seed, 1), SynthKit.Frames(0.25f, frequency), frequency);
-        var thudAt = (int)(0.28f * frequency);
-        var buf = new float[thudAt + thud.Length];
-        SynthKit.Mix(buf, creak, 0, 0.5f);
-        SynthKit.Mix(buf, thud, thudAt, 1f);
-        return Clip($"book-close-{seed}", SynthKit.Finish(buf, 0.8f, frequency), frequency);
+        return Clip($"book-close-{seed}", SynthKit.Finish(Then(creak, 0.5f, thud, 1f, (int)(0.28f * frequency)), 0.8f, frequency), frequency);
     }
 
     /// <summary>
@@ -312,6 +304,15 @@ public static class ProceduralSounds
             buf[i] = (low.Process(impulse) + 0.6f * high.Process(impulse)) * env;
         }
         return SynthKit.Normalize(buf);
+    }
+
+    // A first sound, then a second starting at a sample offset (overlapping the first's tail): the book's open and close.
+    private static float[] Then(float[] first, float firstGain, float[] second, float secondGain, int at)
+    {
+        var buf = new float[at + second.Length];
+        SynthKit.Mix(buf, first, 0, firstGain);
+        SynthKit.Mix(buf, second, at, secondGain);
+        return buf;
     }
 
     private static AudioClip Clip(string name, float[] samples, int frequency) => AudioClip.Wrap(name, samples, 1, frequency);
