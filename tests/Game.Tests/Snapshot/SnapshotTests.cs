@@ -4,10 +4,10 @@ using static SnapshotFixture;
 
 public class SnapshotTests
 {
-    [Fact]
-    public void SavingTwiceUpdatesTheOneRecordInPlace()
+    /// <summary>Scene "A", loaded, with marked objects a, b and c along x.</summary>
+    private static SnapshotFixture ThreeInARow()
     {
-        using var f = new SnapshotFixture();
+        var f = new SnapshotFixture();
         f.Scene("A", () =>
         {
             Marked("a", new(1, 0, 0));
@@ -15,6 +15,13 @@ public class SnapshotTests
             Marked("c", new(3, 0, 0));
         });
         f.Load("A");
+        return f;
+    }
+
+    [Fact]
+    public void SavingTwiceUpdatesTheOneRecordInPlace()
+    {
+        using var f = ThreeInARow();
 
         SaveObj.SaveData();
         var b = f.Owner.datos.objetos[1];
@@ -332,14 +339,7 @@ public class SnapshotTests
     [Theory, MemberData(nameof(EditsBetweenSaves))]
     public void EditsToTheRecordsBetweenSavesAreSeen(string edit, string[] names)
     {
-        using var f = new SnapshotFixture();
-        f.Scene("A", () =>
-        {
-            Marked("a", new(1, 0, 0));
-            Marked("b", new(2, 0, 0));
-            Marked("c", new(3, 0, 0));
-        });
-        f.Load("A");
+        using var f = ThreeInARow();
         SaveObj.SaveData();
         var records = f.Owner.datos.objetos;
         var replacement = new Interactivo { objName = "b" };
