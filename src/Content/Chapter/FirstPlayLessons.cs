@@ -18,8 +18,6 @@ public sealed class FirstPlayLessons : Behaviour
     public Joystick Stick = null!;
     public LayoutRect Finger = null!;
     public Label Caption = null!;
-    /// <summary>Where the finger shows each lesson, in the canvas's units from its anchor, and how far it sweeps.</summary>
-    public Vector2[] From = [], To = [];
 
     private Lesson? showing;
     private float clock;
@@ -37,25 +35,25 @@ public sealed class FirstPlayLessons : Behaviour
             Next();
             return;
         }
-        Place();
         // The finger sweeps from the lesson's start to its end and rests, over and over, as a finger would show it.
         clock += Time.UnscaledDeltaTime;
         var t = MathUtil.Clamp01(clock % 1.8f / 1.2f);
-        var i = (int)lesson;
-        Finger.AnchoredPosition = Vector2.Lerp(From[i], To[i], t * t * (3 - 2 * t));
+        var (from, to) = Sweep(lesson);
+        Finger.AnchoredPosition = Vector2.Lerp(from, to, t * t * (3 - 2 * t));
     }
 
-    // From the bottom centre, in canvas units, kept true as the window changes size: a tap on the path ahead, a sweep
+    // From the bottom centre, in canvas units, true to the window's size as it is now: a tap on the path ahead, a sweep
     // down the look strip at the right edge, a push up on the stick at the bottom left (its centre 148 units in, 140 up).
-    private void Place()
+    private (Vector2 From, Vector2 To) Sweep(Lesson lesson)
     {
         var area = Finger.SceneObject.Transform.Parent!.SceneObject.GetComponent<LayoutRect>()!.ScreenRect;
         var half = area.Width / (Canvas.RootOf(Finger.SceneObject)?.ScaleFactor ?? 1f) / 2;
-        From[(int)Lesson.Walk] = To[(int)Lesson.Walk] = new Vector2(0, 430);
-        From[(int)Lesson.Look] = new Vector2(half - 75, 430);
-        To[(int)Lesson.Look] = new Vector2(half - 75, 250);
-        From[(int)Lesson.Stick] = new Vector2(-half + 148, 140);
-        To[(int)Lesson.Stick] = new Vector2(-half + 148, 215);
+        return lesson switch
+        {
+            Lesson.Walk => (new(0, 430), new(0, 430)),
+            Lesson.Look => (new(half - 75, 430), new(half - 75, 250)),
+            _ => (new(-half + 148, 140), new(-half + 148, 215)),
+        };
     }
 
     private bool Done(Lesson lesson) => lesson switch
@@ -80,8 +78,7 @@ public sealed class FirstPlayLessons : Behaviour
         if (showing is not { } next) return;
         clock = 0;
         Caption.SceneObject.GetComponent<LocalizedText>()!.SetTerm(GameLocalization.Table, $"Chapter/Lesson/{next}");
-        Place();
-        Finger.AnchoredPosition = From[(int)next];
+        Finger.AnchoredPosition = Sweep(next).From;
     }
 
     /// <summary>The finger and its caption on the HUD, over the look strip, the stick and the open ground.</summary>
@@ -100,8 +97,6 @@ public sealed class FirstPlayLessons : Behaviour
         lessons.Stick = stick;
         lessons.Finger = finger.Layout;
         lessons.Caption = caption;
-        lessons.From = new Vector2[3];
-        lessons.To = new Vector2[3];
         return lessons;
     }
 
