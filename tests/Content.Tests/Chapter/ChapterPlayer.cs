@@ -1,5 +1,5 @@
-using Hollowmere.Content;
 using Hollowmere.Bot;
+using Hollowmere.Content;
 
 namespace Hollowmere.Content.Tests.Chapter;
 
