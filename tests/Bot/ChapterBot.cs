@@ -38,9 +38,16 @@ public sealed class ChapterBot
 
     /// <summary>
     /// Called at each moment of the journey worth a picture: "consent", "age-gate", "menu", "yard", each objective done
-    /// (its term, before the next is started), "end-card" and "menu-again". The window run takes its pictures here.
+    /// (its term, before the next is started), "end-card", "menu-again", and "ad" as the bot closes an ad. The window
+    /// run takes its pictures here.
     /// </summary>
     public Action<string>? Milestone { get; set; }
+
+    /// <summary>
+    /// A fault planted in the bot, not the game, to try how a failed run reads: it walks to an objective that asks for
+    /// act and never presses it. Everything the game saw is still its input, so a recording of the run replays it.
+    /// </summary>
+    public bool ForgetsToAct { get; set; }
 
     /// <summary>Whether the last <see cref="Hint"/> showed the way.</summary>
     public bool Hinted { get; private set; }
@@ -106,7 +113,10 @@ public sealed class ChapterBot
         {
             if (t > 60f) Fail("waited 60 s for the ad on screen to close");
             if (World.Scenes.FindObjectOfType<AdCard>()?.CloseButton is { SceneObject.ActiveInHierarchy: true } close)
+            {
+                Milestone?.Invoke("ad");
                 yield return Press(close.SceneObject.GetComponent<Graphic>()!.ScreenRect.Center);
+            }
             else yield return null;
         }
     }
@@ -279,8 +289,11 @@ public sealed class ChapterBot
         if (goal.Scene == scene && Objective.Target is null) Fail($"{goal.Target} is not in the scene");
         var where = Objective.Destination!.Value;
         yield return WalkNear(where, goal.Action == GoalAction.Act ? 1.1f : 1.0f);
-        if (goal.Action == GoalAction.Act) yield return Act();
-        yield return StepUntil(() => ChapterStory.Progress.objective != index || Scene != scene && Objective is not null, $"objective {goal.TextKey} to be done");
+        var acts = goal.Action == GoalAction.Act;
+        if (acts && !ForgetsToAct) yield return Act();
+        // What act does answers within moments; a place reached may have a scene to play out first.
+        yield return StepUntil(() => ChapterStory.Progress.objective != index || Scene != scene && Objective is not null,
+                               $"objective {goal.TextKey} to be done", acts ? 10f : 20f);
         yield return null;
         // Several may go at once (the shed entered with the key in hand).
         for (var i = index; i < ChapterStory.Progress.objective; i++)
@@ -303,6 +316,9 @@ public sealed class ChapterBot
         Milestone?.Invoke("end-card");
         yield return Tap("End menu");
         yield return StepUntil(() => MenuUp, "the menu after the end card");
+        // The menu's interstitial may come as it opens; a player sees it out before looking at the menu.
+        yield return Wait(1f);
+        yield return AdsGone();
         Milestone?.Invoke("menu-again");
     }
 }
