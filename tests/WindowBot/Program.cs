@@ -22,7 +22,8 @@ public static class Program
           --minutes M       fail once the run has taken M minutes (default 5)
           game options      passed to the game (--data-dir, --size, --seed ...); the run is always
                             --fixed-step and --record DIR/replay.txt; without --data-dir, DIR/data, fresh
-        Exit codes: 0 the chapter was played to its end, 1 the bot failed, else the game's own.
+        Exit codes: 0 the chapter was played to its end, 1 the bot failed, 2 a mistake in the arguments,
+          else the game's own.
         """;
 
     public static int Main(string[] args)
@@ -34,25 +35,31 @@ public static class Program
         var game = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
+            var a = args[i];
             string? Value() => i + 1 < args.Length ? args[++i] : null;
-            switch (args[i])
+            switch (a)
             {
                 case "--out": outDir = Value(); break;
-                case "--fault" when Value() is "no-act": forgetsToAct = true; break;
-                case "--max-frames" when int.TryParse(Value(), out var n) && n > 0: maxFrames = n; break;
-                case "--minutes" when double.TryParse(Value(), System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0: minutes = m; break;
-                case "--fault" or "--max-frames" or "--minutes" or "--record" or "--replay" or "--headless" or "--help":
-                    Console.Error.WriteLine($"Hollowmere.WindowBot: '{args[i]}' is not allowed here or lacks its value");
-                    Console.Error.WriteLine(Usage);
-                    return Hollowmere.Desktop.Program.BadArguments;
-                default: game.Add(args[i]); break;
+                case "--fault":
+                    if (Value() is not "no-act") return Mistake("--fault takes no-act");
+                    forgetsToAct = true;
+                    break;
+                case "--max-frames":
+                    if (!int.TryParse(Value(), out maxFrames) || maxFrames <= 0) return Mistake("--max-frames needs a positive whole number");
+                    break;
+                case "--minutes":
+                    if (!double.TryParse(Value(), System.Globalization.CultureInfo.InvariantCulture, out minutes) || minutes <= 0)
+                        return Mistake("--minutes needs a positive number");
+                    break;
+                case "--help" or "-h":
+                    Console.WriteLine(Usage);
+                    return 0;
+                // The bot plays and records the run itself.
+                case "--record" or "--replay" or "--mouse-script" or "--headless": return Mistake($"{a} is the bot's own to choose");
+                default: game.Add(a); break;
             }
         }
-        if (outDir is null)
-        {
-            Console.Error.WriteLine(Usage);
-            return Hollowmere.Desktop.Program.BadArguments;
-        }
+        if (outDir is null) return Mistake("--out DIR is needed");
 
         outDir = Path.GetFullPath(outDir);
         Directory.CreateDirectory(outDir);
@@ -83,12 +90,21 @@ public static class Program
         }
         if (!driver.Finished || code != 0)
         {
-            Console.Error.WriteLine($"The game ended the run before the bot was done (exit code {code}); replay: {recording}");
+            // The window did not open, the window was closed, or a picture could not be written: the game has said which.
+            var when = driver.Finished ? "after the bot was done" : "before the bot was done";
+            Console.Error.WriteLine($"The game ended {when} with exit code {code}; replay: {recording}");
             return code != 0 ? code : Failed;
         }
         File.Delete(recording); // a run that went well is not one to replay
         Console.WriteLine($"The window bot played the chapter to its end: {driver.Pictures.Count} pictures in {outDir}");
         return 0;
+    }
+
+    private static int Mistake(string what)
+    {
+        Console.Error.WriteLine($"Hollowmere.WindowBot: {what}");
+        Console.Error.WriteLine(Usage);
+        return Hollowmere.Desktop.Program.BadArguments;
     }
 
     /// <summary>A milestone as it is named in its picture's file (after its number): letters, digits and dashes.</summary>
