@@ -20,6 +20,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly World world;
     private readonly HostOptions options;
     private readonly HostInput input;
+    private readonly IInputDriver? driver;
     private readonly Fonts fonts;
     private readonly GpuResources gpu;
     private readonly SceneDrawer scene;
@@ -37,11 +38,14 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private string? screenshotError;
 
     /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
-    public DesktopHost(World world, HostOptions options, HostInput? input = null)
+    /// <param name="driver">Asked for each frame's input before it is sampled; <paramref name="input"/> then reads what it gives.</param>
+    public DesktopHost(World world, HostOptions options, HostInput? input = null, IInputDriver? driver = null)
     {
         this.world = world;
         this.options = options;
         this.input = input ?? new HostInput(null, new InputRecorder(), options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
+        if (driver is not null && this.input.Driven is null) throw new ArgumentException("A driver needs input that reads what it gives", nameof(driver));
+        this.driver = driver;
         // The library's start-up warnings (font glyph sizes, the audio device) only with --verbose; our own log says
         // what failed in words a player can read.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -128,12 +132,26 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     /// <summary>One displayed frame: input, window size, then the world's step, which draws in its render phase.</summary>
     internal void Frame(float dt)
     {
+        if (driver is not null && !Drive())
+        {
+            quit = true;
+            return;
+        }
         SampleInput(dt);
         ScreenState.Of(world).SetSize(input.Width, input.Height);
         ReplayRun.Step(world, input.Step);
         frame++;
         // Esc is the game's back key; only the game itself (its "Quit?" answered Yes) or closing the window ends the run.
         if (Application.QuitRequested) quit = true;
+    }
+
+    /// <summary>Asks the driver for this frame's input; false when it ends the run.</summary>
+    private bool Drive()
+    {
+        var d = input.Driven!;
+        d.Width = Raylib.GetScreenWidth();
+        d.Height = Raylib.GetScreenHeight();
+        return driver!.Next(world, d);
     }
 
     private void SampleInput(float dt)
@@ -178,6 +196,11 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             inspector.Draw(input, frame, input.Step, width, height);
 #endif
             if (options.Screenshot is { } file && options.Frames == frame + 1) SaveScreenshot(file);
+            if (input.Driven is { Screenshot: { } asked } driven)
+            {
+                driven.Screenshot = null;
+                SaveScreenshot(asked);
+            }
         }
         finally
         {

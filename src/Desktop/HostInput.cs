@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// One frame of the player's input as the host sees it, from the real mouse and keyboard or from a script being
-/// replayed, and handed to the recorder either way, so a replay records what it plays.
+/// One frame of the player's input as the host sees it, from the real mouse and keyboard, a script being replayed or a
+/// driver, and handed to the recorder whichever it is, so a replay or a driven run records what it plays.
 /// </summary>
 internal sealed class HostInput
 {
@@ -12,6 +12,7 @@ internal sealed class HostInput
     public static readonly (KeyboardKey raylib, Key key)[] KeyMap = BuildKeyMap();
 
     private readonly InputScript? script;
+    private readonly DrivenInput? driven;
     private readonly InputRecorder recorder;
     private readonly bool[] held = new bool[KeyMap.Length];
     private readonly bool[] was = new bool[KeyMap.Length];
@@ -19,15 +20,18 @@ internal sealed class HostInput
     private string scriptTyped = "";
     private int typedCount;
 
-    public HostInput(InputScript? script, InputRecorder recorder, int width, int height)
+    /// <param name="driven">Where a driver puts each frame's input, when a driver plays the window.</param>
+    public HostInput(InputScript? script, InputRecorder recorder, int width, int height, DrivenInput? driven = null)
     {
         this.script = script;
+        this.driven = driven;
         this.recorder = recorder;
         Width = width;
         Height = height;
     }
 
-    public bool Scripted => script is not null;
+    /// <summary>The input comes from a script or a driver, not from the devices (which may still have touches and a wheel).</summary>
+    public bool Scripted => script is not null || driven is not null;
 
     /// <summary>The pointer in window pixels from the top-left.</summary>
     public Vector2 Pointer { get; private set; }
@@ -42,6 +46,9 @@ internal sealed class HostInput
     public ReadOnlySpan<bool> Keys => held;
 
     public ReadOnlySpan<char> Typed => script is null ? typed.AsSpan(0, typedCount) : scriptTyped.AsSpan();
+
+    /// <summary>Where a driver puts each frame's input; null unless a driver plays the window.</summary>
+    public DrivenInput? Driven => driven;
 
     public bool KeyHeld(int index) => held[index];
 
@@ -72,6 +79,14 @@ internal sealed class HostInput
             Step = s.Step;
             Inspect = s.TakeInspect();
         }
+        else if (driven is { } d)
+        {
+            Pointer = d.Pointer;
+            Held = d.Held;
+            for (var i = 0; i < held.Length; i++) held[i] = d.KeyHeld(i);
+            typedCount = 0;
+            SampleWindow(liveStep);
+        }
         else
         {
             Pointer = Raylib.GetMousePosition();
@@ -82,12 +97,18 @@ internal sealed class HostInput
             {
                 if (c < 0x10000) typed[typedCount++] = (char)c;
             }
-            Width = Raylib.GetScreenWidth();
-            Height = Raylib.GetScreenHeight();
-            Step = liveStep;
-            Inspect = [];
+            SampleWindow(liveStep);
         }
         recorder.Observe(frame, Step, Pointer, Held, held, Typed, Width, Height, Inspect);
+    }
+
+    /// <summary>The window's own size and the live frame time, where no script gives them.</summary>
+    private void SampleWindow(float liveStep)
+    {
+        Width = Raylib.GetScreenWidth();
+        Height = Raylib.GetScreenHeight();
+        Step = liveStep;
+        Inspect = [];
     }
 
     /// <summary>Adds edits made by the inspector this frame to what is recorded, so a replay makes them too.</summary>
@@ -100,6 +121,13 @@ internal sealed class HostInput
     {
         for (var i = 0; i < KeyMap.Length; i++)
             if (KeyMap[i].raylib == key) return i;
+        throw new ArgumentException($"{key} is not a key the game hears", nameof(key));
+    }
+
+    public static int IndexOf(Key key)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].key == key) return i;
         throw new ArgumentException($"{key} is not a key the game hears", nameof(key));
     }
 

@@ -10,13 +10,24 @@ public static class Program
     private static readonly string[] ReplayedVariables =
         [AdSettings.SettingsVariable, PlantedFault.Variable, JournalScene.DemoVariable, BookScene.DemoVariable];
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>
+    /// Runs the game on this command line. With a <paramref name="driver"/> it plays the window in place of the real
+    /// mouse and keyboard, so it cannot also replay a recording or run headless.
+    /// </summary>
+    public static int Run(string[] args, IInputDriver? driver)
     {
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
             Console.Error.WriteLine($"Hollowmere: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
+            return BadArguments;
+        }
+        if (driver is not null && (options.Replay is not null || options.Headless))
+        {
+            Console.Error.WriteLine("Hollowmere: a driven run plays its own input: no --replay or --headless");
             return BadArguments;
         }
         if (options.Help)
@@ -93,11 +104,12 @@ public static class Program
             : Task.Run(() => SqlitePreferences.Open(dataFolder, world.Log, world.Clock));
         try
         {
-            var input = new HostInput(script, recorder, options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight);
+            var input = new HostInput(script, recorder, options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight,
+                                      driver is null ? null : new DrivenInput());
             DesktopHost? window = null;
             if (!options.Headless)
             {
-                try { window = new DesktopHost(world, options, input); }
+                try { window = new DesktopHost(world, options, input, driver); }
                 catch (NoWindowException e)
                 {
                     world.Log.Write(LogLevel.Error, e.Message);

@@ -65,10 +65,11 @@ public static class GameWindow
     /// Runs the game with these arguments (plus --data-dir) and, for it alone, these environment variables; waits for it to end.
     /// The game gets the test's display, or a virtual screen where there is none; with <paramref name="noScreen"/> neither:
     /// DISPLAY and WAYLAND_DISPLAY are removed before the environment, which may name a display of its own, is applied.
-    /// No ad fills unless the environment sets ads of its own.
+    /// No ad fills unless the environment sets ads of its own. <paramref name="program"/> is another program beside
+    /// the tests that runs the game in itself and takes its options (the window bot).
     /// </summary>
     public static GameRun Run(IEnumerable<string> gameArgs, string? dataDir = null, TimeSpan? timeout = null,
-                              IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false)
+                              IReadOnlyDictionary<string, string>? environment = null, bool noScreen = false, string? program = null)
     {
         dataDir ??= NewDataDir();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -79,7 +80,7 @@ public static class GameWindow
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(program ?? GameDll);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);

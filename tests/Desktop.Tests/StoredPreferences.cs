@@ -13,7 +13,11 @@ internal static class StoredPreferences
     }
 
     /// <summary>What the game left in the folder's preferences file, read with plain SQLite.</summary>
-    public static float ReadFloat(string dataDir, string key)
+    public static float ReadFloat(string dataDir, string key) => BitConverter.Int32BitsToSingle((int)Read(dataDir, key, PreferenceKind.Float));
+
+    public static long ReadInt(string dataDir, string key) => Read(dataDir, key, PreferenceKind.Int);
+
+    private static long Read(string dataDir, string key, PreferenceKind kind)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, SqlitePreferences.FileName)};Mode=ReadOnly;Pooling=False");
         connection.Open();
@@ -23,7 +27,7 @@ internal static class StoredPreferences
         command.Parameters.AddWithValue("$key", key);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) throw new InvalidOperationException($"'{key}' is not in the preferences file");
-        Assert.Equal((long)PreferenceKind.Float, reader.GetInt64(0));
-        return BitConverter.Int32BitsToSingle((int)reader.GetInt64(1));
+        Assert.Equal((long)kind, reader.GetInt64(0));
+        return reader.GetInt64(1);
     }
 }

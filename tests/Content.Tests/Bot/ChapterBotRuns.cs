@@ -1,10 +1,12 @@
+using Hollowmere.Bot;
 using Hollowmere.Content;
 
 namespace Hollowmere.Content.Tests.Bot;
 
 /// <summary>
 /// The bot plays a first launch to the chapter's end card and back to the menu under each way the ad network can
-/// behave; it presses Hint once, so the hint's ad is met filled, unfilled, failing to open and closed early.
+/// behave; it presses Hint once, so the hint's ad is met filled, unfilled, failing to open, closed early and left for
+/// the bot to close.
 /// </summary>
 public sealed class ChapterBotRuns
 {
@@ -18,6 +20,8 @@ public sealed class ChapterBotRuns
         { "fill=0", false, true },
         { "openfail=1", true, true },
         { "viewer=early,seconds=3", true, false },
+        // Nobody watches for the bot: it closes each ad itself once the ad offers Close, as in the window.
+        { "viewer=window", true, true },
     };
 
     [Theory]
@@ -34,16 +38,17 @@ public sealed class ChapterBotRuns
         world.Scenes.LoadScene(0);
         var bot = new ChapterBot(world);
 
-        bot.FirstLaunch();
+        HeadlessBot.Play(bot, bot.FirstLaunch());
         Assert.Equal(1, world.Preferences.GetInt("RGPD", -1));
         Assert.InRange(world.Preferences.GetInt("Age", -1), 18, 99);
-        bot.NewGame();
+        HeadlessBot.Play(bot, bot.NewGame());
 
         var asked = sdk.Rewarded.ShownPlacements.Count;
-        Assert.Equal(hinted, bot.Hint());
+        HeadlessBot.Play(bot, bot.Hint());
+        Assert.Equal(hinted, bot.Hinted);
         Assert.Equal(adAsked ? asked + 1 : asked, sdk.Rewarded.ShownPlacements.Count);
 
-        bot.PlayToTheEnd();
+        HeadlessBot.Play(bot, bot.PlayToTheEnd());
         Assert.Equal(ChapterStory.Goals.Select(g => g.TextKey), bot.Reached);
         Assert.True(ChapterJournal.Unlocked);
         Assert.NotNull(world.Scenes.FindObject("Play"));
@@ -58,12 +63,12 @@ public sealed class ChapterBotRuns
         GameContent.Install(world);
         world.Scenes.LoadScene(0);
         var bot = new ChapterBot(world);
-        bot.NewGame();
+        HeadlessBot.Play(bot, bot.NewGame());
         var agent = bot.Player.SceneObject.GetComponent<NavMeshAgent>()!;
         agent.Speed = 0; // legs that do not carry
         var at = bot.Player.Position;
 
-        var failure = Assert.ThrowsAny<Exception>(bot.DoObjective);
+        var failure = Assert.Throws<BotFailure>(() => HeadlessBot.Play(bot, bot.DoObjective()));
         Assert.Contains($"objective {ChapterTexts.ReadBoard} in scene {YardScene.Name}", failure.Message);
         Assert.Contains($"player at {at}", failure.Message);
         Assert.Empty(bot.Reached);

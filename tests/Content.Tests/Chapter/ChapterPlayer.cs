@@ -1,5 +1,5 @@
+using Hollowmere.Bot;
 using Hollowmere.Content;
-using Hollowmere.Content.Tests.Bot;
 
 namespace Hollowmere.Content.Tests.Chapter;
 
@@ -13,9 +13,12 @@ public abstract class ChapterPlayer : MenuPlayThrough
 
     protected ChapterPlayer() => bot = new ChapterBot(World);
 
-    protected void StepUntil(Func<bool> done, string what, float seconds = 20f) => bot.StepUntil(done, what, seconds);
+    /// <summary>Plays one of the bot's plans to its end, the world stepped a frame at a time.</summary>
+    private void Play(System.Collections.IEnumerator plan) => HeadlessBot.Play(bot, plan);
 
-    protected void StartNewGame() => bot.NewGame();
+    protected void StepUntil(Func<bool> done, string what, float seconds = 20f) => Play(bot.StepUntil(done, what, seconds));
+
+    protected void StartNewGame() => Play(bot.NewGame());
 
     protected Transform Player => bot.Player;
     protected PlayerHands Hands => Player.SceneObject.GetComponent<PlayerHands>()!;
@@ -25,15 +28,15 @@ public abstract class ChapterPlayer : MenuPlayThrough
     /// <summary>A root object of the active scene by name, hidden or not.</summary>
     protected SceneObject Root(string name) => World.Scenes.ActiveScene.Roots.First(r => r.Name == name);
 
-    protected void Look(float dx) => bot.Look(dx);
+    protected void Look(float dx) => Play(bot.Look(dx));
 
-    protected void Face(Vector3 point) => bot.Face(point);
+    protected void Face(Vector3 point) => Play(bot.Face(point));
 
-    protected void WalkTo(Vector3 ground) => bot.WalkTo(ground);
+    protected void WalkTo(Vector3 ground) => Play(bot.WalkTo(ground));
 
-    protected void WalkNear(Vector3 point, float within) => bot.WalkNear(point, within);
+    protected void WalkNear(Vector3 point, float within) => Play(bot.WalkNear(point, within));
 
-    protected void Act() => bot.Act();
+    protected void Act() => Play(bot.Act());
 
-    protected void DoObjective() => bot.DoObjective();
+    protected void DoObjective() => Play(bot.DoObjective());
 }
