@@ -28,10 +28,12 @@ internal sealed class SceneDrawer : IDisposable
     private int warmed;
     private readonly List<Camera> sortedCameras = new();
     private RenderTexture2D sceneTarget;
+    private readonly DrawTimes? times;
 
-    public SceneDrawer(GpuResources gpu, Fonts fonts)
+    public SceneDrawer(GpuResources gpu, Fonts fonts, DrawTimes? times = null)
     {
         this.gpu = gpu;
+        this.times = times;
         meshes = new MeshDrawer(gpu, shaders, frame);
         terrains = new TerrainDrawer(gpu, shaders, frame);
         linesAndText = new LineTextDrawer(gpu, shaders, frame, fonts);
@@ -67,6 +69,7 @@ internal sealed class SceneDrawer : IDisposable
             Raylib.EndTextureMode();
             rt.DrawnOnGpu = true;
         }
+        times?.Mark(DrawTimes.Group.Targets);
 
         // The screen cameras draw into an off-screen image when the post pass has work or the player chose a
         // smaller 3D view; otherwise straight onto the window, a whole-window copy less.
@@ -75,6 +78,7 @@ internal sealed class SceneDrawer : IDisposable
         if (graphics.Automatic) autoScale.Update(world.Time.UnscaledDeltaTime);
         var scale = graphics.Automatic ? autoScale.Scale : graphics.RenderScale;
         var (viewWidth, viewHeight) = ViewSize(width, height, scale);
+        if (times is not null) times.View = (viewWidth, viewHeight);
         var offscreen = effects || viewWidth != width || viewHeight != height;
         if (offscreen)
         {
@@ -95,6 +99,7 @@ internal sealed class SceneDrawer : IDisposable
             if (effects) post.Draw(sceneTarget.Texture, width, height, (float)world.Time.RealNow);
             else PostProcessPass.Copy(sceneTarget.Texture, width, height);
         }
+        times?.Mark(DrawTimes.Group.Post);
         gpu.Sweep();
         WarmUp();
     }
@@ -132,9 +137,12 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.BeginMode3D(Axes.Camera(cam));
         meshes.SetLights(rw, cam);
         meshes.Draw(rw, cam);
+        times?.Mark(DrawTimes.Group.Meshes);
         terrains.Draw(world, cam);
+        times?.Mark(DrawTimes.Group.Terrain);
         linesAndText.Draw(rw, cam);
         if (navDebug.Visible(world)) navDebug.Draw(world);
+        times?.Mark(DrawTimes.Group.LinesAndText);
         Raylib.EndMode3D();
     }
 
