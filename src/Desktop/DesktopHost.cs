@@ -173,7 +173,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         try
         {
             drawTimes?.Mark(DrawTimes.Group.WorldAndPresent);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            // No clear of the window here: the scene covers all of it, with its own clear or an opaque full-window pass.
             scene.Draw(w, width, height);
             ui.Draw(w, height);
             drawTimes?.Mark(DrawTimes.Group.Interface);

@@ -97,7 +97,7 @@ internal sealed class SceneDrawer : IDisposable
             Raylib.EndTextureMode();
             // Either way the image is stretched over the whole window, filtered, so a smaller view is scaled up smoothly.
             if (effects) post.Draw(sceneTarget.Texture, width, height, (float)world.Time.RealNow);
-            else PostProcessPass.Copy(sceneTarget.Texture, width, height);
+            else post.Stretch(sceneTarget.Texture, width, height, 0f, 0f);
         }
         times?.Mark(DrawTimes.Group.Post);
         gpu.Sweep();

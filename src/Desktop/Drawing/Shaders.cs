@@ -179,10 +179,10 @@ internal static class Shaders
 
     // Bloom and grain are compiled in only where a profile uses them: the software renderer runs both sides
     // of a branch, so a switched-off effect behind an if would still cost its taps on every pixel.
-    // A scene image of the window's own size is read pixel for pixel, unfiltered; a smaller one (render scale below
-    // 100 %) by texture coordinate, filtered, so it is stretched over the whole window.
-    public static string PostFragment(bool bloom, bool grain, bool scaled) => "#version 330\n"
-        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + (scaled ? "#define SCALED\n" : "") + PostFragmentBody;
+    // The pass writes an image of the scene image's own size, read pixel for pixel; a smaller view is graded at its
+    // own size and stretched over the window afterwards (StretchFragment).
+    public static string PostFragment(bool bloom, bool grain) => "#version 330\n"
+        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragmentBody;
 
     private const string PostFragmentBody = """
         in vec2 fragTexCoord;
@@ -202,11 +202,7 @@ internal static class Shaders
         float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
         void main()
         {
-        #ifdef SCALED
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-        #else
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
-        #endif
         #ifdef BLOOM
             c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
         #endif
@@ -220,6 +216,31 @@ internal static class Shaders
             c += (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25;
         #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A smaller view stretched over the window, filtered, with full alpha and so without blending; the film grain
+    /// is added here, per window pixel, so it stays as fine as at full size.
+    /// </summary>
+    public static string StretchFragment(bool grain) => "#version 330\n" + (grain ? "#define GRAIN\n" : "") + StretchFragmentBody;
+
+    private const string StretchFragmentBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float grain;
+        uniform float time;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #ifdef GRAIN
+            c = clamp(c + (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25, 0.0, 1.0);
+        #endif
+            finalColor = vec4(c, 1.0);
         }
         """;
 }
