@@ -91,6 +91,87 @@ internal static class Shaders
         }
         """;
 
+    // The ground's shader: matte, its triangles small and its normals smooth, so the directional lights (the moon)
+    // and the fog are worked out at its vertices and blended across each triangle, where the eye cannot tell, instead
+    // of at every one of the many pixels it covers; only the lamps, whose light falls off within a few steps, are lit
+    // per pixel. Its first DIR_COUNT lights are the directional ones.
+    public static string GroundVertex(int directional) =>
+        "#version 330\n#define DIR_COUNT " + directional.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + GroundVertexBody;
+
+    private const string GroundVertexBody = """
+        #define MAX_LIGHTS 8
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragBase;
+        out float fragFog;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 base = ambient;
+            for (int i = 0; i < DIR_COUNT; i++) base += lightColor[i] * max(dot(fragNormal, lightPos[i].xyz), 0.0);
+            fragBase = base;
+            float fd = fogDensity * length(viewPos - fragPosition);
+            fragFog = exp(-fd * fd);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static string GroundFragment(int lightCount, int directional) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + "\n#define DIR_COUNT " + directional.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + GroundFragmentBody;
+
+    private const string GroundFragmentBody = """
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragBase;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightInvRange[MAX_LIGHTS];
+        uniform vec2 lightCone[MAX_LIGHTS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = fragBase;
+            for (int i = DIR_COUNT; i < LIGHT_COUNT; i++)
+            {
+                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                vec3 l = d * inv;
+                float x = clamp(1.0 - dot(d, l) * lightInvRange[i], 0.0, 1.0);
+                float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
+                float att = x * x * e * e * (3.0 - 2.0 * e);
+                light += lightColor[i] * max(dot(n, l), 0.0) * att;
+            }
+            finalColor = vec4(mix(fogColor, tex.rgb * light + emission, fragFog), tex.a);
+        }
+        """;
+
     /// <summary>Draws a quad over the whole target by its texture coordinates, whatever the matrices: the terrain blend.</summary>
     public const string TerrainBlendVertex = """
         #version 330

@@ -11,9 +11,9 @@ internal sealed unsafe class Surface
     public readonly int Uv, Emission, ViewPos, FogColor, FogDensity;
     public readonly int Ambient, LightPos, LightDir, LightColor, LightInvRange, LightCone;
 
-    public Surface(string fragment, int extraTextures = 0)
+    public Surface(string fragment, int extraTextures = 0, string vertex = Shaders.LitVertex)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         Uv = Loc("uvTransform");

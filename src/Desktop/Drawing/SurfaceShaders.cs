@@ -2,12 +2,13 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// The surface shaders, each built when first needed or warmed up: the lit one for each number of lights, the
-/// ground's (without specular) likewise, and the unlit one.
+/// ground's (without specular, the moon and fog at its vertices) likewise, and the unlit one.
 /// </summary>
 internal sealed class SurfaceShaders : IDisposable
 {
     private readonly Surface?[] litByCount = new Surface?[Shaders.MaxLights + 1];
-    private readonly Surface?[] groundByCount = new Surface?[Shaders.MaxLights + 1];
+    /// <summary>The ground's, by its number of lights and how many of those are directional.</summary>
+    private readonly Surface?[,] groundByCount = new Surface?[Shaders.MaxLights + 1, Shaders.MaxLights + 1];
     private Surface? unlit;
 
     /// <summary>How many shaders <see cref="WarmUp"/> builds.</summary>
@@ -17,7 +18,8 @@ internal sealed class SurfaceShaders : IDisposable
 
     public Surface Lit(int lights) => litByCount[lights] ??= new Surface(Shaders.LitFragment(lights));
 
-    public Surface Ground(int lights) => groundByCount[lights] ??= new Surface(Shaders.LitFragment(lights, specular: false));
+    public Surface Ground(int lights, int directional) => groundByCount[lights, directional] ??=
+        new Surface(Shaders.GroundFragment(lights, directional), vertex: Shaders.GroundVertex(directional));
 
     /// <summary>Builds the <paramref name="i"/>th shader ahead of need; false once there are no more.</summary>
     public bool WarmUp(int i)
@@ -25,7 +27,8 @@ internal sealed class SurfaceShaders : IDisposable
         var n = litByCount.Length;
         if (i == 0) _ = Unlit;
         else if (i <= n) _ = Lit(i - 1);
-        else if (i <= 2 * n) _ = Ground(i - n - 1);
+        // The ground's with the moon: the one directional light scenes have.
+        else if (i <= 2 * n) _ = Ground(i - n - 1, Math.Min(1, i - n - 1));
         else return false;
         return true;
     }

@@ -205,7 +205,7 @@ internal sealed unsafe class TerrainDrawer : IDisposable
     /// <summary>The ground shader for the lights that reach a box of the world, holding those lights.</summary>
     private Surface LightsFor(Vector3 min, Vector3 max)
     {
-        var held = 0;
+        int held = 0, directional = 0;
         var lights = frame.Lights;
         partLights.Count = 0;
         for (var i = 0; i < lights.Count; i++)
@@ -214,10 +214,13 @@ internal sealed unsafe class TerrainDrawer : IDisposable
             var centre = new Vector3(r.X, r.Y, r.Z);
             if (!float.IsPositiveInfinity(r.W) && Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) >= r.W * r.W) continue;
             held |= 1 << i;
+            // The camera's list has the directional lights first, and so has the part's.
+            if (float.IsPositiveInfinity(r.W)) directional++;
             partLights.Add(lights, i);
         }
         var k = partLights.Count;
-        var sf = shaders.Ground(k);
+        var sf = shaders.Ground(k, directional);
+        // A set of lights says how many of them are directional, so one slot a count still tells whether the shader holds it.
         if (heldLights[k] != held)
         {
             sf.SetLights(frame, partLights);
