@@ -31,11 +31,8 @@ internal static class Shaders
     // (an inverse range of 0), a point light with a cone that is 1 in every direction. The software renderer runs both sides of a
     // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    // The ground is matte earth and stone seen at a glance: it is built without the specular term, which would cost
-    // it a dozen operations a light on most of the screen's pixels.
-    public static string LitFragment(int lightCount, bool specular = true) =>
-        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
-        + (specular ? "#define SPECULAR\n" : "") + LitFragmentBody;
+    public static string LitFragment(int lightCount) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
@@ -74,14 +71,12 @@ internal static class Shaders
                 float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
                 float att = x * x * e * e * (3.0 - 2.0 * e);
                 float diff = max(dot(n, l), 0.0);
-        #ifdef SPECULAR
                 // x^24 by squaring: pow is a log and an exp per light and pixel in software.
                 vec3 h = l + v;
                 float s1 = max(dot(n, h), 0.0) * inversesqrt(max(dot(h, h), 1e-8));
                 float s2 = s1 * s1;
                 float s8 = s2 * s2 * s2 * s2;
                 diff += s8 * s8 * s8 * 0.2 * step(0.0, diff);
-        #endif
                 light += lightColor[i] * diff * att;
             }
             vec3 col = tex.rgb * light + emission;
@@ -91,10 +86,11 @@ internal static class Shaders
         }
         """;
 
-    // The ground's shader: matte, its triangles small and its normals smooth, so the directional lights (the moon)
-    // and the fog are worked out at its vertices and blended across each triangle, where the eye cannot tell, instead
-    // of at every one of the many pixels it covers; only the lamps, whose light falls off within a few steps, are lit
-    // per pixel. Its first DIR_COUNT lights are the directional ones.
+    // The ground's shader: matte earth and stone seen at a glance, so without the specular term, which would cost it a
+    // dozen operations a light on most of the screen's pixels. Its triangles are small and its normals smooth, so the
+    // directional lights (the moon) and the fog are worked out at its vertices and blended across each triangle, where
+    // the eye cannot tell, instead of at every one of the many pixels it covers; only the lamps, whose light falls off
+    // within a few steps, are lit per pixel. Its first DIR_COUNT lights are the directional ones.
     public static string GroundVertex(int directional) =>
         "#version 330\n#define DIR_COUNT " + directional.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + GroundVertexBody;
 
