@@ -18,14 +18,14 @@ internal sealed partial class DrawTimes
     /// <summary>The 3D view's size in the last frame, which the automatic scale may have changed.</summary>
     public (int Width, int Height) View;
 
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void Finish();
 
     /// <summary>Charges the time since the last mark to <paramref name="group"/>, once the renderer has drawn it.</summary>
     public void Mark(Group group)
     {
         Rlgl.DrawRenderBatchActive();
-        glFinish();
+        Finish();
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (last != 0) ticks[(int)group] += now - last;
         last = now;
