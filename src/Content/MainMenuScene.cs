@@ -46,7 +46,7 @@ public static class MainMenuScene
         if (saved)
         {
             var resume = MenuStyle.Entry(entries.Transform, "Continue", ChapterTexts.Continue);
-            resume.onClick.AddPersistentListener(() =>
+            resume.OnClick.AddPersistentListener(() =>
             {
                 if (ChapterFlow.Continue(out var scene)) loading.Open(scene, ChapterTexts.Resuming);
                 else loading.Open(YardScene.Name, "menu.opening.yard");
@@ -59,18 +59,18 @@ public static class MainMenuScene
         }
         var startAgain = saved ? NewGameDialog.Build(StartOver) : null;
         var play = MenuStyle.Entry(entries.Transform, "Play", "menu.newgame");
-        play.onClick.AddPersistentListener(() =>
+        play.OnClick.AddPersistentListener(() =>
         {
             if (startAgain is not null && ChapterProgress.Stored) startAgain.SetActive(true);
             else StartOver();
         });
         // The journal is playable now: the book the chapters will hang off.
         var journal = MenuStyle.Entry(entries.Transform, "Journal", "menu.journal");
-        journal.onClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
+        journal.OnClick.AddPersistentListener(() => loading.Open(JournalScene.Name, "menu.opening.journal"));
         yield return 0.7f;
 
         var options = OptionsScreen.Build();
-        MenuStyle.Entry(entries.Transform, "Options", "menu.options").onClick.AddPersistentListener(() => options.SetActive(true));
+        MenuStyle.Entry(entries.Transform, "Options", "menu.options").OnClick.AddPersistentListener(() => options.SetActive(true));
 
         NameEntry.Install(entries.Transform);
         yield return 0.8f;
@@ -84,7 +84,7 @@ public static class MainMenuScene
 
         var quit = QuitDialog.Build();
         PrepareAhead.Add("JournalAhead", JournalScene.Name);
-        canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => quit.SetActive(true));
+        canvas.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(() => quit.SetActive(true));
 
         var layout = canvas.SceneObject.AddComponent<MenuLayout>();
         layout.Title = title;

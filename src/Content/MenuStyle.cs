@@ -106,7 +106,7 @@ public static class MenuStyle
         var heading = Heading(root.Transform, "Title", titleTerm, 36, new Vector2(0.5f, 0.5f), new Vector2(0, size.Y / 2 - 44));
         heading.Layout.SizeDelta = new Vector2(size.X - 40, 56);
         heading.Layout.Pivot = new Vector2(0.5f, 0.5f);
-        root.AddComponent<BackButton>().onBack.AddPersistentListener(() => root.SetActive(false));
+        root.AddComponent<BackButton>().OnBack.AddPersistentListener(() => root.SetActive(false));
         return root;
     }
 
@@ -132,7 +132,7 @@ public static class MenuStyle
         look.Mark = mark;
         look.Colors = palette;
         look.Apply(0, 0);
-        button.onClick.AddPersistentListener(UiSounds.Click);
+        button.OnClick.AddPersistentListener(UiSounds.Click);
         return button;
     }
 }

@@ -7,9 +7,9 @@ namespace Hollowmere.Content;
 /// </summary>
 public sealed class PrepareAhead : Behaviour
 {
-    public string scene = "";
+    public string Scene = "";
 
-    protected override void OnStart() => World.Current.Scenes.Prepare(World.Current.Scenes.BuildIndexOf(scene));
+    protected override void OnStart() => World.Current.Scenes.Prepare(World.Current.Scenes.BuildIndexOf(Scene));
 
-    public static void Add(string name, string scene) => new SceneObject(name).AddComponent<PrepareAhead>().scene = scene;
+    public static void Add(string name, string scene) => new SceneObject(name).AddComponent<PrepareAhead>().Scene = scene;
 }

@@ -19,19 +19,19 @@ public static class SplashScreen
         caption.Layout.Place(new Vector2(0.5f, 0.55f), new Vector2(800, 40), new Vector2(0, -126));
 
         var breath = canvas.SceneObject.AddComponent<SplashBreath>();
-        breath.title = title;
-        breath.rule = rule;
-        breath.caption = caption;
+        breath.Title = title;
+        breath.Rule = rule;
+        breath.Caption = caption;
     }
 }
 
 /// <summary>The splash's slow fade-in and breathing, on real time so a paused clock does not freeze it.</summary>
 public sealed class SplashBreath : Behaviour
 {
-    public Label? title;
-    public UiImage? rule;
-    public Label? caption;
-    public float ruleWidth = 420f;
+    public Label? Title;
+    public UiImage? Rule;
+    public Label? Caption;
+    public float RuleWidth = 420f;
 
     private double start;
 
@@ -42,12 +42,12 @@ public sealed class SplashBreath : Behaviour
         var t = (float)(Time.RealNow - start);
         var fade = MathUtil.SmoothStep(0f, 1f, t / 0.8f);
         var breathe = 0.85f + 0.15f * MathF.Sin(t * 2.4f);
-        if (title is not null) title.Color = MenuStyle.Title.WithAlpha(fade * breathe);
-        if (caption is not null) caption.Color = MenuStyle.Muted.WithAlpha(MathUtil.SmoothStep(0f, 1f, (t - 0.4f) / 0.8f));
-        if (rule is not null)
+        if (Title is not null) Title.Color = MenuStyle.Title.WithAlpha(fade * breathe);
+        if (Caption is not null) Caption.Color = MenuStyle.Muted.WithAlpha(MathUtil.SmoothStep(0f, 1f, (t - 0.4f) / 0.8f));
+        if (Rule is not null)
         {
-            var size = rule.Layout.SizeDelta;
-            rule.Layout.SizeDelta = new Vector2(ruleWidth * MathUtil.SmoothStep(0f, 1f, t / 1.2f), size.Y);
+            var size = Rule.Layout.SizeDelta;
+            Rule.Layout.SizeDelta = new Vector2(RuleWidth * MathUtil.SmoothStep(0f, 1f, t / 1.2f), size.Y);
         }
     }
 }

@@ -23,6 +23,23 @@ public class ArchitectureTests
         foreach (var name in mustNot) Assert.DoesNotContain(name, references);
     }
 
+    // The build's naming rules pass over enum members, so this holds them; the game scripts keep their design's names.
+    [Theory]
+    [InlineData("Hollowmere.Engine")]
+    [InlineData("Hollowmere.Content")]
+    [InlineData("Hollowmere")]
+    public void EnumMembersArePascalCase(string assembly)
+    {
+        var offenders =
+            from type in Assembly.Load(assembly).GetTypes()
+            where type.IsEnum
+            from name in Enum.GetNames(type)
+            where !char.IsUpper(name[0])
+            select $"{type.Name}.{name}";
+
+        Assert.Empty(offenders);
+    }
+
     [Fact]
     public void NoEngineSourceNamesADesktopType()
     {

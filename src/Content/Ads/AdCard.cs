@@ -40,7 +40,7 @@ public sealed class AdCard : Behaviour
         var view = canvas.SceneObject.AddComponent<AdCard>();
         var shown = Ui.CreatePanel(canvas.Transform, "Screen", Backdrop);
         shown.SceneObject.SetActive(false);
-        shown.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(view.Close);
+        shown.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(view.Close);
 
         var edge = Ui.CreateImage(shown.Transform, "Edge", Gold);
         edge.RaycastTarget = false;
@@ -85,7 +85,7 @@ public sealed class AdCard : Behaviour
 
         var close = MenuStyle.Button(c, "CloseButton", "Ads/Card/Close", Vector2.One, new Vector2(-18, -18), new Vector2(138, 46));
         close.Layout().Pivot = Vector2.One;
-        close.onClick.AddPersistentListener(view.Close);
+        close.OnClick.AddPersistentListener(view.Close);
         close.SceneObject.SetActive(false);
 
         view.Shown = shown.SceneObject;

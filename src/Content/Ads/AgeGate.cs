@@ -38,7 +38,7 @@ public static class AgeGate
             text.SceneObject.GetComponent<LocalizedText>()!.Enabled = false; // signs, not words
             text.Text = caption;
             text.Font = null; // the interface face: its figures and signs line up
-            step.onClick.AddPersistentListener(() => steppers.Step(years));
+            step.OnClick.AddPersistentListener(() => steppers.Step(years));
         }
         steppers.Reason = AdsStyle.Text(card, "Reason", "Ui/Age/Reason", 18, -238, 26, MenuStyle.Muted, MenuStyle.NoteFont);
 
@@ -58,8 +58,8 @@ public static class AgeGate
         gate.privacyURL = AdsStyle.PrivacyUrl;
         gate.userAgreementButton = agreement;
         gate.privacyButton = privacy;
-        slider.onValueChanged.AddPersistentListener(_ => gate.OnChange());
-        confirm.onClick.AddPersistentListener(gate.SetAge);
+        slider.OnValueChanged.AddPersistentListener(_ => gate.OnChange());
+        confirm.OnClick.AddPersistentListener(gate.SetAge);
         return root;
     }
 }

@@ -20,9 +20,9 @@ public static class ConsentPanel
         AdsStyle.Text(card, "Body", "ads.consent.body", 24, -96, 120, MenuStyle.ButtonText, MenuStyle.TitleFont);
 
         var privacy = MenuStyle.Button(card, "PrivacyButton", "ads.consent.privacy", new Vector2(0.5f, 0), new Vector2(-150, 44), new Vector2(250, 54));
-        privacy.onClick.AddPersistentListener(() => UrlOpener.Open(AdsStyle.PrivacyUrl));
+        privacy.OnClick.AddPersistentListener(() => UrlOpener.Open(AdsStyle.PrivacyUrl));
         var accept = MenuStyle.Button(card, "AcceptButton", "ads.consent.accept", new Vector2(0.5f, 0), new Vector2(150, 44), new Vector2(250, 54));
-        accept.onClick.AddPersistentListener(Accept);
+        accept.OnClick.AddPersistentListener(Accept);
 
         var monetiza = root.AddComponent<Monetiza>();
         monetiza.panelRGPD = panel;

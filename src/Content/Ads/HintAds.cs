@@ -19,13 +19,13 @@ public static class HintAds
         var offer = target.GetComponent<HintOffer>() ?? target.AddComponent<HintOffer>();
         offer.ShowTheWay = showTheWay;
         var graph = target.GetComponent<RewardGraph>() ?? target.AddComponent<RewardGraph>();
-        graph.granted.AddPersistentListener(offer.Granted);
-        graph.refused.AddPersistentListener(offer.Refused);
+        graph.Granted.AddPersistentListener(offer.Granted);
+        graph.Refused.AddPersistentListener(offer.Refused);
 
         offer.Badge = Badge(hintButton);
         offer.Note = Note(hintButton);
         offer.Prompt = Prompt(offer);
-        hintButton.onClick.AddPersistentListener(offer.Press);
+        hintButton.OnClick.AddPersistentListener(offer.Press);
         return offer;
     }
 
@@ -59,14 +59,14 @@ public static class HintAds
     {
         var canvas = MenuStyle.Overlay(PromptName, sortOrder: 20);
         var dialog = MenuStyle.Dialog(canvas.Transform, "Dialog", "Ads/Hint/Ask", new Vector2(600, 280));
-        dialog.GetComponent<BackButton>()!.onBack.AddPersistentListener(offer.Decline);
+        dialog.GetComponent<BackButton>()!.OnBack.AddPersistentListener(offer.Decline);
         var later = MenuStyle.Note(dialog.Transform, "Later", "Ads/Hint/Later", 20);
         later.Alignment = TextAnchor.MiddleCenter;
         later.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(540, 56), new Vector2(0, 14));
         var watch = MenuStyle.Button(dialog.Transform, "WatchButton", "Ads/Hint/Watch", new Vector2(0.5f, 0.5f), new Vector2(140, -76), new Vector2(250, 54));
-        watch.onClick.AddPersistentListener(offer.Accept);
+        watch.OnClick.AddPersistentListener(offer.Accept);
         var no = MenuStyle.Button(dialog.Transform, "NoButton", "Ads/Hint/No", new Vector2(0.5f, 0.5f), new Vector2(-140, -76), new Vector2(250, 54));
-        no.onClick.AddPersistentListener(offer.Decline);
+        no.OnClick.AddPersistentListener(offer.Decline);
         return dialog;
     }
 }

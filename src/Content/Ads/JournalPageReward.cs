@@ -5,7 +5,7 @@ public sealed class JournalPageReward : Behaviour
 {
     public const string Key = "JournalPages";
 
-    public Label? message;
+    public Label? Message;
 
     public static int Found => Alive(SettingsProxy.instance) ? Math.Max(0, SettingsProxy.instance!.GetInt(Key)) : 0;
 
@@ -26,9 +26,9 @@ public sealed class JournalPageReward : Behaviour
     /// <summary>Term <paramref name="key"/> in the current language, with the count of pages in it.</summary>
     private void Show(string key, int count)
     {
-        if (message is null) return;
+        if (Message is null) return;
         var text = LocalizationService.Of(World.Current)?.Translate(GameLocalization.Table, key) ?? key;
-        message.Text = text.Replace("{COUNT}", count.ToString(System.Globalization.CultureInfo.CurrentCulture), StringComparison.Ordinal);
-        message.SceneObject.SetActive(true);
+        Message.Text = text.Replace("{COUNT}", count.ToString(System.Globalization.CultureInfo.CurrentCulture), StringComparison.Ordinal);
+        Message.SceneObject.SetActive(true);
     }
 }

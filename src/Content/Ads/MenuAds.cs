@@ -14,7 +14,7 @@ public static class MenuAds
     public static void Build(Transform column)
     {
         var rate = MenuExtras.Button(column, "RateButton", "menu.rate");
-        rate.onClick.AddPersistentListener(() => SettingsProxy.instance?.ShowReview());
+        rate.OnClick.AddPersistentListener(() => SettingsProxy.instance?.ShowReview());
 
         var watch = MenuExtras.Button(column, "WatchAdButton", "menu.watchad");
 
@@ -27,14 +27,14 @@ public static class MenuAds
 
         var reward = new SceneObject("MenuReward", column);
         var page = reward.AddComponent<JournalPageReward>();
-        page.message = message;
+        page.Message = message;
         var graph = reward.AddComponent<RewardGraph>();
-        graph.granted.AddPersistentListener(page.Grant);
-        graph.refused.AddPersistentListener(page.Refuse);
+        graph.Granted.AddPersistentListener(page.Grant);
+        graph.Refused.AddPersistentListener(page.Refuse);
 
         var request = watch.SceneObject.AddComponent<RequestReward>();
         request.placement = Placement;
         request.target = reward;
-        watch.onClick.AddPersistentListener(request.Reward);
+        watch.OnClick.AddPersistentListener(request.Reward);
     }
 }

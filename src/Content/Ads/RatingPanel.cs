@@ -30,7 +30,7 @@ public sealed class RatingPanel : Behaviour
         var view = canvas.SceneObject.AddComponent<RatingPanel>();
         var shown = Ui.CreatePanel(canvas.Transform, "Screen", MenuStyle.Dim.WithAlpha(0.7f));
         shown.SceneObject.SetActive(false);
-        shown.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => view.Answer(0));
+        shown.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(() => view.Answer(0));
 
         var edge = Ui.CreateImage(shown.Transform, "Edge", MenuStyle.Accent);
         edge.RaycastTarget = false;
@@ -58,14 +58,14 @@ public sealed class RatingPanel : Behaviour
             var button = image.SceneObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.Colors = new ColorBlock(Color.White, Color.White, new Color(0.85f, 0.85f, 0.85f), Color.White);
-            button.onClick.AddPersistentListener(() => view.Pick(stars));
+            button.OnClick.AddPersistentListener(() => view.Pick(stars));
             view.Stars[i] = image;
         }
 
         var notNow = MenuStyle.Button(c, "NotNowButton", "Ads/Rate/NotNow", new Vector2(0.5f, 0), new Vector2(-130, 54), new Vector2(220, 52));
-        notNow.onClick.AddPersistentListener(() => view.Answer(0));
+        notNow.OnClick.AddPersistentListener(() => view.Answer(0));
         var submit = MenuStyle.Button(c, "SubmitButton", "Ads/Rate/Submit", new Vector2(0.5f, 0), new Vector2(130, 54), new Vector2(220, 52));
-        submit.onClick.AddPersistentListener(() => view.Answer(view.panel?.Stars ?? 0));
+        submit.OnClick.AddPersistentListener(() => view.Answer(view.panel?.Stars ?? 0));
         submit.Interactable = false;
 
         view.Shown = shown.SceneObject;

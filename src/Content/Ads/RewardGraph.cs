@@ -6,9 +6,9 @@ namespace Hollowmere.Content;
 /// </summary>
 public sealed class RewardGraph : GraphComponent
 {
-    public readonly UiEvent granted = new();
-    public readonly UiEvent refused = new();
+    public readonly UiEvent Granted = new();
+    public readonly UiEvent Refused = new();
 
     protected override void OnCreate() =>
-        Listen<bool>(SettingsProxy.RewardEvent, earned => (earned ? granted : refused).Invoke());
+        Listen<bool>(SettingsProxy.RewardEvent, earned => (earned ? Granted : Refused).Invoke());
 }

@@ -18,8 +18,8 @@ public static class BookScene
 
         var book = BookAssets.BuildBook(world, null, PageCount);
         var controls = new SceneObject("Book controls").AddComponent<BookControls>();
-        controls.book = book;
-        controls.demo = world.FindFeature<ScenePose>()?.Name ?? "";
+        controls.Book = book;
+        controls.Demo = world.FindFeature<ScenePose>()?.Name ?? "";
     }
 }
 
@@ -29,60 +29,60 @@ public static class BookScene
 /// </summary>
 public sealed class BookControls : Behaviour
 {
-    public Leafbinder? book;
-    public float openTime = 0.8f;
-    public float pageTime = 0.6f;
-    public float jumpTime = 1.5f;
-    public float dragStopSpeed = 2f;
-    public string demo = "";
+    public Leafbinder? Book;
+    public float OpenTime = 0.8f;
+    public float PageTime = 0.6f;
+    public float JumpTime = 1.5f;
+    public float DragStopSpeed = 2f;
+    public string Demo = "";
     private bool dragging;
 
     private static readonly Key[] Digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9 };
 
     protected override void OnStart()
     {
-        if (book is null) return;
-        switch (demo)
+        if (Book is null) return;
+        switch (Demo)
         {
             case "open":
-                book.SetState(StateEnum.OpenMiddle, 0);
-                book.SetPageNumber(9);
+                Book.SetState(StateEnum.OpenMiddle, 0);
+                Book.SetPageNumber(9);
                 break;
             case "drag":
-                book.SetState(StateEnum.OpenMiddle, 0);
-                book.SetPageNumber(9);
-                book.TurnPageDragStart(Page.TurnDirectionEnum.TurnForward);
+                Book.SetState(StateEnum.OpenMiddle, 0);
+                Book.SetPageNumber(9);
+                Book.TurnPageDragStart(Page.TurnDirectionEnum.TurnForward);
                 break;
             case "opening":
-                book.SetState(StateEnum.OpenMiddle, 20f);
+                Book.SetState(StateEnum.OpenMiddle, 20f);
                 break;
             case "flip":
-                book.SetState(StateEnum.OpenMiddle, 0);
-                book.TurnToPage(21, PageTurnTimeTypeEnum.TotalTurnTime, 4f);
+                Book.SetState(StateEnum.OpenMiddle, 0);
+                Book.TurnToPage(21, PageTurnTimeTypeEnum.TotalTurnTime, 4f);
                 break;
         }
     }
 
     protected override void OnUpdate()
     {
-        if (book is null) return;
-        if (demo == "drag" && book.IsDraggingPage) book.TurnPageDrag(0.42f);
+        if (Book is null) return;
+        if (Demo == "drag" && Book.IsDraggingPage) Book.TurnPageDrag(0.42f);
 
-        if (Input.GetKeyDown(Key.O)) book.SetState(StateEnum.OpenMiddle, openTime);
-        if (Input.GetKeyDown(Key.C)) book.Cierra();
-        if (Input.GetKeyDown(Key.Right)) book.TurnForward(pageTime);
-        if (Input.GetKeyDown(Key.Left)) book.TurnBackward(pageTime);
+        if (Input.GetKeyDown(Key.O)) Book.SetState(StateEnum.OpenMiddle, OpenTime);
+        if (Input.GetKeyDown(Key.C)) Book.Cierra();
+        if (Input.GetKeyDown(Key.Right)) Book.TurnForward(PageTime);
+        if (Input.GetKeyDown(Key.Left)) Book.TurnBackward(PageTime);
         for (var i = 0; i < Digits.Length; i++)
-            if (Input.GetKeyDown(Digits[i])) book.TurnToPage(2 * i + 1, PageTurnTimeTypeEnum.TotalTurnTime, jumpTime, openTime);
+            if (Input.GetKeyDown(Digits[i])) Book.TurnToPage(2 * i + 1, PageTurnTimeTypeEnum.TotalTurnTime, JumpTime, OpenTime);
 
         var x = Screen.Width > 0 ? MathUtil.Clamp01(Input.PointerPosition.X / Screen.Width) : 0.5f;
-        if (Input.GetKeyDown(Key.D) && book.CurrentState == StateEnum.OpenMiddle && !book.IsTurningPages && !book.IsDraggingPage)
-            dragging = book.TurnPageDragStart(x > 0.5f ? Page.TurnDirectionEnum.TurnForward : Page.TurnDirectionEnum.TurnBackward);
-        if (dragging && Input.GetKey(Key.D)) book.TurnPageDrag(x);
+        if (Input.GetKeyDown(Key.D) && Book.CurrentState == StateEnum.OpenMiddle && !Book.IsTurningPages && !Book.IsDraggingPage)
+            dragging = Book.TurnPageDragStart(x > 0.5f ? Page.TurnDirectionEnum.TurnForward : Page.TurnDirectionEnum.TurnBackward);
+        if (dragging && Input.GetKey(Key.D)) Book.TurnPageDrag(x);
         if (dragging && Input.GetKeyUp(Key.D))
         {
             dragging = false;
-            book.TurnPageDragStop(dragStopSpeed, null, book.TurnPageDragNormalizedTime < 0.5f);
+            Book.TurnPageDragStop(DragStopSpeed, null, Book.TurnPageDragNormalizedTime < 0.5f);
         }
     }
 }

@@ -56,13 +56,13 @@ public sealed class ChapterEnd : Behaviour
         journal.Layout.Place(centre, new Vector2(660, 36), new Vector2(0, -50));
         var menu = MenuStyle.Button(card.Transform, "End menu", ChapterTexts.EndMenu, centre, new Vector2(0, -130), new Vector2(300, 56), 26);
         menu.Layout().Pivot = centre;
-        menu.onClick.AddPersistentListener(() =>
+        menu.OnClick.AddPersistentListener(() =>
         {
             var veil = Scenes.FindObjectOfType<MenuSceneSwitch>() ?? MenuSceneSwitch.Build();
             veil.Open(GameContent.MainMenu, ChapterTexts.ToMenu);
         });
         // Back leaves for the menu too, rather than opening the pause panel under the card.
-        card.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => menu.onClick.Invoke());
+        card.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(() => menu.OnClick.Invoke());
         var end = canvas.SceneObject.AddComponent<ChapterEnd>();
         end.Card = card.SceneObject;
         end.Black = card;

@@ -73,8 +73,8 @@ public static class ChapterHud
         rig.Camera.SceneObject.AddComponent<OcclusionCut>().Player = rig.Player.Transform;
 
         var pause = PauseMenu.Build(canvas.Transform);
-        pauseButton.onClick.AddPersistentListener(() => pause.SetActive(true));
-        canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => pause.SetActive(true));
+        pauseButton.OnClick.AddPersistentListener(() => pause.SetActive(true));
+        canvas.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(() => pause.SetActive(true));
         MenuSceneSwitch.Build();
         return new Parts(canvas, objective, hint, act, hands.Caption, stick, pause, message, hands);
     }

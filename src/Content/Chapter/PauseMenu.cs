@@ -18,11 +18,11 @@ public static class PauseMenu
         var centre = new Vector2(0.5f, 0.5f);
         var resume = MenuStyle.Button(dialog.Transform, "Resume", ChapterTexts.Resume, centre, new Vector2(0, 40), new Vector2(260, 52), 26);
         resume.Layout().Pivot = centre;
-        resume.onClick.AddPersistentListener(() => dialog.SetActive(false));
+        resume.OnClick.AddPersistentListener(() => dialog.SetActive(false));
         var optionsScreen = OptionsScreen.Build();
         var options = MenuStyle.Button(dialog.Transform, "Options", ChapterTexts.Options, centre, new Vector2(0, -28), new Vector2(260, 52), 26);
         options.Layout().Pivot = centre;
-        options.onClick.AddPersistentListener(() => optionsScreen.SetActive(true));
+        options.OnClick.AddPersistentListener(() => optionsScreen.SetActive(true));
         var menu = MenuStyle.Button(dialog.Transform, "MainMenu", ChapterTexts.MainMenu, centre, new Vector2(0, -96), new Vector2(260, 52), 26);
         menu.Layout().Pivot = centre;
         // Leaving asks first: a stray tap on the panel should not end the chapter.
@@ -34,7 +34,7 @@ public static class PauseMenu
             var veil = Scenes.FindObjectOfType<MenuSceneSwitch>() ?? MenuSceneSwitch.Build();
             veil.Open(GameContent.MainMenu, ChapterTexts.ToMenu);
         });
-        menu.onClick.AddPersistentListener(() => leave.SetActive(true));
+        menu.OnClick.AddPersistentListener(() => leave.SetActive(true));
         return dialog;
     }
 }

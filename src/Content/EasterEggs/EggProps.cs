@@ -70,7 +70,7 @@ public static class EggProps
         var glass = new Material("Screen") { Color = new Color(0.05f, 0.07f, 0.06f) };
         glass.SetFloat(Material.UnlitProperty, 1f);
         var screenObj = Quad("Screen", new Vector2(0.8f, 0.6f), glass, new Vector3(0, 0.02f, -0.41f), 0, body.Transform);
-        screenObj.AddComponent<TelevisionScreen>().screen = glass;
+        screenObj.AddComponent<TelevisionScreen>().Screen = glass;
         return body;
     }
 

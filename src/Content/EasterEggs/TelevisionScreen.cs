@@ -11,20 +11,20 @@ public sealed class TelevisionScreen : Behaviour
     public const int Size = 96;
     private const float FrameSeconds = 1f / 15f;
 
-    public Material? screen;
+    public Material? Screen;
     private Texture2D? noise;
     private float untilNext;
     private uint seed = 0x9E3779B9u;
 
-    public bool ShowsStatic => noise is not null && screen?.MainTexture == noise;
+    public bool ShowsStatic => noise is not null && Screen?.MainTexture == noise;
 
     public void ShowStatic()
     {
-        if (screen is null) return;
+        if (Screen is null) return;
         noise ??= new Texture2D(Size, Size, mipChain: false) { Name = "Static", FilterMode = FilterMode.Point };
         Fill();
-        screen.MainTexture = noise;
-        screen.Color = Color.White;
+        Screen.MainTexture = noise;
+        Screen.Color = Color.White;
     }
 
     protected override void OnUpdate()
@@ -52,7 +52,7 @@ public sealed class TelevisionScreen : Behaviour
 
     protected override void OnDestroy()
     {
-        if (screen is not null && screen.MainTexture == noise) screen.MainTexture = null;
+        if (Screen is not null && Screen.MainTexture == noise) Screen.MainTexture = null;
         Texture.Release(noise);
     }
 }

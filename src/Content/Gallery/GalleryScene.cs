@@ -163,7 +163,7 @@ public static class GalleryScene
         var bell = button.SceneObject.AddComponent<AudioSource>();
         var click = ProceduralSounds.Click();
         var count = 0;
-        button.onClick.AddListener(() =>
+        button.OnClick.AddListener(() =>
         {
             bell.PlayOneShot(click);
             rung.Text = $"The bell rang {++count} time{(count == 1 ? "" : "s")}";
@@ -175,14 +175,14 @@ public static class GalleryScene
         var slider = Ui.CreateSlider(panel.Transform, "Candle slider", 0f, 3f);
         slider.Layout().Place(new Vector2(0, 1), new Vector2(340, 26), new Vector2(20, -146));
         slider.SetValueWithoutNotify(1.4f);
-        slider.onValueChanged.AddListener(v =>
+        slider.OnValueChanged.AddListener(v =>
         {
             foreach (var f in Scenes.FindObjectsOfType<Flicker>()) f.BaseIntensity = v;
         });
 
         var field = Ui.CreateInputField(panel.Transform, "Words", "Write on the wall...", 20);
         field.Layout().Place(new Vector2(0, 1), new Vector2(340, 44), new Vector2(20, -190));
-        field.onValueChanged.AddListener(t => title.Text = t.Length == 0 ? "Hollowmere" : t);
+        field.OnValueChanged.AddListener(t => title.Text = t.Length == 0 ? "Hollowmere" : t);
     }
 
     private static LayoutRect Layout(this Selectable s) => s.SceneObject.GetComponent<LayoutRect>()!;

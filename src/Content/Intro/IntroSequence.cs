@@ -41,8 +41,8 @@ public static class IntroSequence
         reveal.AddClip(new ActivationPlayableAsset(), RevealStart, RevealDuration);
 
         var director = root.AddComponent<PlayableDirector>();
-        director.playableAsset = timeline;
-        director.playOnAwake = play;
+        director.PlayableAsset = timeline;
+        director.PlayOnAwake = play;
         director.SetGenericBinding(subtitles, bar);
         director.SetGenericBinding(reveal, revealed);
         revealed.SetActive(false);

@@ -73,9 +73,9 @@ public static class JournalScene
         if (world.FindFeature<ScenePose>()?.Name is { Length: > 0 } pose)
         {
             var demo = new SceneObject("Journal demo").AddComponent<JournalDemo>();
-            demo.pose = pose;
-            demo.controller = controller;
-            demo.book = book;
+            demo.Pose = pose;
+            demo.Controller = controller;
+            demo.Book = book;
         }
         yield return 1f;
     }
@@ -233,12 +233,12 @@ public static class JournalScene
         hint.Layout.Place(new Vector2(0.5f, 1), new Vector2(1200, 34), new Vector2(0, -14));
 
         var menu = MenuStyle.Button(canvas.Transform, "Main menu", "journal.menu", new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 50));
-        menu.onClick.AddListener(() => Scenes.LoadScene(GameContent.MainMenu));
+        menu.OnClick.AddListener(() => Scenes.LoadScene(GameContent.MainMenu));
         // Back from the journal is the menu it was opened from.
-        canvas.SceneObject.AddComponent<BackButton>().onBack.AddPersistentListener(() => Scenes.LoadScene(GameContent.MainMenu));
+        canvas.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(() => Scenes.LoadScene(GameContent.MainMenu));
         var other = MenuStyle.Button(canvas.Transform, "Switch", manual ? "journal.touch" : "journal.manual", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 50));
-        other.onClick.AddListener(() => Scenes.LoadScene(manual ? Name : ManualName));
-        new SceneObject("Journal keys").AddComponent<JournalKeys>().otherScene = manual ? Name : ManualName;
+        other.OnClick.AddListener(() => Scenes.LoadScene(manual ? Name : ManualName));
+        new SceneObject("Journal keys").AddComponent<JournalKeys>().OtherScene = manual ? Name : ManualName;
         TurnPhoneCard.Build(); // the open book is wider than a phone held upright
     }
 }
@@ -246,11 +246,11 @@ public static class JournalScene
 /// <summary>M switches between touch and manual turning, Backspace goes back to the main menu.</summary>
 public sealed class JournalKeys : Behaviour
 {
-    public string otherScene = JournalScene.ManualName;
+    public string OtherScene = JournalScene.ManualName;
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.M)) Scenes.LoadScene(otherScene);
+        if (Input.GetKeyDown(Key.M)) Scenes.LoadScene(OtherScene);
         else if (Input.GetKeyDown(Key.Backspace)) Scenes.LoadScene(GameContent.MainMenu);
     }
 }
@@ -258,9 +258,9 @@ public sealed class JournalKeys : Behaviour
 /// <summary>Poses the journal a moment after it starts, so a screenshot can show a given spread.</summary>
 public sealed class JournalDemo : Behaviour
 {
-    public string pose = "";
-    public Demo02? controller;
-    public Leafbinder? book;
+    public string Pose = "";
+    public Demo02? Controller;
+    public Leafbinder? Book;
     private bool done;
     private bool forward = true;
 
@@ -268,30 +268,30 @@ public sealed class JournalDemo : Behaviour
     {
         if (done)
         {
-            if (pose == "turning") Turn();
+            if (Pose == "turning") Turn();
             return;
         }
         done = true;
-        switch (pose)
+        switch (Pose)
         {
-            case "front": controller?.OpenFront(); break;
-            case "contents": controller?.OpenMiddle(); break;
-            case "map": controller?.TurnToPage(JournalText.MapLeftPage); break;
-            case "back": controller?.OpenBack(); break;
-            case "closed-back": book!.SetState(StateEnum.ClosedBack, 0); break;
-            case "turning": controller?.TurnToPage(JournalText.FirstEntryPage); break;
+            case "front": Controller?.OpenFront(); break;
+            case "contents": Controller?.OpenMiddle(); break;
+            case "map": Controller?.TurnToPage(JournalText.MapLeftPage); break;
+            case "back": Controller?.OpenBack(); break;
+            case "closed-back": Book!.SetState(StateEnum.ClosedBack, 0); break;
+            case "turning": Controller?.TurnToPage(JournalText.FirstEntryPage); break;
             case "map-dragged":
                 // The chart held at the end a long drag to the right leaves it.
-                controller?.TurnToPage(JournalText.MapLeftPage);
+                Controller?.TurnToPage(JournalText.MapLeftPage);
                 var map = Scenes.FindObjectOfType<PageView_Map_Left>(includeInactive: true)!;
                 map.mapTransform!.LocalPosition = map.mapTransform.LocalPosition with { X = map.mapBounds.Y };
                 break;
             case var p when p.StartsWith("page:", StringComparison.Ordinal) && int.TryParse(p.AsSpan(5), out var page):
-                controller?.TurnToPage(page);
+                Controller?.TurnToPage(page);
                 break;
             case "drag":
-                book!.TurnPageDragStart(Page.TurnDirectionEnum.TurnForward);
-                book.TurnPageDrag(0.45f);
+                Book!.TurnPageDragStart(Page.TurnDirectionEnum.TurnForward);
+                Book.TurnPageDrag(0.45f);
                 break;
         }
     }
@@ -302,8 +302,8 @@ public sealed class JournalDemo : Behaviour
     /// </summary>
     private void Turn()
     {
-        var b = book!;
-        var pad = controller!.touchPad!;
+        var b = Book!;
+        var pad = Controller!.touchPad!;
         if (b.CurrentState != StateEnum.OpenMiddle || b.isChangingState || b.IsTurningPages) return;
         if (forward && b.IsLastPageGroup) forward = false;
         else if (!forward && b.CurrentLeftPageNumber <= JournalText.FirstEntryPage) forward = true;

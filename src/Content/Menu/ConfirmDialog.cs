@@ -17,10 +17,10 @@ public static class ConfirmDialog
         note.Layout.Place(centre, new Vector2(400, 30), new Vector2(0, 12));
         var yesButton = MenuStyle.Button(dialog.Transform, "Yes", "menu.quit.yes", centre, new Vector2(-95, -68), new Vector2(160, 50), 26);
         yesButton.Layout().Pivot = centre;
-        yesButton.onClick.AddPersistentListener(yes);
+        yesButton.OnClick.AddPersistentListener(yes);
         var no = MenuStyle.Button(dialog.Transform, "No", "menu.quit.no", centre, new Vector2(95, -68), new Vector2(160, 50), 26);
         no.Layout().Pivot = centre;
-        no.onClick.AddPersistentListener(() => dialog.SetActive(false));
+        no.OnClick.AddPersistentListener(() => dialog.SetActive(false));
         return dialog;
     }
 }

@@ -37,12 +37,12 @@ public static class MenuExtras
         var store = new SceneObject("StoreLink", root).AddComponent<GoToStore>();
         var site = new SceneObject("SiteLink", root).AddComponent<GoToUrl>();
         site.url = SiteUrl;
-        Button(links.Transform, "SkinsButton", "menu.skins").onClick.AddPersistentListener(skinsToggle.Toogle);
+        Button(links.Transform, "SkinsButton", "menu.skins").OnClick.AddPersistentListener(skinsToggle.Toogle);
         var weaponsButton = Button(links.Transform, "WeaponsButton", "menu.weapons");
-        weaponsButton.onClick.AddPersistentListener(() => weapons.SetActive(true));
-        weaponsButton.onClick.AddPersistentListener(WeaponsUiManager.Check);
-        Button(links.Transform, "StoreButton", "menu.store").onClick.AddPersistentListener(store.Click);
-        Button(links.Transform, "VisitSiteButton", "menu.site").onClick.AddPersistentListener(site.Click);
+        weaponsButton.OnClick.AddPersistentListener(() => weapons.SetActive(true));
+        weaponsButton.OnClick.AddPersistentListener(WeaponsUiManager.Check);
+        Button(links.Transform, "StoreButton", "menu.store").OnClick.AddPersistentListener(store.Click);
+        Button(links.Transform, "VisitSiteButton", "menu.site").OnClick.AddPersistentListener(site.Click);
 
         var redes = new SceneObject("SocialLinks", root).AddComponent<Redes>();
         var pages = new (string name, string term, Action open)[]
@@ -55,7 +55,7 @@ public static class MenuExtras
         foreach (var (name, term, open) in pages)
         {
             var page = Button(social.Transform, name, term, new Vector2(118, 40), 18);
-            page.onClick.AddPersistentListener(open);
+            page.OnClick.AddPersistentListener(open);
             // The serif's capital T falls apart this small ("YouT'ube"); brand names read well in the interface face.
             MenuStyle.Caption(page).Font = null;
         }
@@ -96,8 +96,8 @@ public static class MenuExtras
         Mark(normal);
         Mark(holiday);
 
-        normal.onClick.AddPersistentListener(skins.Normal);
-        holiday.onClick.AddPersistentListener(skins.Holydays);
+        normal.OnClick.AddPersistentListener(skins.Normal);
+        holiday.OnClick.AddPersistentListener(skins.Holydays);
         Close(obj, 340);
         return obj;
     }
@@ -113,7 +113,7 @@ public static class MenuExtras
         var centre = new Vector2(0.5f, 0.5f);
         var close = MenuStyle.Button(dialog.Transform, "CloseButton", "menu.close", centre, new Vector2(0, -height / 2 + 44), new Vector2(180, 46), 22);
         close.Layout().Pivot = centre;
-        close.onClick.AddPersistentListener(() => dialog.SetActive(false));
+        close.OnClick.AddPersistentListener(() => dialog.SetActive(false));
     }
 
     private static SceneObject BuildWeaponsPanel(Transform root)

@@ -17,14 +17,14 @@ public static class NewGameDialog
         note.Layout.Place(centre, new Vector2(460, 30), new Vector2(0, 12));
         var yes = MenuStyle.Button(dialog.Transform, "Yes", ChapterTexts.NewGameYes, centre, new Vector2(-115, -68), new Vector2(210, 50), 24);
         yes.Layout().Pivot = centre;
-        yes.onClick.AddPersistentListener(() =>
+        yes.OnClick.AddPersistentListener(() =>
         {
             dialog.SetActive(false);
             start();
         });
         var no = MenuStyle.Button(dialog.Transform, "No", ChapterTexts.NewGameNo, centre, new Vector2(115, -68), new Vector2(210, 50), 24);
         no.Layout().Pivot = centre;
-        no.onClick.AddPersistentListener(() => dialog.SetActive(false));
+        no.OnClick.AddPersistentListener(() => dialog.SetActive(false));
         return dialog;
     }
 }

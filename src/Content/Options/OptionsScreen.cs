@@ -75,7 +75,7 @@ public sealed class OptionsScreen : Behaviour
 
         var back = MenuStyle.Button(dialog.Transform, "Back", "options.back", Centre, new Vector2(0, -Height / 2 + 40), new Vector2(200, 46), 22);
         back.Layout().Pivot = Centre;
-        back.onClick.AddPersistentListener(() => dialog.SetActive(false));
+        back.OnClick.AddPersistentListener(() => dialog.SetActive(false));
         return dialog;
     }
 
@@ -118,7 +118,7 @@ public sealed class OptionsScreen : Behaviour
         var x = left + index * (w + gap) + w / 2;
         var button = MenuStyle.Button(dialog.Transform, name, term, Centre, new Vector2(x, RowY(row)), new Vector2(w, 44), 20);
         button.Layout().Pivot = Centre;
-        button.onClick.AddPersistentListener(() =>
+        button.OnClick.AddPersistentListener(() =>
         {
             if (Alive(GameOptions.instance)) choose(GameOptions.instance!);
         });
@@ -136,7 +136,7 @@ public sealed class OptionsScreen : Behaviour
         track.Layout.Pivot = Centre;
         slider.FillRect!.SceneObject.GetComponent<UiImage>()!.Color = MenuStyle.Accent;
         ((UiImage)slider.TargetGraphic!).Color = MenuStyle.Title;
-        slider.onValueChanged.AddPersistentListener(v =>
+        slider.OnValueChanged.AddPersistentListener(v =>
         {
             if (Alive(GameOptions.instance)) set(GameOptions.instance!, v);
         });

@@ -7,7 +7,7 @@ public sealed class ClampedFloatParameter : VolumeParameter<float>
     {
         Min = min;
         Max = max;
-        this.value = MathUtil.Clamp(value, min, max);
+        Stored = MathUtil.Clamp(value, min, max);
     }
 
     public float Min { get; }
@@ -15,7 +15,7 @@ public sealed class ClampedFloatParameter : VolumeParameter<float>
 
     public override float Value
     {
-        get => value;
-        set => this.value = MathUtil.Clamp(value, Min, Max);
+        get => Stored;
+        set => Stored = MathUtil.Clamp(value, Min, Max);
     }
 }

@@ -6,14 +6,14 @@ public sealed class MinFloatParameter : VolumeParameter<float>
     public MinFloatParameter(float value, float min, bool overrideState = false) : base(value, overrideState)
     {
         Min = min;
-        this.value = MathF.Max(value, min);
+        Stored = MathF.Max(value, min);
     }
 
     public float Min { get; }
 
     public override float Value
     {
-        get => value;
-        set => this.value = MathF.Max(value, Min);
+        get => Stored;
+        set => Stored = MathF.Max(value, Min);
     }
 }

@@ -2,7 +2,7 @@ namespace Hollowmere.Engine;
 
 public enum RenderTextureFormat { Default, ARGB32 }
 
-public enum RenderTextureReadWrite { Default, Linear, sRGB }
+public enum RenderTextureReadWrite { Default, Linear, Srgb }
 
 /// <summary>
 /// A texture that cameras and <see cref="Graphics.Blit"/> draw into. Headless, its pixels are the CPU stand-in

@@ -19,7 +19,7 @@ public abstract class Texture
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture size must be positive, got {width}x{height}");
         Width = width;
         Height = height;
-        if (blankGpuCopy) gpuCopy = new byte[width * height * 4];
+        if (blankGpuCopy) GpuCopy = new byte[width * height * 4];
     }
 
     public string Name { get; set; } = string.Empty;
@@ -31,10 +31,10 @@ public abstract class Texture
     /// <summary>Bumped whenever the pixels the GPU should show changed; the desktop re-uploads when it moves.</summary>
     public int Version { get; protected set; }
 
-    private protected byte[]? gpuCopy;
+    private protected byte[]? GpuCopy;
 
     /// <summary>The full-size level as the GPU holds it; the headless stand-in for video memory.</summary>
-    internal byte[] Pixels => gpuCopy ??= new byte[Width * Height * 4];
+    internal byte[] Pixels => GpuCopy ??= new byte[Width * Height * 4];
 
     /// <summary>The GPU copy of the pixels, for the host's uploads. Bottom row first, four bytes per pixel.</summary>
     public ReadOnlySpan<byte> PixelData => Pixels;

@@ -127,8 +127,8 @@ public sealed class Texture2D : Texture
         if (!updateMipmaps && mipsOwed) RebuildMips();
         if (!handedOver)
         {
-            spare = gpuCopy;
-            gpuCopy = cpu;
+            spare = GpuCopy;
+            GpuCopy = cpu;
             handedOver = true;
         }
         mipsOwed = updateMipmaps && MipCount > 1;

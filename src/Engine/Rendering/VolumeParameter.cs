@@ -3,11 +3,12 @@ namespace Hollowmere.Engine;
 /// <summary>A typed effect setting and whether the profile overrides it; the setter keeps the value in range.</summary>
 public class VolumeParameter<T>
 {
-    protected T value;
+    /// <summary>The setting as held; a range-keeping subclass writes it after its own check.</summary>
+    protected T Stored;
 
     public VolumeParameter(T value, bool overrideState = false)
     {
-        this.value = value;
+        Stored = value;
         OverrideState = overrideState;
     }
 
@@ -15,8 +16,8 @@ public class VolumeParameter<T>
 
     public virtual T Value
     {
-        get => value;
-        set => this.value = value;
+        get => Stored;
+        set => Stored = value;
     }
 
     public void Override(T v)
@@ -25,5 +26,5 @@ public class VolumeParameter<T>
         Value = v;
     }
 
-    public override string ToString() => $"{value} (override {OverrideState})";
+    public override string ToString() => $"{Stored} (override {OverrideState})";
 }

@@ -7,7 +7,9 @@ namespace Hollowmere.Engine;
 public sealed class GesturePattern
 {
     /// <summary>Read by the graphs to learn which gesture was drawn; lower case as the graphs spell it.</summary>
+#pragma warning disable IDE1006 // the game's design names this field for the graphs
     public string id;
+#pragma warning restore IDE1006
 
     internal Vector2[] Normalized { get; }
     internal bool Closed { get; }

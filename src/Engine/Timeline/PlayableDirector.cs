@@ -13,17 +13,17 @@ public sealed class PlayableDirector : Behaviour, IFrameStepped
     private readonly Dictionary<TrackAsset, object?> bindings = new();
     private List<(TrackAsset Track, Playable Mixer)>? graph;
 
-    public TimelineAsset? playableAsset;
-    public DirectorWrapMode extrapolationMode = DirectorWrapMode.None;
-    public bool playOnAwake;
+    public TimelineAsset? PlayableAsset;
+    public DirectorWrapMode ExtrapolationMode = DirectorWrapMode.None;
+    public bool PlayOnAwake;
 
     /// <summary>Seconds into the timeline; setting it seeks, and the next evaluation shows that moment.</summary>
-    public double time { get; set; }
+    public double Time { get; set; }
 
-    public double duration => playableAsset?.duration ?? 0;
-    public PlayState state { get; private set; } = PlayState.Paused;
+    public double Duration => PlayableAsset?.Duration ?? 0;
+    public PlayState State { get; private set; } = PlayState.Paused;
 
-    public event Action<PlayableDirector>? stopped;
+    public event Action<PlayableDirector>? Stopped;
 
     public void SetGenericBinding(TrackAsset track, object? value) => bindings[track] = value;
     public object? GetGenericBinding(TrackAsset track) => bindings.GetValueOrDefault(track);
@@ -31,47 +31,47 @@ public sealed class PlayableDirector : Behaviour, IFrameStepped
     protected override void OnEnable()
     {
         World.Feature<ComponentSystem<PlayableDirector>>().Add(this);
-        if (playOnAwake && state != PlayState.Playing) Play();
+        if (PlayOnAwake && State != PlayState.Playing) Play();
     }
 
     protected override void OnDisable() => World.Feature<ComponentSystem<PlayableDirector>>().Remove(this);
 
     public void Play()
     {
-        if (playableAsset is null) return;
-        graph ??= BuildGraph(playableAsset);
-        state = PlayState.Playing;
+        if (PlayableAsset is null) return;
+        graph ??= BuildGraph(PlayableAsset);
+        State = PlayState.Playing;
     }
 
-    public void Pause() => state = PlayState.Paused;
+    public void Pause() => State = PlayState.Paused;
 
     /// <summary>Stops and rewinds; the graph and its behaviours are discarded.</summary>
     public void Stop()
     {
         var wasBuilt = graph is not null;
-        state = PlayState.Paused;
-        time = 0;
+        State = PlayState.Paused;
+        Time = 0;
         graph = null;
-        if (wasBuilt) stopped?.Invoke(this);
+        if (wasBuilt) Stopped?.Invoke(this);
     }
 
-    /// <summary>Shows the current <see cref="time"/> now, playing or not.</summary>
+    /// <summary>Shows the current <see cref="Time"/> now, playing or not.</summary>
     public void Evaluate()
     {
-        if (playableAsset is null) return;
-        graph ??= BuildGraph(playableAsset);
-        EvaluateAt(time, 0f);
+        if (PlayableAsset is null) return;
+        graph ??= BuildGraph(PlayableAsset);
+        EvaluateAt(Time, 0f);
     }
 
     /// <summary>One frame of the animation step: advance by game time, wrap, evaluate.</summary>
     void IFrameStepped.FrameStep(float deltaTime)
     {
-        if (state != PlayState.Playing || graph is null) return;
-        var next = time + deltaTime;
-        var length = duration;
+        if (State != PlayState.Playing || graph is null) return;
+        var next = Time + deltaTime;
+        var length = Duration;
         if (next >= length)
         {
-            switch (extrapolationMode)
+            switch (ExtrapolationMode)
             {
                 case DirectorWrapMode.Loop when length > 0:
                     next %= length;
@@ -81,14 +81,14 @@ public sealed class PlayableDirector : Behaviour, IFrameStepped
                     break;
                 default:
                     // The last frame still plays, so a clip that runs to the end is seen leaving.
-                    time = length;
+                    Time = length;
                     EvaluateAt(length, deltaTime);
                     Stop();
                     return;
             }
         }
-        time = next;
-        EvaluateAt(time, deltaTime);
+        Time = next;
+        EvaluateAt(Time, deltaTime);
     }
 
     private void EvaluateAt(double at, float deltaTime)
@@ -96,7 +96,7 @@ public sealed class PlayableDirector : Behaviour, IFrameStepped
         if (graph is null) return;
         foreach (var (track, mixer) in graph)
         {
-            for (var i = 0; i < track.clips.Count; i++) mixer.SetInputWeight(i, track.clips[i].GetWeight(at));
+            for (var i = 0; i < track.Clips.Count; i++) mixer.SetInputWeight(i, track.Clips[i].GetWeight(at));
             mixer.Behaviour?.ProcessFrame(mixer, new FrameData(at, deltaTime, 1f), bindings.GetValueOrDefault(track));
         }
     }
@@ -105,10 +105,10 @@ public sealed class PlayableDirector : Behaviour, IFrameStepped
     {
         var playables = new PlayableGraph();
         var built = new List<(TrackAsset, Playable)>();
-        foreach (var track in asset.tracks)
+        foreach (var track in asset.Tracks)
         {
-            var mixer = track.CreateTrackMixer(playables, SceneObject, track.clips.Count);
-            for (var i = 0; i < track.clips.Count; i++) mixer.ConnectInput(i, track.clips[i].asset.CreatePlayable(playables, SceneObject));
+            var mixer = track.CreateTrackMixer(playables, SceneObject, track.Clips.Count);
+            for (var i = 0; i < track.Clips.Count; i++) mixer.ConnectInput(i, track.Clips[i].Asset.CreatePlayable(playables, SceneObject));
             built.Add((track, mixer));
         }
         return built;

@@ -8,7 +8,7 @@ namespace Hollowmere.Engine;
 /// </summary>
 public sealed class BackButton : Behaviour
 {
-    public readonly UiEvent onBack = new();
+    public readonly UiEvent OnBack = new();
 
     protected override void OnEnable() => BackStack.Of(World).Push(this);
 
@@ -45,6 +45,6 @@ public sealed class BackStack : IFrameSystem
     {
         if (!w.Input.GetKeyDown(Key.Back)) return;
         // Chosen before it runs: a handler that opens a dialog must not hand the same press on to the dialog.
-        Top?.onBack.Invoke();
+        Top?.OnBack.Invoke();
     }
 }

@@ -4,7 +4,7 @@ namespace Hollowmere.Engine;
 /// A one-line text box. A click focuses it; while focused it takes the frame's typed text
 /// (<see cref="InputState.InputString"/>: '\b' deletes before the caret, '\n' or the Enter key ends editing), Ctrl+V pastes
 /// the clipboard, Left/Right/Home/End move the caret and Delete removes after it.
-/// Every edit that changes the text raises <see cref="onValueChanged"/> with the new text, one per typed
+/// Every edit that changes the text raises <see cref="OnValueChanged"/> with the new text, one per typed
 /// character; a paste is one edit. The placeholder shows while the text is empty.
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler
@@ -13,9 +13,9 @@ public class InputField : Selectable, IPointerClickHandler
     private int caret;
     private int characterLimit;
 
-    public readonly UiEvent<string> onValueChanged = new();
+    public readonly UiEvent<string> OnValueChanged = new();
     /// <summary>Raised with the text when the field loses focus.</summary>
-    public readonly UiEvent<string> onEndEdit = new();
+    public readonly UiEvent<string> OnEndEdit = new();
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextComponent { get; set; }
@@ -88,7 +88,7 @@ public class InputField : Selectable, IPointerClickHandler
         caret = text.Length;
     }
 
-    internal void OnDeselected() => onEndEdit.Invoke(text);
+    internal void OnDeselected() => OnEndEdit.Invoke(text);
 
     internal void ProcessTyping(InputState input)
     {
@@ -161,7 +161,7 @@ public class InputField : Selectable, IPointerClickHandler
         text = newText;
         caret = newCaret;
         Refresh();
-        onValueChanged.Invoke(text);
+        OnValueChanged.Invoke(text);
     }
 
     private void SetText(string? value, bool notify)
@@ -172,7 +172,7 @@ public class InputField : Selectable, IPointerClickHandler
         text = value;
         caret = text.Length;
         Refresh();
-        if (notify) onValueChanged.Invoke(text);
+        if (notify) OnValueChanged.Invoke(text);
     }
 
     private void Refresh()

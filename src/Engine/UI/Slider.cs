@@ -4,7 +4,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, picked by pressing or dragging along the slider's rectangle.
-/// The value is always clamped (and rounded when <see cref="WholeNumbers"/> is set); <see cref="onValueChanged"/>
+/// The value is always clamped (and rounded when <see cref="WholeNumbers"/> is set); <see cref="OnValueChanged"/>
 /// is raised only when the value actually changes. Optional <see cref="FillRect"/> and <see cref="HandleRect"/>
 /// children are anchored to follow the value.
 /// </summary>
@@ -15,7 +15,7 @@ public class Slider : Selectable, IDragHandler
     private float value;
     private bool wholeNumbers;
 
-    public readonly UiEvent<float> onValueChanged = new();
+    public readonly UiEvent<float> OnValueChanged = new();
 
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
@@ -73,7 +73,7 @@ public class Slider : Selectable, IDragHandler
         if (v == value) return;
         value = v;
         UpdateVisuals();
-        if (notify) onValueChanged.Invoke(value);
+        if (notify) OnValueChanged.Invoke(value);
     }
 
     protected override void OnCreate()

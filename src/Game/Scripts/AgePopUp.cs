@@ -26,8 +26,8 @@ public class AgePopUp : Behaviour
             return;
         }
         if (Alive(TouchPad.instance)) TouchPad.instance!.Enabled = false;
-        userAgreementButton!.onClick.AddListener(OpenUserAgreement);
-        privacyButton!.onClick.AddListener(OpenPrivacy);
+        userAgreementButton!.OnClick.AddListener(OpenUserAgreement);
+        privacyButton!.OnClick.AddListener(OpenPrivacy);
         Scenes.KeepAcrossLoads(SceneObject);
     }
 
@@ -53,8 +53,8 @@ public class AgePopUp : Behaviour
 
     protected override void OnDestroy()
     {
-        userAgreementButton?.onClick.RemoveAllListeners();
-        privacyButton?.onClick.RemoveAllListeners();
+        userAgreementButton?.OnClick.RemoveAllListeners();
+        privacyButton?.OnClick.RemoveAllListeners();
         if (instance == this) instance = null;
     }
 }

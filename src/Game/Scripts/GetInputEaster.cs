@@ -20,12 +20,12 @@ public class GetInputEaster : Behaviour
         // The field never shows the default: a first run keeps its design-time text.
         if (input is not null && stored.Length > 0 && stored != DefaultName) input.Text = settings!.GetString(PlayerNameKey);
         // Listening only now, so filling the field above is not an edit.
-        input?.onValueChanged.AddListener(OnSubmit);
+        input?.OnValueChanged.AddListener(OnSubmit);
         LocalizeAll();
         if (Manager is { } manager) manager.setTestName(input?.Text ?? "");
     }
 
-    protected override void OnDestroy() => input?.onValueChanged.RemoveListener(OnSubmit);
+    protected override void OnDestroy() => input?.OnValueChanged.RemoveListener(OnSubmit);
 
     /// <summary>Every edit of the field's text, each character typed or deleted.</summary>
     public void OnSubmit(string name)

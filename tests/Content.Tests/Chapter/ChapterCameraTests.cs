@@ -25,7 +25,7 @@ public sealed class ChapterCameraTests : ChapterPlayer
         {
             Array.Fill(depth, float.PositiveInfinity);
             Array.Clear(isPlayer);
-            foreach (var r in world.Scenes.FindObjectsOfType<MeshRenderer>())
+            foreach (var r in World.Scenes.FindObjectsOfType<MeshRenderer>())
             {
                 var mine = Under(r.Transform, player);
                 if (!mine && !others) continue;
@@ -87,14 +87,14 @@ public sealed class ChapterCameraTests : ChapterPlayer
     private int WalkWatching(Vector3 to)
     {
         var s = Camera.Main!.WorldToScreenPoint(to);
-        world.Input.SetPointer(new Vector2(s.X, s.Y), true);
-        world.Step(Frame);
-        world.Input.SetPointer(new Vector2(s.X, s.Y), false);
+        World.Input.SetPointer(new Vector2(s.X, s.Y), true);
+        World.Step(Frame);
+        World.Input.SetPointer(new Vector2(s.X, s.Y), false);
         var agent = Player.SceneObject.GetComponent<NavMeshAgent>()!;
         var hidden = 0;
         for (var f = 0; f < 600; f++)
         {
-            world.Step(Frame);
+            World.Step(Frame);
             var (visible, uncut, alone) = Mask();
             Assert.True(alone > 40, $"the player should be in the picture at {Player.Position}");
             Assert.True(visible >= alone * 0.85f, $"frame {f}: only {visible} of the player's {alone} pixels show at {Player.Position}");
@@ -107,7 +107,7 @@ public sealed class ChapterCameraTests : ChapterPlayer
     [Fact]
     public void BehindTheNoticeBoardThePlayerStaysInSightEveryFrame()
     {
-        var board = world.Scenes.FindObject(NoticeBoard.Name)!.Transform;
+        var board = World.Scenes.FindObject(NoticeBoard.Name)!.Transform;
         Vector3 Behind(float x) => Ground(board.Position + Vector3.Transform(new Vector3(x, 0, 0.9f), board.Rotation));
         var hidden = WalkWatching(Behind(-1.2f)) + WalkWatching(Behind(1.2f)) + WalkWatching(Behind(0f));
         Assert.True(hidden > 0, "the walk should have gone where the board would hide the player");

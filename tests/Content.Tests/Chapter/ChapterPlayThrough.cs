@@ -12,20 +12,20 @@ public sealed class ChapterPlayThrough : ChapterPlayer
 
     private void GoThroughTheDoor(string next)
     {
-        Assert.Equal(GetLocalization.Text(ChapterTexts.Open), MenuStyle.Caption(world.Scenes.FindObject("Act")!.GetComponent<Button>()!).Text);
+        Assert.Equal(GetLocalization.Text(ChapterTexts.Open), MenuStyle.Caption(World.Scenes.FindObject("Act")!.GetComponent<Button>()!).Text);
         Act();
-        StepUntil(() => world.Scenes.ActiveScene.Name == next, $"the {next} to load");
-        world.Step(Frame);
+        StepUntil(() => World.Scenes.ActiveScene.Name == next, $"the {next} to load");
+        World.Step(Frame);
     }
 
     private List<SceneObject> Keys() =>
-        world.Scenes.FindObjectsOfType<Pickup>(includeInactive: true).Where(p => p.SceneObject.Name == Pickups.ShedKey).Select(p => p.SceneObject).ToList();
+        World.Scenes.FindObjectsOfType<Pickup>(includeInactive: true).Where(p => p.SceneObject.Name == Pickups.ShedKey).Select(p => p.SceneObject).ToList();
 
     private void PickUpTheKeyAndWalkToTheShed()
     {
         var key = Keys().Single();
         Assert.Null(Hands.Held);
-        var shed = world.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
+        var shed = World.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
         Assert.False(shed.CanAct(Hands), "the shed is locked until the key is held");
 
         WalkTo(new Vector3(4f, 0, -8f));
@@ -37,7 +37,7 @@ public sealed class ChapterPlayThrough : ChapterPlayer
 
         // Turned to face the shed, to the west.
         Look(-100f);
-        Assert.InRange(world.Scenes.FindObject("CamParent")!.Transform.EulerAngles.Y, 255f, 275f);
+        Assert.InRange(World.Scenes.FindObject("CamParent")!.Transform.EulerAngles.Y, 255f, 275f);
         WalkTo(new Vector3(-3f, 0, -5f));
         WalkTo(new Vector3(-8.8f, 0, -2f));
     }
@@ -55,9 +55,9 @@ public sealed class ChapterPlayThrough : ChapterPlayer
         Assert.Equal(ShedScene.Name, held.Scene!.Name);
 
         // The light first: the switch by the door works its lamp through the lamp's toggle.
-        var bulb = world.Scenes.FindObject("Room")!.Transform.Find(ShedScene.BulbName)!.SceneObject;
+        var bulb = World.Scenes.FindObject("Room")!.Transform.Find(ShedScene.BulbName)!.SceneObject;
         Assert.False(bulb.ActiveSelf);
-        world.Scenes.FindObject(ShedScene.SwitchName)!.GetComponent<LightSwitch>()!.Act(Hands);
+        World.Scenes.FindObject(ShedScene.SwitchName)!.GetComponent<LightSwitch>()!.Act(Hands);
         Assert.True(bulb.ActiveSelf);
 
         WalkNear(new Vector3(2.5f, 0, 0f), 0.4f);
@@ -65,7 +65,7 @@ public sealed class ChapterPlayThrough : ChapterPlayer
         held = Assert.Single(Keys());
         Assert.Same(held, Hands.Held?.SceneObject);
         // Out by the shed door, not back at the gate.
-        Assert.True(Vector3.Distance(world.Scenes.FindObject(YardScene.ShedDoorSpot)!.Transform.Position, Player.Position) < 0.5f);
+        Assert.True(Vector3.Distance(World.Scenes.FindObject(YardScene.ShedDoorSpot)!.Transform.Position, Player.Position) < 0.5f);
     }
 
     [Fact]
@@ -88,11 +88,11 @@ public sealed class ChapterPlayThrough : ChapterPlayer
 
         WalkTo(new Vector3(-8.8f, 0, -2.2f));
         // Without the key the shed stays shut; the key is on the other side of the door, so the door is opened here by hand.
-        var door = world.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
+        var door = World.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
         Assert.False(door.CanAct(Hands));
         door.Act(Hands);
-        StepUntil(() => world.Scenes.ActiveScene.Name == ShedScene.Name, "the shed to load");
-        world.Step(Frame);
+        StepUntil(() => World.Scenes.ActiveScene.Name == ShedScene.Name, "the shed to load");
+        World.Step(Frame);
         var again = Assert.Single(Keys());
         Assert.True(Vector3.Distance(dropped, again.Transform.Position) < 1e-3f, $"the key should lie where it was put down, {dropped}, not at {again.Transform.Position}");
         Assert.Null(again.Transform.Parent);
@@ -101,28 +101,28 @@ public sealed class ChapterPlayThrough : ChapterPlayer
     [Fact]
     public void TheHintDrawsTheWayToTheObjectiveForAFewSecondsAndBackPausesTheGame()
     {
-        var hint = world.Scenes.FindObject("Hint line")!;
+        var hint = World.Scenes.FindObject("Hint line")!;
         var line = hint.GetComponent<LineRenderer>()!;
         Click(Rect("Hint").Center);
-        world.StepFrames(6);
+        World.StepFrames(6);
         Assert.True(line.Enabled);
         Assert.True(line.PositionCount >= 2);
         Assert.Equal(Objective!.Destination!.Value, line.GetPosition(line.PositionCount - 1));
-        Assert.True(world.Scenes.FindObject("Hint wisp")!.ActiveSelf);
-        world.StepFor(7f);
+        Assert.True(World.Scenes.FindObject("Hint wisp")!.ActiveSelf);
+        World.StepFor(7f);
         Assert.False(line.Enabled);
         Assert.Equal(0, line.PositionCount);
 
-        world.Input.SetKey(Key.Back, true);
-        world.Step(Frame);
-        world.Input.SetKey(Key.Back, false);
-        world.Step(Frame);
-        Assert.True(world.Scenes.FindObject(PauseMenu.DialogName) is not null);
-        Assert.Equal(0f, world.Time.TimeScale);
+        World.Input.SetKey(Key.Back, true);
+        World.Step(Frame);
+        World.Input.SetKey(Key.Back, false);
+        World.Step(Frame);
+        Assert.True(World.Scenes.FindObject(PauseMenu.DialogName) is not null);
+        Assert.Equal(0f, World.Time.TimeScale);
         var before = Player.Position;
         Click(Rect("Resume").Center);
-        Assert.Null(world.Scenes.FindObject(PauseMenu.DialogName));
-        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.Null(World.Scenes.FindObject(PauseMenu.DialogName));
+        Assert.Equal(1f, World.Time.TimeScale);
         Assert.Equal(new Vector2(before.X, before.Z), new Vector2(Player.Position.X, Player.Position.Z));
     }
 }

@@ -11,7 +11,7 @@ public abstract class ChapterPlayer : MenuPlayThrough
 {
     private readonly ChapterBot bot;
 
-    protected ChapterPlayer() => bot = new ChapterBot(world);
+    protected ChapterPlayer() => bot = new ChapterBot(World);
 
     protected void StepUntil(Func<bool> done, string what, float seconds = 20f) => bot.StepUntil(done, what, seconds);
 
@@ -20,10 +20,10 @@ public abstract class ChapterPlayer : MenuPlayThrough
     protected Transform Player => bot.Player;
     protected PlayerHands Hands => Player.SceneObject.GetComponent<PlayerHands>()!;
     protected ChapterObjective? Objective => ChapterObjective.InPlay;
-    protected string Scene => world.Scenes.ActiveScene.Name;
+    protected string Scene => World.Scenes.ActiveScene.Name;
 
     /// <summary>A root object of the active scene by name, hidden or not.</summary>
-    protected SceneObject Root(string name) => world.Scenes.ActiveScene.Roots.First(r => r.Name == name);
+    protected SceneObject Root(string name) => World.Scenes.ActiveScene.Roots.First(r => r.Name == name);
 
     protected void Look(float dx) => bot.Look(dx);
 

@@ -8,9 +8,9 @@ public sealed class ChapterSaveTests : ChapterPlayer
     /// <summary>Ends this run and starts the game again on the same preferences, as a relaunch does.</summary>
     private World Relaunch()
     {
-        var store = world.Preferences;
-        world.Preferences = new MemoryPreferences(); // the old world must not dispose the store it hands on
-        world.Dispose();
+        var store = World.Preferences;
+        World.Preferences = new MemoryPreferences(); // the old world must not dispose the store it hands on
+        World.Dispose();
         var next = new World(composition: GameContent.Composition) { Preferences = store };
         GameContent.Install(next);
         next.Scenes.LoadScene(0);
@@ -63,7 +63,7 @@ public sealed class ChapterSaveTests : ChapterPlayer
         Assert.Single(next.Scenes.FindObjectsOfType<Pickup>(includeInactive: true), p => p.SceneObject.Name == Pickups.ShedKey);
         Assert.True(Vector3.Distance(stood, player.Transform.Position) < 0.3f, $"the player should stand where they were, {stood}, not {player.Transform.Position}");
         // What the player had done stays done: the intro's voices are not played again.
-        Assert.Equal(PlayState.Paused, next.Scenes.FindObject(IntroSequence.DirectorName)!.GetComponent<PlayableDirector>()!.state);
+        Assert.Equal(PlayState.Paused, next.Scenes.FindObject(IntroSequence.DirectorName)!.GetComponent<PlayableDirector>()!.State);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class ChapterSaveTests : ChapterPlayer
         DoObjective(); // into the shed with the key
         Act(); // nothing near the door's inside: the key goes down at the player's feet
         Assert.Null(Hands.Held);
-        var left = world.Scenes.FindObjectsOfType<Pickup>().Single().Transform.Position;
+        var left = World.Scenes.FindObjectsOfType<Pickup>().Single().Transform.Position;
         DoObjective(); // the light: saved here
 
         using var next = Relaunch();
@@ -121,7 +121,7 @@ public sealed class ChapterSaveTests : ChapterPlayer
 
     private World RelaunchWith(string stored, LogCapture log)
     {
-        world.Dispose();
+        World.Dispose();
         var next = new World(composition: GameContent.Composition);
         next.Log.AddSink(log);
         next.Preferences.SetInt("RGPD", 1);

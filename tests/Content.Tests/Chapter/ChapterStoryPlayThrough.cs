@@ -17,26 +17,26 @@ public sealed class ChapterStoryPlayThrough : ChapterPlayer
             Assert.Equal(Scene, goal.Scene);
             seen.Add(goal.TextKey);
             // The objective on the screen is the one the story is on.
-            Assert.Equal(GetLocalization.Text(goal.TextKey), world.Scenes.FindObject("Objective")!.GetComponent<Label>()!.Text);
+            Assert.Equal(GetLocalization.Text(goal.TextKey), World.Scenes.FindObject("Objective")!.GetComponent<Label>()!.Text);
             if (goal.TextKey == ChapterTexts.ToCorner)
             {
                 var figure = Root(YardScene.FigureName);
-                Assert.True(world.Scenes.FindObject(YardScene.AtticLampName)!.ActiveSelf, "the shed's switch should have lit the attic window");
+                Assert.True(World.Scenes.FindObject(YardScene.AtticLampName)!.ActiveSelf, "the shed's switch should have lit the attic window");
                 Assert.False(figure.ActiveSelf);
-                var steps = world.Scenes.FindObject("Other footsteps")!.GetComponent<AudioSource>()!;
+                var steps = World.Scenes.FindObject("Other footsteps")!.GetComponent<AudioSource>()!;
                 var stepsBefore = steps.OneShotCount;
                 DoObjectiveWatching(() => figureSeen |= figure.ActiveSelf);
                 Assert.True(steps.OneShotCount > stepsBefore, "footsteps that are not the player's should be heard");
-                Assert.True(world.Scenes.FindObject(House.FrontDoorName)!.GetComponent<FrontDoorHinge>()!.IsOpen);
+                Assert.True(World.Scenes.FindObject(House.FrontDoorName)!.GetComponent<FrontDoorHinge>()!.IsOpen);
             }
             else DoObjective();
         }
         Assert.Equal(ChapterStory.Goals.Select(g => g.TextKey), seen);
         Assert.True(figureSeen, "someone should have stood in the lit attic window");
 
-        var end = world.Scenes.FindObjectOfType<ChapterEnd>()!;
+        var end = World.Scenes.FindObjectOfType<ChapterEnd>()!;
         Assert.True(end.Showing);
-        Assert.Equal(GetLocalization.Text(ChapterTexts.EndTitle), world.Scenes.FindObject(ChapterEnd.CanvasName)!.Transform.FindDeep("Title")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.Equal(GetLocalization.Text(ChapterTexts.EndTitle), World.Scenes.FindObject(ChapterEnd.CanvasName)!.Transform.FindDeep("Title")!.SceneObject.GetComponent<Label>()!.Text);
         Assert.False(Root(ChapterHud.CanvasName).ActiveSelf, "the controls go when the card comes");
 
         // What happened is what the journal's page says; the save is spent, so the menu offers a new game.
@@ -47,12 +47,12 @@ public sealed class ChapterStoryPlayThrough : ChapterPlayer
         Assert.Contains("I still have the key", ChapterJournal.Text(ending));
         Assert.False(ChapterProgress.Stored);
 
-        world.StepFor(2f);
+        World.StepFor(2f);
         Click(Rect("End menu").Center);
         StepUntil(() => Scene == GameContent.MainMenu, "the menu");
-        world.Step(Frame);
-        Assert.Null(world.Scenes.FindObject("Continue"));
-        Assert.NotNull(world.Scenes.FindObject("Play"));
+        World.Step(Frame);
+        Assert.Null(World.Scenes.FindObject("Continue"));
+        Assert.NotNull(World.Scenes.FindObject("Play"));
     }
 
     private void DoObjectiveWatching(Action watch)
@@ -64,7 +64,7 @@ public sealed class ChapterStoryPlayThrough : ChapterPlayer
             watch();
             return ChapterStory.Progress.objective != index;
         }, "the cold corner to have its say");
-        world.Step(Frame);
+        World.Step(Frame);
     }
 
     [Fact]

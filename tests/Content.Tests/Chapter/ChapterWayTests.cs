@@ -7,7 +7,7 @@ public sealed class ChapterWayTests : ChapterPlayer
 {
     public ChapterWayTests() => StartNewGame();
 
-    private string Message => world.Scenes.FindObjectOfType<ChapterMessage>()!.Showing;
+    private string Message => World.Scenes.FindObjectOfType<ChapterMessage>()!.Showing;
 
     [Fact]
     public void EveryPressOfActSaysWhatItDidOrWhyItCouldNot()
@@ -15,7 +15,7 @@ public sealed class ChapterWayTests : ChapterPlayer
         Act();
         Assert.Equal(ChapterTexts.NothingHere, Message);
 
-        var shed = world.Scenes.FindObject(House.ShedDoorName)!.Transform.Position;
+        var shed = World.Scenes.FindObject(House.ShedDoorName)!.Transform.Position;
         WalkNear(shed, 1.2f);
         Assert.Equal(GetLocalization.Text(ChapterTexts.Locked), Hands.Caption.Text);
         Act();
@@ -23,7 +23,7 @@ public sealed class ChapterWayTests : ChapterPlayer
         Assert.Equal("It's locked. The key must be near the well.", GetLocalization.Text(Message));
         Assert.Equal(YardScene.Name, Scene);
 
-        var key = world.Scenes.FindObject(Pickups.ShedKey)!.Transform.Position;
+        var key = World.Scenes.FindObject(Pickups.ShedKey)!.Transform.Position;
         WalkNear(key, 1.1f);
         Act();
         Assert.Equal(ChapterTexts.TookKey, Message);
@@ -31,7 +31,7 @@ public sealed class ChapterWayTests : ChapterPlayer
         Assert.Equal(ChapterTexts.LeftKey, Message);
         Assert.Null(Hands.Held);
         // The message goes after a few seconds.
-        world.StepFor(4f);
+        World.StepFor(4f);
         Assert.Equal("", Message);
     }
 
@@ -40,14 +40,14 @@ public sealed class ChapterWayTests : ChapterPlayer
     {
         DoObjective();
         DoObjective(); // the key in hand
-        WalkNear(world.Scenes.FindObject(House.ShedDoorName)!.Transform.Position, 1.1f);
+        WalkNear(World.Scenes.FindObject(House.ShedDoorName)!.Transform.Position, 1.1f);
         Act();
         Act();
         StepUntil(() => Scene == ShedScene.Name && Objective is not null, "the shed");
         Act(); // a third tap right as the shed appears
-        world.StepFor(2f);
+        World.StepFor(2f);
         Assert.Equal(ShedScene.Name, Scene);
-        var door = world.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
+        var door = World.Scenes.FindObject(House.ShedDoorName)!.GetComponent<Door>()!;
         Assert.NotSame(door, Hands.Nearest);
 
         // And back out the same way: the yard's door is out of reach where the player comes out.
@@ -56,7 +56,7 @@ public sealed class ChapterWayTests : ChapterPlayer
         Act();
         StepUntil(() => Scene == YardScene.Name && Objective is not null, "the yard");
         Act();
-        world.StepFor(2f);
+        World.StepFor(2f);
         Assert.Equal(YardScene.Name, Scene);
         Assert.IsNotType<Door>(Hands.Nearest);
     }
@@ -64,7 +64,7 @@ public sealed class ChapterWayTests : ChapterPlayer
     [Fact]
     public void ATapOnTheGroundBehindTheNoticeBoardGetsThereInOneTapAndIsMarked()
     {
-        var board = world.Scenes.FindObject(NoticeBoard.Name)!.Transform;
+        var board = World.Scenes.FindObject(NoticeBoard.Name)!.Transform;
         // A tap on the board's face, low down: the camera's ray meets the board, and the ground beyond it.
         var s = Camera.Main!.WorldToScreenPoint(board.Position + new Vector3(0, 1.0f, 0));
         var ray = Camera.Main.ScreenPointToRay(new Vector2(s.X, s.Y));
@@ -73,7 +73,7 @@ public sealed class ChapterWayTests : ChapterPlayer
         var behind = ground.Point;
         Assert.True(Vector3.Distance(Camera.Main.Transform.Position, behind) > Vector3.Distance(Camera.Main.Transform.Position, first.Point) + 1f, "the ground the tap means lies beyond the board");
         Click(new Vector2(s.X, s.Y));
-        var marker = world.Scenes.FindObject("Tap marker")!;
+        var marker = World.Scenes.FindObject("Tap marker")!;
         Assert.True(Vector2.Distance(new Vector2(marker.Transform.Position.X, marker.Transform.Position.Z), new Vector2(behind.X, behind.Z)) < 0.3f, "the marker shows where the walk ends");
         var agent = Player.SceneObject.GetComponent<NavMeshAgent>()!;
         StepUntil(() => agent.RemainingDistance <= agent.StoppingDistance, "the walk");
@@ -89,6 +89,6 @@ public sealed class ChapterWayTests : ChapterPlayer
     {
         Assert.True(NavMesh.SamplePosition(new Vector3(x, 0, z), out var nearest, 5f, NavMesh.AllAreas));
         Assert.True(MathF.Abs(nearest.Position.X) < YardScene.FenceHalf && MathF.Abs(nearest.Position.Z) < YardScene.FenceHalf, $"{nearest.Position} is past the fence");
-        Assert.NotNull(world.Scenes.FindObject(Fence.Name));
+        Assert.NotNull(World.Scenes.FindObject(Fence.Name));
     }
 }

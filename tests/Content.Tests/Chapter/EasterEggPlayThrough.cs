@@ -18,7 +18,7 @@ public sealed class EasterEggPlayThrough : MenuPlayThrough
         while (!done())
         {
             Assert.True(clock.Elapsed.TotalSeconds < seconds, $"Waited {seconds} s for {what}");
-            world.Step(Frame);
+            World.Step(Frame);
             Thread.Sleep(1);
         }
     }
@@ -28,7 +28,7 @@ public sealed class EasterEggPlayThrough : MenuPlayThrough
     {
         for (var t = 0f; t < seconds; t += Frame)
         {
-            world.Step(Frame);
+            World.Step(Frame);
             Thread.Sleep(1);
         }
     }
@@ -36,22 +36,22 @@ public sealed class EasterEggPlayThrough : MenuPlayThrough
     private void TypeNameAndStart(string name)
     {
         Click(Rect(NameEntry.FieldName).Center);
-        world.Input.TypeText(name);
-        world.Step(Frame);
+        World.Input.TypeText(name);
+        World.Step(Frame);
         Assert.Equal(name, SettingsProxy.instance!.GetString(GetInputEaster.PlayerNameKey));
         Click(Rect("Play").Center);
-        StepUntil(() => world.Scenes.ActiveScene.Name == YardScene.Name, "the yard to load");
+        StepUntil(() => World.Scenes.ActiveScene.Name == YardScene.Name, "the yard to load");
     }
 
     private void GoThrough(string door, string next)
     {
-        var hands = world.Scenes.FindObject(PlayerRig.Name)!.GetComponent<PlayerHands>()!;
-        world.Scenes.FindObjectsOfType<Door>().Single(d => d.SceneObject.Name == door).Act(hands);
-        StepUntil(() => world.Scenes.ActiveScene.Name == next, $"the {next} to load");
+        var hands = World.Scenes.FindObject(PlayerRig.Name)!.GetComponent<PlayerHands>()!;
+        World.Scenes.FindObjectsOfType<Door>().Single(d => d.SceneObject.Name == door).Act(hands);
+        StepUntil(() => World.Scenes.ActiveScene.Name == next, $"the {next} to load");
     }
 
     private UpdateTexturesListOnActivateEasterEgg Poster(string name) =>
-        world.Scenes.FindObject(name)!.GetComponent<UpdateTexturesListOnActivateEasterEgg>()!;
+        World.Scenes.FindObject(name)!.GetComponent<UpdateTexturesListOnActivateEasterEgg>()!;
 
     private static bool ShowsStamp(UpdateTexturesListOnActivateEasterEgg p) =>
         p.readableTexture is not null && p.materialToUpdateTexture!.MainTexture == p.readableTexture;
@@ -87,12 +87,12 @@ public sealed class EasterEggPlayThrough : MenuPlayThrough
         AssertYardPostersStamped();
 
         GoThrough(House.ShedDoorName, ShedScene.Name);
-        var frame = world.Scenes.FindObject(ShedScene.PictureName)!.GetComponent<UpdateTexturesOnActivateEasterEgg>()!;
+        var frame = World.Scenes.FindObject(ShedScene.PictureName)!.GetComponent<UpdateTexturesOnActivateEasterEgg>()!;
         StepUntil(() => frame.readableTexture is not null && frame.materialToUpdateTexture!.MainTexture == frame.readableTexture, "the picture to show the icon");
         // The icon fills the middle 512 of the picture's 640 pixels; a third of the way across it is orange.
         Near(EmberOrange, frame.readableTexture!.GetPixel(64 + 512 * 3 / 10, 320), "the picture shows the icon");
         Settle();
-        var tv = world.Scenes.FindObjectOfType<TelevisionScreen>()!;
+        var tv = World.Scenes.FindObjectOfType<TelevisionScreen>()!;
         Assert.False(tv.ShowsStatic, "a channel's name leaves the television dark, on this load's check too");
 
         GoThrough(House.ShedDoorName, YardScene.Name);
@@ -112,10 +112,10 @@ public sealed class EasterEggPlayThrough : MenuPlayThrough
         Assert.Same(left.textureNoLogo, left.materialToUpdateTexture!.MainTexture);
 
         GoThrough(House.ShedDoorName, ShedScene.Name);
-        var tv = world.Scenes.FindObjectOfType<TelevisionScreen>()!;
+        var tv = World.Scenes.FindObjectOfType<TelevisionScreen>()!;
         StepUntil(() => tv.ShowsStatic, "the television to show static");
         Settle();
-        var frame = world.Scenes.FindObject(ShedScene.PictureName)!.GetComponent<UpdateTexturesOnActivateEasterEgg>()!;
+        var frame = World.Scenes.FindObject(ShedScene.PictureName)!.GetComponent<UpdateTexturesOnActivateEasterEgg>()!;
         Assert.Same(frame.textureToInsertLogo, frame.materialToUpdateTexture!.MainTexture);
     }
 }

@@ -9,31 +9,31 @@ namespace Hollowmere.Content.Tests.Chapter;
 public abstract class MenuPlayThrough : IDisposable
 {
     protected const float Frame = 1f / 60f;
-    protected readonly World world = new(composition: GameContent.Composition);
+    protected readonly World World = new(composition: GameContent.Composition);
 
     protected MenuPlayThrough()
     {
-        world.Preferences.SetInt("RGPD", 1);
-        world.Preferences.SetInt("Age", 30);
-        GameContent.Install(world);
-        world.Scenes.LoadScene(0);
-        world.StepFor(2.5f);
-        Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
+        World.Preferences.SetInt("RGPD", 1);
+        World.Preferences.SetInt("Age", 30);
+        GameContent.Install(World);
+        World.Scenes.LoadScene(0);
+        World.StepFor(2.5f);
+        Assert.Equal(GameContent.MainMenu, World.Scenes.ActiveScene.Name);
     }
 
     public void Dispose()
     {
-        world.Dispose();
+        World.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    protected Rect Rect(string name) => world.Scenes.FindObject(name)!.GetComponent<Graphic>()!.ScreenRect;
+    protected Rect Rect(string name) => World.Scenes.FindObject(name)!.GetComponent<Graphic>()!.ScreenRect;
 
     protected void Click(Vector2 at)
     {
-        world.Input.SetPointer(at, true);
-        world.Step(Frame);
-        world.Input.SetPointer(at, false);
-        world.Step(Frame);
+        World.Input.SetPointer(at, true);
+        World.Step(Frame);
+        World.Input.SetPointer(at, false);
+        World.Step(Frame);
     }
 }

@@ -9,26 +9,26 @@ public sealed class PauseLeaveTests : MenuPlayThrough
     public void MainMenuFromPauseAsksAndOnlyYesLeaves()
     {
         Click(Rect("Play").Center);
-        for (var t = 0f; t < 20 && world.Scenes.ActiveScene.Name != YardScene.Name; t += Frame) world.Step(Frame);
-        world.Step(Frame);
-        Assert.Equal(YardScene.Name, world.Scenes.ActiveScene.Name);
-        world.Input.SetKey(Key.Back, true);
-        world.Step(Frame);
-        world.Input.SetKey(Key.Back, false);
-        world.Step(Frame);
-        var leave = world.Scenes.FindObject(PauseMenu.LeaveCanvasName)!.Transform.Find(PauseMenu.LeaveDialogName)!.SceneObject;
+        for (var t = 0f; t < 20 && World.Scenes.ActiveScene.Name != YardScene.Name; t += Frame) World.Step(Frame);
+        World.Step(Frame);
+        Assert.Equal(YardScene.Name, World.Scenes.ActiveScene.Name);
+        World.Input.SetKey(Key.Back, true);
+        World.Step(Frame);
+        World.Input.SetKey(Key.Back, false);
+        World.Step(Frame);
+        var leave = World.Scenes.FindObject(PauseMenu.LeaveCanvasName)!.Transform.Find(PauseMenu.LeaveDialogName)!.SceneObject;
 
         Click(Rect("MainMenu").Center);
         Assert.True(leave.ActiveInHierarchy);
         Click(leave.Transform.Find("No")!.SceneObject.GetComponent<Graphic>()!.ScreenRect.Center);
         Assert.False(leave.ActiveInHierarchy);
-        world.StepFor(1f, Frame);
-        Assert.Equal(YardScene.Name, world.Scenes.ActiveScene.Name);
-        Assert.NotNull(world.Scenes.FindObject(PauseMenu.DialogName)); // still paused, the panel still open
+        World.StepFor(1f, Frame);
+        Assert.Equal(YardScene.Name, World.Scenes.ActiveScene.Name);
+        Assert.NotNull(World.Scenes.FindObject(PauseMenu.DialogName)); // still paused, the panel still open
 
         Click(Rect("MainMenu").Center);
         Click(leave.Transform.Find("Yes")!.SceneObject.GetComponent<Graphic>()!.ScreenRect.Center);
-        for (var t = 0f; t < 20 && world.Scenes.ActiveScene.Name != GameContent.MainMenu; t += Frame) world.Step(Frame);
-        Assert.Equal(GameContent.MainMenu, world.Scenes.ActiveScene.Name);
+        for (var t = 0f; t < 20 && World.Scenes.ActiveScene.Name != GameContent.MainMenu; t += Frame) World.Step(Frame);
+        Assert.Equal(GameContent.MainMenu, World.Scenes.ActiveScene.Name);
     }
 }

@@ -8,7 +8,7 @@ public class YardIntroTests
     {
         var director = world.Scenes.FindObject(IntroSequence.DirectorName)!.GetComponent<PlayableDirector>()!;
         var text = world.Scenes.FindObject(IntroSequence.SubtitleName)!.GetComponent<Label>()!;
-        var lamp = (SceneObject)director.GetGenericBinding(director.playableAsset!.tracks.OfType<ActivationTrack>().Single())!;
+        var lamp = (SceneObject)director.GetGenericBinding(director.PlayableAsset!.Tracks.OfType<ActivationTrack>().Single())!;
         return (director, text, lamp);
     }
 
@@ -40,7 +40,7 @@ public class YardIntroTests
         Assert.Equal(0f, text.Color.A);
         Assert.Equal(0f, plate.Color.A);
         Assert.False(lamp.ActiveSelf);
-        Assert.Equal(PlayState.Paused, director.state);
+        Assert.Equal(PlayState.Paused, director.State);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class YardIntroTests
         GameContent.Start(world, GameContent.FindScene(YardScene.Name));
         var (director, text, _) = Intro(world);
         world.StepFor(2f);
-        Assert.Equal(PlayState.Paused, director.state);
+        Assert.Equal(PlayState.Paused, director.State);
         Assert.Equal("", text.Text);
     }
 

@@ -11,16 +11,16 @@ public class JournalArrival
     /// <summary>Loads a scene from its update, as a menu button's click does, at once or in the background.</summary>
     private sealed class LoadOnUpdate : Behaviour
     {
-        public string scene = "";
-        public bool async;
-        public SceneOperation? operation;
+        public string Scene = "";
+        public bool Async;
+        public SceneOperation? Operation;
 
         protected override void OnUpdate()
         {
-            if (scene.Length == 0) return;
-            if (async) operation = Scenes.LoadSceneAsync(scene);
-            else Scenes.LoadScene(scene);
-            scene = "";
+            if (Scene.Length == 0) return;
+            if (Async) Operation = Scenes.LoadSceneAsync(Scene);
+            else Scenes.LoadScene(Scene);
+            Scene = "";
         }
     }
 
@@ -32,10 +32,10 @@ public class JournalArrival
         using var world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
         var button = new SceneObject("Menu button").AddComponent<LoadOnUpdate>();
-        button.scene = JournalScene.Name;
-        button.async = async;
+        button.Scene = JournalScene.Name;
+        button.Async = async;
         world.Step(Frame);
-        for (var i = 0; i < 200 && button.operation is { IsDone: false }; i++) world.Step(Frame);
+        for (var i = 0; i < 200 && button.Operation is { IsDone: false }; i++) world.Step(Frame);
         Assert.Equal(JournalScene.Name, world.Scenes.ActiveScene.Name);
 
         // What the renderer draws at the end of that frame, before any of the journal's behaviours started.

@@ -19,9 +19,9 @@ public class JournalTurningAllocations
         world.StepFrames(2, Frame);
         var book = Scenes.FindObjectOfType<Leafbinder>()!;
         var demo = new SceneObject("Leafing").AddComponent<JournalDemo>();
-        demo.pose = "turning";
-        demo.book = book;
-        demo.controller = Scenes.FindObjectOfType<Demo02>()!;
+        demo.Pose = "turning";
+        demo.Book = book;
+        demo.Controller = Scenes.FindObjectOfType<Demo02>()!;
 
         // One trip to the last entry and back: every page, view and cache is met once.
         var turns = 0;

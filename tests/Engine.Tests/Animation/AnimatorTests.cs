@@ -23,7 +23,7 @@ public class AnimatorTests
     public sealed class Glow : Behaviour
     {
         public float Intensity { get; set; }
-        public float level;
+        public float Level;
     }
 
     private static AnimationClip MoveX(string name, float length, float to, string path = "") =>
@@ -57,7 +57,7 @@ public class AnimatorTests
         var c = new AnimatorController("c");
         var clip = MoveX("move", 1f, 2f, "arm/hand")
             .SetCurve("", typeof(Glow), nameof(Glow.Intensity), AnimationCurve.Linear(new(0, 1), new(1, 3)))
-            .SetCurve("", typeof(Glow), nameof(Glow.level), AnimationCurve.Linear(new(0, 0), new(1, -1)))
+            .SetCurve("", typeof(Glow), nameof(Glow.Level), AnimationCurve.Linear(new(0, 0), new(1, -1)))
             .SetEuler("arm", Vector3.Zero, new Vector3(0, 90, 0), CurveInterpolation.Linear);
         c.AddLayer().AddState("Move", clip);
         var (animator, obj) = Spawn(c);
@@ -75,7 +75,7 @@ public class AnimatorTests
         // Entered on the first frame at its first pose, then a quarter second per frame, clamped at the end.
         Assert.Equal(new[] { 0f, 0.5f, 1f, 1.5f, 2f, 2f }, xs);
         Assert.Equal(3f, glow.Intensity, 4);
-        Assert.Equal(-1f, glow.level, 4);
+        Assert.Equal(-1f, glow.Level, 4);
         Assert.Equal(90f, arm.Transform.LocalEulerAngles.Y, 2);
         Assert.Equal(1f, animator.GetCurrentStateInfo(0).NormalizedTime);
         Assert.Equal(new[] { clip }, animator.Clips);

@@ -28,7 +28,7 @@ public class LocalizationServiceTests
     public void TranslatesInTheCurrentLanguageAndSwitches()
     {
         var (world, service, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         Assert.Equal("English", service.CurrentLanguage);
         Assert.Equal("Quit?", service.Translate("quit"));
         Assert.True(service.SetLanguage("spanish"));
@@ -46,7 +46,7 @@ public class LocalizationServiceTests
     public void ChoosesStoredThenDeviceThenEnglish(string? stored, string device, string expected)
     {
         var (world, service, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         Assert.Equal(expected, service.ChooseLanguage(stored, device));
     }
 
@@ -54,7 +54,7 @@ public class LocalizationServiceTests
     public void MissingTermsShowTheirKeyAndWarnOncePerTerm()
     {
         var (world, service, log) = Make();
-        using var _w = world;
+        using var disposing = world;
         Assert.Equal("nosuch", service.Translate("nosuch"));
         Assert.Equal("nosuch", service.Translate("nosuch"));
         Assert.Equal("other", service.Translate("other"));
@@ -73,7 +73,7 @@ public class LocalizationServiceTests
     public void ATableWithoutTheCurrentLanguageReadsItsFirstColumn()
     {
         var (world, service, log) = Make();
-        using var _w = world;
+        using var disposing = world;
         service.AddTable(TermTable.Parse("Journal", "Key,English\ntitle,Journal\n"));
         service.SetLanguage("Spanish");
         Assert.Equal("Journal", service.Translate("Journal", "title"));
@@ -91,7 +91,7 @@ public class LocalizationServiceTests
     public void ParameterValuesAreInsertedAsPlainText(string name)
     {
         var (world, service, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         service.GlobalParametersProviders.Add(new Provider("PLAYER", name));
         service.GlobalParametersProviders.Add(new Provider("OTHER", "expanded"));
         Assert.Equal($"Hello, {name}", service.Translate("greet"));
@@ -101,7 +101,7 @@ public class LocalizationServiceTests
     public void ALongValueAndUnknownParametersSurvive()
     {
         var (world, service, _) = Make("Key,English\nt,{[A]}|{[B]}|{[C\n");
-        using var _w = world;
+        using var disposing = world;
         var longName = new string('x', 10_000);
         service.GlobalParametersProviders.Add(new Provider("A", longName));
         Assert.Equal(longName + "|{[B]}|{[C", service.Translate("t"));
@@ -111,7 +111,7 @@ public class LocalizationServiceTests
     public void LocalizedTextFollowsLanguageAndParametersOnLabelsMeshesAndPlaceholders()
     {
         var (world, service, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         var provider = new Provider("PLAYER", "Dorin");
         service.GlobalParametersProviders.Add(provider);
 
@@ -147,7 +147,7 @@ public class LocalizationServiceTests
     public void AFormatDecoratesTheTranslationAcrossSwitchesWithoutReadingItsBraces()
     {
         var (world, service, _) = Make("Key,English,Spanish\nodd,{x} {0},{y} {0}\n");
-        using var _w = world;
+        using var disposing = world;
         var label = new SceneObject("Label").AddComponent<Label>();
         var text = label.SceneObject.AddComponent<LocalizedText>();
         text.SetTerm("Game", "odd");
@@ -163,7 +163,7 @@ public class LocalizationServiceTests
     public void AFailingTextDoesNotStopTheOthers()
     {
         var (world, service, log) = Make();
-        using var _w = world;
+        using var disposing = world;
         service.Localize += _ => throw new InvalidOperationException("broken text");
         var label = new SceneObject("Label").AddComponent<Label>();
         label.SceneObject.AddComponent<LocalizedText>().SetTerm("Game", "quit");
@@ -176,7 +176,7 @@ public class LocalizationServiceTests
     public void AudioFollowsTheLanguageWithEnglishAsFallback()
     {
         var (world, service, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         var en = new AudioClip("hello-en", new float[8]);
         var es = new AudioClip("hello-es", new float[8]);
         world.Resources.Add("hello-en", () => en);

@@ -43,8 +43,8 @@ public class TimelineTests
         var track = timeline.AddTrack<ProbeTrack>("probe");
         track.AddClip(new Empty(), start: 0, duration: 1, easeIn: 0.5, easeOut: 0.25);
         var director = new SceneObject("Director").AddComponent<PlayableDirector>();
-        director.playableAsset = timeline;
-        director.extrapolationMode = wrap;
+        director.PlayableAsset = timeline;
+        director.ExtrapolationMode = wrap;
         director.SetGenericBinding(track, "bound");
         return (world, director, track);
     }
@@ -59,14 +59,14 @@ public class TimelineTests
     [InlineData(1.0, 0f)]
     public void ClipWeightRampsThroughItsEases(double time, float expected)
     {
-        var clip = new TimelineClip { asset = new Empty(), start = 0, duration = 1, easeInDuration = 0.5, easeOutDuration = 0.25 };
+        var clip = new TimelineClip { Asset = new Empty(), Start = 0, Duration = 1, EaseInDuration = 0.5, EaseOutDuration = 0.25 };
         Assert.Equal(expected, clip.GetWeight(time), 4);
     }
 
     [Fact]
     public void OverlappingEasesTakeTheLowerRamp()
     {
-        var clip = new TimelineClip { asset = new Empty(), start = 2, duration = 1, easeInDuration = 1, easeOutDuration = 1 };
+        var clip = new TimelineClip { Asset = new Empty(), Start = 2, Duration = 1, EaseInDuration = 1, EaseOutDuration = 1 };
         Assert.Equal(0.5f, clip.GetWeight(2.5), 4);
         Assert.Equal(0.25f, clip.GetWeight(2.25), 4);
         Assert.Equal(0.25f, clip.GetWeight(2.75), 4);
@@ -90,7 +90,7 @@ public class TimelineTests
 
         world.Time.TimeScale = 0.5f;
         world.Step(Frame);
-        Assert.Equal(0.25, director.time, 6);
+        Assert.Equal(0.25, director.Time, 6);
     }
 
     [Fact]
@@ -103,14 +103,14 @@ public class TimelineTests
         director.Pause();
         world.Step(Frame);
         Assert.Single(track.Seen);
-        Assert.Equal(0.1, director.time, 6);
+        Assert.Equal(0.1, director.Time, 6);
 
-        director.time = 0.875;
+        director.Time = 0.875;
         director.Evaluate();
         Assert.Equal(0.5f, track.Seen[^1].Weights[0], 4);
         director.Play();
         world.Step(Frame);
-        Assert.Equal(0.975, director.time, 6);
+        Assert.Equal(0.975, director.Time, 6);
     }
 
     [Theory]
@@ -120,13 +120,13 @@ public class TimelineTests
     public void TheEndWrapsByMode(DirectorWrapMode mode, double timeAfter, PlayState stateAfter)
     {
         var (world, director, _) = Make(mode);
-        using var _w = world;
+        using var disposing = world;
         var stops = 0;
-        director.stopped += _ => stops++;
+        director.Stopped += _ => stops++;
         director.Play();
         world.StepFrames(12, Frame);
-        Assert.Equal(timeAfter, director.time, 4);
-        Assert.Equal(stateAfter, director.state);
+        Assert.Equal(timeAfter, director.Time, 4);
+        Assert.Equal(stateAfter, director.State);
         Assert.Equal(mode == DirectorWrapMode.None ? 1 : 0, stops);
     }
 
@@ -139,7 +139,7 @@ public class TimelineTests
         var track = timeline.AddTrack<ActivationTrack>();
         track.AddClip(new ActivationPlayableAsset(), start: 0, duration: 100);
         var director = new SceneObject("Director").AddComponent<PlayableDirector>();
-        director.playableAsset = timeline;
+        director.PlayableAsset = timeline;
         director.SetGenericBinding(track, door);
         director.Play();
         world.StepFrames(10, Frame);
@@ -159,7 +159,7 @@ public class TimelineTests
         track.AddClip(new ActivationPlayableAsset(), start: 0.2, duration: 0.3);
         track.AddClip(new ActivationPlayableAsset(), start: 1.0, duration: 0.5);
         var director = new SceneObject("Director").AddComponent<PlayableDirector>();
-        director.playableAsset = timeline;
+        director.PlayableAsset = timeline;
         director.SetGenericBinding(track, door);
         director.Play();
 
@@ -182,7 +182,7 @@ public class TimelineTests
         var broken = new TimelineAsset();
         broken.AddTrack<ThrowingTrack>().AddClip(new Empty(), 0, 1);
         var other = new SceneObject("Broken").AddComponent<PlayableDirector>();
-        other.playableAsset = broken;
+        other.PlayableAsset = broken;
         other.Play();
         director.Play();
         world.Step(Frame);

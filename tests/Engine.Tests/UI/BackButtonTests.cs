@@ -6,7 +6,7 @@ public class BackButtonTests
     {
         var obj = new SceneObject(name, parent?.Transform);
         var back = obj.AddComponent<BackButton>();
-        back.onBack.AddListener(() => journal.Add(name));
+        back.OnBack.AddListener(() => journal.Add(name));
         return back;
     }
 
@@ -28,7 +28,7 @@ public class BackButtonTests
         var dialog = Level("dialog", journal);
         // Opening a level from inside a handler: the press that opened it is not handed on.
         dialog.SceneObject.SetActive(false);
-        screen.onBack.AddListener(() => dialog.SceneObject.SetActive(true));
+        screen.OnBack.AddListener(() => dialog.SceneObject.SetActive(true));
 
         PressBack(world);                      // the panel, opened after the menu
         panel.SceneObject.SetActive(false);    // its handler would close it

@@ -157,7 +157,7 @@ public class EventRoutingTests
         var log = ui.World.Log.Capture();
         var canvas = Ui.CreateCanvas("c").Transform;
         var button = Ui.CreateButton(canvas, "close", "X");
-        button.onClick.AddListener(() => EngineObject.DestroyImmediate(button.SceneObject));
+        button.OnClick.AddListener(() => EngineObject.DestroyImmediate(button.SceneObject));
         ui.Click(640, 360);
         ui.Click(640, 360);
         Assert.False(EngineObject.Alive(button));

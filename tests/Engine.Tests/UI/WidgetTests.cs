@@ -13,15 +13,15 @@ public class ButtonTests
         var calls = new List<string>();
         Action a = () => calls.Add("a");
         Action b = () => calls.Add("b");
-        button.onClick.AddPersistentListener(() => calls.Add("bound"));
-        button.onClick.AddListener(a);
-        button.onClick.AddListener(b);
+        button.OnClick.AddPersistentListener(() => calls.Add("bound"));
+        button.OnClick.AddListener(a);
+        button.OnClick.AddListener(b);
         ui.Frame();
 
         ui.Click(640, 360);
-        button.onClick.RemoveListener(a);
+        button.OnClick.RemoveListener(a);
         ui.Click(640, 360);
-        button.onClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         ui.Click(640, 360);
 
         Assert.Equal(new[] { "bound", "a", "b", "bound", "b", "bound" }, calls);
@@ -33,7 +33,7 @@ public class ButtonTests
         using var ui = new UiWorld();
         var button = MakeButton();
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         button.Interactable = false;
         ui.Click(640, 360);
         Assert.Equal(0, clicks);
@@ -51,7 +51,7 @@ public class ButtonTests
         using var ui = new UiWorld();
         var button = MakeButton();
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
 
         ui.Down(640, 360);
         Assert.Equal(SelectionState.Pressed, button.State);
@@ -71,8 +71,8 @@ public class ButtonTests
         var log = ui.World.Log.Capture();
         var button = MakeButton();
         var ran = false;
-        button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
-        button.onClick.AddListener(() => ran = true);
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick.AddListener(() => ran = true);
         ui.Click(640, 360);
         Assert.True(ran);
         Assert.True(log.Contains("boom"));
@@ -105,7 +105,7 @@ public class SliderTests
         using var ui = new UiWorld();
         var slider = Ui.CreateSlider(Ui.CreateCanvas("c").Transform, "s", 0, 10, wholeNumbers: true);
         var seen = new List<float>();
-        slider.onValueChanged.AddListener(seen.Add);
+        slider.OnValueChanged.AddListener(seen.Add);
 
         slider.Value = 5;
         slider.Value = 5;
@@ -125,7 +125,7 @@ public class SliderTests
         // 320 wide, centred: the track runs from x 480 to 800.
         var slider = Ui.CreateSlider(Ui.CreateCanvas("c").Transform, "s", 0, 100, wholeNumbers: true);
         var seen = new List<float>();
-        slider.onValueChanged.AddListener(seen.Add);
+        slider.OnValueChanged.AddListener(seen.Add);
 
         ui.Down(560, 360);
         ui.Move(720, 300);      // leaving the track vertically keeps the drag
@@ -160,7 +160,7 @@ public class InputFieldTests
         using var ui = new UiWorld();
         var field = MakeField(out var label, out var placeholder);
         var seen = new List<string>();
-        field.onValueChanged.AddListener(seen.Add);
+        field.OnValueChanged.AddListener(seen.Add);
 
         ui.Type("ignored");                          // not focused yet
         ui.Click(640, 360);
@@ -190,7 +190,7 @@ public class InputFieldTests
         var field = MakeField(out _, out _);
         field.CharacterLimit = 4;
         var seen = new List<string>();
-        field.onValueChanged.AddListener(seen.Add);
+        field.OnValueChanged.AddListener(seen.Add);
         ui.Click(640, 360);
         ui.Type("abc");
         ui.World.Input.Clipboard = "XYZ";
@@ -234,7 +234,7 @@ public class InputFieldTests
         using var ui = new UiWorld();
         var field = MakeField(out _, out _);
         var ended = new List<string>();
-        field.onEndEdit.AddListener(ended.Add);
+        field.OnEndEdit.AddListener(ended.Add);
 
         ui.Click(640, 360);
         ui.Type("Ann");
@@ -258,7 +258,7 @@ public class InputFieldTests
         using var ui = new UiWorld();
         var field = MakeField(out var label, out _);
         var seen = new List<string>();
-        field.onValueChanged.AddListener(seen.Add);
+        field.OnValueChanged.AddListener(seen.Add);
         field.SetTextWithoutNotify("quiet");
         field.Text = "loud";
         field.Text = "loud";

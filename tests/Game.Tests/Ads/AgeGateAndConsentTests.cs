@@ -44,8 +44,8 @@ public class AgeGateAndConsentTests
             popUp.privacyButton = Ui.CreateButton(root.Transform, "Privacy", "Privacy");
             popUp.userAgreementURL = "https://example.org/terms";
             popUp.privacyURL = "https://example.org/privacy";
-            popUp.slider.onValueChanged.AddPersistentListener(_ => popUp.OnChange());
-            popUp.boton.onClick.AddPersistentListener(popUp.SetAge);
+            popUp.slider.OnValueChanged.AddPersistentListener(_ => popUp.OnChange());
+            popUp.boton.OnClick.AddPersistentListener(popUp.SetAge);
             return root.SceneObject;
         });
 
@@ -108,8 +108,8 @@ public class AgeGateAndConsentTests
         g.World.Step(Dt);
         Assert.False(gate.IsAlive);
         Assert.Null(AgePopUp.instance);
-        Assert.Equal(0, gate.privacyButton!.onClick.ListenerCount);
-        Assert.Equal(0, gate.userAgreementButton!.onClick.ListenerCount);
+        Assert.Equal(0, gate.privacyButton!.OnClick.ListenerCount);
+        Assert.Equal(0, gate.userAgreementButton!.OnClick.ListenerCount);
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public class AgeGateAndConsentTests
     {
         using var g = new Gate();
         var gate = g.Open();
-        gate.userAgreementButton!.onClick.Invoke();
-        gate.privacyButton!.onClick.Invoke();
+        gate.userAgreementButton!.OnClick.Invoke();
+        gate.privacyButton!.OnClick.Invoke();
         Assert.Equal(new[] { "https://example.org/terms", "https://example.org/privacy" }, g.Opener.Opened);
     }
 

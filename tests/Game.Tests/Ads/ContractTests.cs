@@ -9,8 +9,8 @@ public class ContractTests
     {
         public override bool ShowInterstitialAd(string placementName, bool forceShow) => false;
         protected override void OnShowRewardedAd(string placementName) { }
-        public override Task<bool> ShowAndWaitRewardedAd(string _placementName) => Task.FromResult(false);
-        public override Task<bool> ShowAndWaitInterstitialAd(string _placementName) => Task.FromResult(false);
+        public override Task<bool> ShowAndWaitRewardedAd(string placementName) => Task.FromResult(false);
+        public override Task<bool> ShowAndWaitInterstitialAd(string placementName) => Task.FromResult(false);
         public override void Initialize() { }
     }
 

@@ -64,7 +64,7 @@ public class CheckTerrainTextureTests
     public void ConvertPositionTruncatesTowardZero(float x, float z, int column, int row)
     {
         var (world, steps, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         steps.ConvertPosition(new Vector3(x, 123f, z));
         Assert.Equal((column, row), (steps.posX, steps.posZ));
     }
@@ -73,7 +73,7 @@ public class CheckTerrainTextureTests
     public void GetClipReachesEveryClipAndAvoidsRepeats()
     {
         var (world, steps, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         foreach (var list in new[] { steps.stoneClips, steps.dirtClips })
         {
             // The last clip of each list is drawn too.

@@ -46,7 +46,7 @@ public class LocalizationGlueTests
     public void OnlyTheExactPlayerNameIsFilled()
     {
         var (world, _, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         var provider = new SceneObject("Parameters").AddComponent<RegisterGlobalParameters>();
         Assert.Equal("Dorin", provider.GetParameterValue("PLAYER"));
         Assert.Null(provider.GetParameterValue("player"));
@@ -58,7 +58,7 @@ public class LocalizationGlueTests
     public void EnablingTwiceRegistersOnceAndDisablingStopsFillingAtTheNextRelocalization()
     {
         var (world, service, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         var label = Greeting();
         var provider = new SceneObject("Parameters").AddComponent<RegisterGlobalParameters>();
         provider.Enabled = true;
@@ -77,7 +77,7 @@ public class LocalizationGlueTests
     public void TheEndBookRefreshesTextsWithItsFlag()
     {
         var (world, service, _) = Make();
-        using var _w = world;
+        using var disposing = world;
         var forced = new List<bool>();
         service.Localize += forced.Add;
         var obj = new SceneObject("EndBook");

@@ -14,7 +14,7 @@ public class SubtitleTrackTests
         var track = timeline.AddTrack<SubtitleTrack>();
         var text = new SceneObject("Subtitle").AddComponent<TextMesh>();
         var director = new SceneObject("Director").AddComponent<PlayableDirector>();
-        director.playableAsset = timeline;
+        director.PlayableAsset = timeline;
         director.SetGenericBinding(track, text);
         return (world, director, track, text);
     }
@@ -24,7 +24,7 @@ public class SubtitleTrackTests
 
     private static void At(PlayableDirector director, double time)
     {
-        director.time = time;
+        director.Time = time;
         director.Evaluate();
     }
 
