@@ -24,6 +24,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly Fonts fonts;
     private readonly GpuResources gpu;
     private readonly SceneDrawer scene;
+    private readonly DrawTimes? drawTimes;
     private readonly UiDrawer ui;
 #if INSPECTOR
     private readonly InspectorWindow inspector;
@@ -59,7 +60,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
         fonts = new Fonts(world.Resources);
         gpu = new GpuResources();
-        scene = new SceneDrawer(gpu, fonts);
+        drawTimes = options.DrawTimes ? new DrawTimes() : null;
+        scene = new SceneDrawer(gpu, fonts, drawTimes);
         ui = new UiDrawer(gpu, fonts);
 #if INSPECTOR
         inspector = new InspectorWindow(world);
@@ -91,6 +93,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
                 clock.Start();
                 frameBytesStart = GC.GetAllocatedBytesForCurrentThread();
                 drawBytes = 0;
+                drawTimes?.Reset();
             }
             Frame(FrameTime());
             if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
@@ -106,6 +109,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
                               $"({allocated} bytes in all); longest frame {longest.TotalMilliseconds:F1} ms; " +
                               $"peak resident memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB, " +
                               $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024):F0} MiB");
+            if (drawTimes is not null) Console.WriteLine(drawTimes.Report());
         }
         if (screenshotError is not null)
         {
@@ -186,9 +190,11 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            drawTimes?.Mark(DrawTimes.Group.WorldAndPresent);
+            // No clear of the window here: the scene covers all of it, with its own clear or an opaque full-window pass.
             scene.Draw(w, width, height);
             ui.Draw(w, height);
+            drawTimes?.Mark(DrawTimes.Group.Interface);
             LoadingOverlay.Draw(w, fonts, width, height);
             if (options.Notch) DrawNotch(width, height);
             if (showFps) DrawFps();

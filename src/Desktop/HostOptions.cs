@@ -22,6 +22,7 @@ internal sealed record HostOptions
     public bool FixedStep { get; init; }
     public int? Seed { get; init; }
     public int? BenchWarmUp { get; init; }
+    public bool DrawTimes { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
 
@@ -42,6 +43,8 @@ internal sealed record HostOptions
                                 and bytes allocated per frame by the draw loop
           --bench-warmup N      with --bench-frames: leave out the first N frames (default: a
                                 fifth of the frames, at most 60), so one-off work is not counted
+          --draw-times          with --bench-frames: wait for the renderer after each group of draws
+                                and print the milliseconds each group takes a frame
           --record FILE         write everything the player does (mouse, keys, text, window size) to
                                 FILE, with the seeds, options and preferences the run started with
           --replay FILE         play a recording instead of the real mouse and keyboard, each frame
@@ -125,6 +128,7 @@ internal sealed record HostOptions
                     break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fixed-step": o = o with { FixedStep = true }; break;
+                case "--draw-times": o = o with { DrawTimes = true }; break;
                 case "--seed":
                     if (!int.TryParse(Value(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs a whole number"; return null; }
@@ -140,6 +144,7 @@ internal sealed record HostOptions
             }
         }
         if (o.Screenshot is not null && o.Frames is null) { error = "--screenshot needs --frames N"; return null; }
+        if (o.DrawTimes && o.BenchFrames is null) { error = "--draw-times needs --bench-frames N"; return null; }
         if (o.Headless && o.Replay is null) { error = "--headless needs --replay FILE"; return null; }
         if (o.Headless && (o.Screenshot is not null || o.BenchFrames is not null)) { error = "--headless draws nothing: no --screenshot or --bench-frames"; return null; }
         if (o.BenchWarmUp is not null && o.BenchFrames is null) { error = "--bench-warmup needs --bench-frames N"; return null; }

@@ -11,6 +11,7 @@ public class HostOptionsTests
         { "--screenshot shot.png", "--screenshot needs --frames N" },
         { "--bench-warmup 100", "--bench-warmup needs --bench-frames N" },
         { "--bench-frames 300 --bench-warmup", "--bench-warmup needs a positive whole number" },
+        { "--draw-times", "--draw-times needs --bench-frames N" },
         { "--scene", "--scene needs a scene name" },
         { "--data-dir --touch", "--data-dir needs a folder" },
         { "--fullscreen", "unknown option '--fullscreen'" },
@@ -37,9 +38,9 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --bench-warmup 90 --mouse-script m.txt --size 720x1280 --record r.txt --fixed-step --seed -7".Split(' '), out var error);
+        var o = HostOptions.Parse("--scene Gallery --frames 12 --screenshot out.png --data-dir d --touch --notch --bench-frames 300 --bench-warmup 90 --draw-times --mouse-script m.txt --size 720x1280 --record r.txt --fixed-step --seed -7".Split(' '), out var error);
         Assert.Null(error);
-        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, BenchWarmUp = 90, Replay = "m.txt", Width = 720, Height = 1280, Record = "r.txt", FixedStep = true, Seed = -7 }, o);
+        Assert.Equal(new HostOptions { Scene = "Gallery", Frames = 12, Screenshot = "out.png", DataDir = "d", Touch = true, Notch = true, BenchFrames = 300, BenchWarmUp = 90, DrawTimes = true, Replay = "m.txt", Width = 720, Height = 1280, Record = "r.txt", FixedStep = true, Seed = -7 }, o);
     }
 
     public static TheoryData<string, string> MistakesFoundBeforeAnythingIsWritten => new()

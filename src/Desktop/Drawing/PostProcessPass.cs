@@ -22,9 +22,9 @@ internal sealed unsafe class PostProcessPass : IDisposable
         public readonly int Resolution, Grade, VigIntensity, VigSmoothness, VigColor,
             BloomIntensity, BloomTexture, Grain, Time;
 
-        public Variant(bool bloom, bool grain, bool scaled)
+        public Variant(bool bloom, bool grain)
         {
-            Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain, scaled));
+            Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment(bloom, grain));
             Resolution = L("resolution");
             Grade = L("colorGrade");
             VigIntensity = L("vignetteIntensity");
@@ -43,7 +43,12 @@ internal sealed unsafe class PostProcessPass : IDisposable
     private const int BloomDownscale = 8;
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
 
-    private readonly Variant?[] variants = new Variant?[8];
+    private readonly Variant?[] variants = new Variant?[4];
+    /// <summary>The stretch of a smaller view over the window, without and with grain.</summary>
+    private readonly Shader[] stretch = new Shader[2];
+    private readonly int[] stretchResolution = new int[2], stretchGrain = new int[2], stretchTime = new int[2];
+    /// <summary>A smaller view's graded image, before it is stretched.</summary>
+    private RenderTexture2D graded;
     private Shader bloomShader;
     private int locBloomResolution, locBloomThreshold, locBloomSpread;
     private RenderTexture2D bloomTarget;
@@ -60,13 +65,24 @@ internal sealed unsafe class PostProcessPass : IDisposable
         locBloomSpread = Raylib.GetShaderLocation(bloomShader, "bloomSpread");
     }
 
-    private Variant VariantFor(int index) => variants[index] ??= new Variant((index & 1) != 0, (index & 2) != 0, (index & 4) != 0);
+    private Variant VariantFor(int index) => variants[index] ??= new Variant((index & 1) != 0, (index & 2) != 0);
+
+    private Shader StretchFor(int index)
+    {
+        if (stretch[index].Id != 0) return stretch[index];
+        var sh = stretch[index] = Raylib.LoadShaderFromMemory(null, Shaders.StretchFragment(index != 0));
+        stretchResolution[index] = Raylib.GetShaderLocation(sh, "resolution");
+        stretchGrain[index] = Raylib.GetShaderLocation(sh, "grain");
+        stretchTime[index] = Raylib.GetShaderLocation(sh, "time");
+        return sh;
+    }
 
     /// <summary>Builds the <paramref name="i"/>th of the pass's shaders ahead of need; false once there are no more.</summary>
     public bool WarmUp(int i)
     {
         if (i == 0) EnsureBloomShader();
         else if (i <= variants.Length) VariantFor(i - 1);
+        else if (i <= variants.Length + stretch.Length) StretchFor(i - variants.Length - 1);
         else return false;
         return true;
     }
@@ -153,46 +169,93 @@ internal sealed unsafe class PostProcessPass : IDisposable
         return IsNeutral(settings);
     }
 
-    /// <summary>Puts the scene image on the window with the settings of the last <see cref="Prepare"/>.</summary>
+    /// <summary>
+    /// Puts the scene image on the window with the settings of the last <see cref="Prepare"/>. A scene image smaller
+    /// than the window is graded at its own size and then stretched: the grade's sums are paid for the view's
+    /// pixels, and only the stretch for the window's.
+    /// </summary>
     public void Draw(RTexture scene, int width, int height, float time)
     {
         var s = settings;
         if (IsNeutral(s))
         {
-            Copy(scene, width, height);
+            Stretch(scene, width, height, 0f, time);
             return;
         }
         var bloom = s.BloomIntensity > 0f;
+        // The glow first: it draws into a target of its own, which would end the graded image's.
         if (bloom) DrawBloom(scene, s.BloomThreshold, s.BloomScatter);
-        var grain = s.Grain > 0f;
-        var scaled = scene.Width != width || scene.Height != height;
-        var v = VariantFor((bloom ? 1 : 0) + (grain ? 2 : 0) + (scaled ? 4 : 0));
+        if (scene.Width == width && scene.Height == height)
+        {
+            Grade(scene, s, bloom, width, height, s.Grain, time);
+            return;
+        }
+        if (graded.Id == 0 || graded.Texture.Width != scene.Width || graded.Texture.Height != scene.Height)
+        {
+            if (graded.Id != 0) Raylib.UnloadRenderTexture(graded);
+            graded = Raylib.LoadRenderTexture(scene.Width, scene.Height);
+            Raylib.SetTextureFilter(graded.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(graded.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(graded);
+        // The grain is left to the stretch, to stay one window pixel fine; the vignette is where it was, by texture coordinate.
+        Grade(scene, s, bloom, width, height, 0f, time);
+        Raylib.EndTextureMode();
+        Stretch(graded.Texture, width, height, s.Grain, time);
+    }
+
+    /// <summary>The graded scene image over the target, pixel for pixel; the grain's pattern laid out at the window's size.</summary>
+    private void Grade(RTexture scene, in Settings s, bool bloom, int width, int height, float grain, float time)
+    {
+        var v = VariantFor((bloom ? 1 : 0) + (grain > 0f ? 2 : 0));
 
         Raylib.BeginShaderMode(v.Shader);
         var resolution = new Vector2(width, height);
         Set(v, v.Resolution, &resolution, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(v.Shader, v.Grade, ColorGrade(s));
-        Set(v, v.VigIntensity, &s.VignetteIntensity, ShaderUniformDataType.Float);
-        Set(v, v.VigSmoothness, &s.VignetteSmoothness, ShaderUniformDataType.Float);
+        var vi = s.VignetteIntensity;
+        var vs = s.VignetteSmoothness;
+        Set(v, v.VigIntensity, &vi, ShaderUniformDataType.Float);
+        Set(v, v.VigSmoothness, &vs, ShaderUniformDataType.Float);
         var vc = new Vector3(s.VignetteColor.R, s.VignetteColor.G, s.VignetteColor.B);
         Set(v, v.VigColor, &vc, ShaderUniformDataType.Vec3);
-        Set(v, v.BloomIntensity, &s.BloomIntensity, ShaderUniformDataType.Float);
-        Set(v, v.Grain, &s.Grain, ShaderUniformDataType.Float);
+        var bi = s.BloomIntensity;
+        Set(v, v.BloomIntensity, &bi, ShaderUniformDataType.Float);
+        Set(v, v.Grain, &grain, ShaderUniformDataType.Float);
         var t = time % 1000f;
         Set(v, v.Time, &t, ShaderUniformDataType.Float);
         // Bound after the shader is on: the batch forgets extra textures each time it draws.
         if (bloom) Raylib.SetShaderValueTexture(v.Shader, v.BloomTexture, bloomTarget.Texture);
-        // The pass writes every pixel with full alpha: without blending the renderer neither reads the window back
-        // nor keeps what the pass covers (the window's clear).
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(scene, Upright(scene), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, White);
+        DrawOpaque(scene, scene.Width, scene.Height);
         Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Puts the scene image on the window as it is, stretched to the window's size.</summary>
-    public static void Copy(RTexture scene, int width, int height) =>
-        Raylib.DrawTexturePro(scene, Upright(scene), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, White);
+    /// <summary>An image stretched over the window, filtered, with the grain added if any.</summary>
+    public void Stretch(RTexture image, int width, int height, float grain, float time)
+    {
+        var index = grain > 0f ? 1 : 0;
+        var shader = StretchFor(index);
+        Raylib.BeginShaderMode(shader);
+        var resolution = new Vector2(width, height);
+        Raylib.SetShaderValue(shader, stretchResolution[index], &resolution, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, stretchGrain[index], &grain, ShaderUniformDataType.Float);
+        var t = time % 1000f;
+        Raylib.SetShaderValue(shader, stretchTime[index], &t, ShaderUniformDataType.Float);
+        DrawOpaque(image, width, height);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The image over the whole target without blending: every pixel is written with full alpha, so the renderer
+    /// neither reads the target back nor keeps what the pass covers.
+    /// </summary>
+    private static void DrawOpaque(RTexture image, int width, int height)
+    {
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(image, Upright(image), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     // Render targets are stored bottom row first; a negative source height flips them upright on the window.
     private static Rectangle Upright(RTexture scene) => new(0, 0, scene.Width, -scene.Height);
@@ -267,6 +330,9 @@ internal sealed unsafe class PostProcessPass : IDisposable
     {
         foreach (var v in variants)
             if (v is not null) Raylib.UnloadShader(v.Shader);
+        foreach (var sh in stretch)
+            if (sh.Id != 0) Raylib.UnloadShader(sh);
+        if (graded.Id != 0) Raylib.UnloadRenderTexture(graded);
         if (bloomShader.Id != 0) Raylib.UnloadShader(bloomShader);
         if (bloomTarget.Id != 0) Raylib.UnloadRenderTexture(bloomTarget);
     }

@@ -31,11 +31,8 @@ internal static class Shaders
     // (an inverse range of 0), a point light with a cone that is 1 in every direction. The software renderer runs both sides of a
     // branch, so one path for all kinds is cheaper than a branch per kind. Quadratic falloff to zero at range,
     // a soft spot edge, a little specular so wet stone and varnish catch candle light, and squared-exponential fog.
-    // The ground is matte earth and stone seen at a glance: it is built without the specular term, which would cost
-    // it a dozen operations a light on most of the screen's pixels.
-    public static string LitFragment(int lightCount, bool specular = true) =>
-        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
-        + (specular ? "#define SPECULAR\n" : "") + LitFragmentBody;
+    public static string LitFragment(int lightCount) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
@@ -74,20 +71,100 @@ internal static class Shaders
                 float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
                 float att = x * x * e * e * (3.0 - 2.0 * e);
                 float diff = max(dot(n, l), 0.0);
-        #ifdef SPECULAR
                 // x^24 by squaring: pow is a log and an exp per light and pixel in software.
                 vec3 h = l + v;
                 float s1 = max(dot(n, h), 0.0) * inversesqrt(max(dot(h, h), 1e-8));
                 float s2 = s1 * s1;
                 float s8 = s2 * s2 * s2 * s2;
                 diff += s8 * s8 * s8 * 0.2 * step(0.0, diff);
-        #endif
                 light += lightColor[i] * diff * att;
             }
             vec3 col = tex.rgb * light + emission;
             float fd = fogDensity * length(viewPos - fragPosition);
             float f = exp(-fd * fd);
             finalColor = vec4(mix(fogColor, col, f), tex.a);
+        }
+        """;
+
+    // The ground's shader: matte earth and stone seen at a glance, so without the specular term, which would cost it a
+    // dozen operations a light on most of the screen's pixels. Its triangles are small and its normals smooth, so the
+    // directional lights (the moon) and the fog are worked out at its vertices and blended across each triangle, where
+    // the eye cannot tell, instead of at every one of the many pixels it covers; only the lamps, whose light falls off
+    // within a few steps, are lit per pixel. Its first DIR_COUNT lights are the directional ones.
+    public static string GroundVertex(int directional) =>
+        "#version 330\n#define DIR_COUNT " + directional.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + GroundVertexBody;
+
+    private const string GroundVertexBody = """
+        #define MAX_LIGHTS 8
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragBase;
+        out float fragFog;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 base = ambient;
+            for (int i = 0; i < DIR_COUNT; i++) base += lightColor[i] * max(dot(fragNormal, lightPos[i].xyz), 0.0);
+            fragBase = base;
+            float fd = fogDensity * length(viewPos - fragPosition);
+            fragFog = exp(-fd * fd);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static string GroundFragment(int lightCount, int directional) =>
+        "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + "\n#define DIR_COUNT " + directional.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + GroundFragmentBody;
+
+    private const string GroundFragmentBody = """
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragBase;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightInvRange[MAX_LIGHTS];
+        uniform vec2 lightCone[MAX_LIGHTS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = fragBase;
+            for (int i = DIR_COUNT; i < LIGHT_COUNT; i++)
+            {
+                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                vec3 l = d * inv;
+                float x = clamp(1.0 - dot(d, l) * lightInvRange[i], 0.0, 1.0);
+                float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
+                float att = x * x * e * e * (3.0 - 2.0 * e);
+                light += lightColor[i] * max(dot(n, l), 0.0) * att;
+            }
+            finalColor = vec4(mix(fogColor, tex.rgb * light + emission, fragFog), tex.a);
         }
         """;
 
@@ -179,10 +256,10 @@ internal static class Shaders
 
     // Bloom and grain are compiled in only where a profile uses them: the software renderer runs both sides
     // of a branch, so a switched-off effect behind an if would still cost its taps on every pixel.
-    // A scene image of the window's own size is read pixel for pixel, unfiltered; a smaller one (render scale below
-    // 100 %) by texture coordinate, filtered, so it is stretched over the whole window.
-    public static string PostFragment(bool bloom, bool grain, bool scaled) => "#version 330\n"
-        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + (scaled ? "#define SCALED\n" : "") + PostFragmentBody;
+    // The pass writes an image of the scene image's own size, read pixel for pixel; a smaller view is graded at its
+    // own size and stretched over the window afterwards (StretchFragment).
+    public static string PostFragment(bool bloom, bool grain) => "#version 330\n"
+        + (bloom ? "#define BLOOM\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragmentBody;
 
     private const string PostFragmentBody = """
         in vec2 fragTexCoord;
@@ -202,11 +279,7 @@ internal static class Shaders
         float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
         void main()
         {
-        #ifdef SCALED
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-        #else
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
-        #endif
         #ifdef BLOOM
             c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
         #endif
@@ -220,6 +293,31 @@ internal static class Shaders
             c += (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25;
         #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A smaller view stretched over the window, filtered, with full alpha and so without blending; the film grain
+    /// is added here, per window pixel, so it stays as fine as at full size.
+    /// </summary>
+    public static string StretchFragment(bool grain) => "#version 330\n" + (grain ? "#define GRAIN\n" : "") + StretchFragmentBody;
+
+    private const string StretchFragmentBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float grain;
+        uniform float time;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #ifdef GRAIN
+            c = clamp(c + (hash(fragTexCoord * resolution + time) - 0.5) * grain * 0.25, 0.0, 1.0);
+        #endif
+            finalColor = vec4(c, 1.0);
         }
         """;
 }
