@@ -2,7 +2,8 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The age gate's template: the age between steppers of one and ten years (a slider from 0 to 99 under them for a
-/// quick sweep), why Confirm is greyed while no age is set, a confirm button and two links.
+/// quick sweep), why Confirm is greyed while no age is set, a confirm button and two links. It shows only once the
+/// consent panel is answered (<see cref="AgeGateHold"/>).
 /// </summary>
 public static class AgeGate
 {
@@ -50,6 +51,7 @@ public static class AgeGate
             MenuStyle.Caption(link).FontSize = 19;
 
         root.AddComponent<BackButton>(); // the age must be given: back does nothing while the gate is open
+        root.AddComponent<AgeGateHold>().card = card.Parent!.SceneObject;
         var gate = root.AddComponent<AgePopUp>();
         gate.slider = slider;
         gate.boton = confirm;
