@@ -13,15 +13,24 @@ public class PageLetteringBenchmarks
 {
     private const int LineWidth = 8192, LineHeight = 48;
     private readonly Color[] line = new Color[LineWidth * LineHeight];
+    private JournalText.Entry[] entries = [];
 
     [GlobalSetup]
-    public void Setup() => LetterEveryPage();
+    public void Setup()
+    {
+        using (var world = new World(composition: GameContent.Composition))
+        {
+            GameContent.Install(world);
+            entries = JournalWords.Of(world).Entries.ToArray();
+        }
+        LetterEveryPage();
+    }
 
     [Benchmark(Baseline = true)]
     public int WrapEveryEntry()
     {
         var lines = 0;
-        foreach (var e in JournalText.Entries) lines += JournalPages.Hand.Wrap(e.Text, JournalPages.Width - 56).Count;
+        foreach (var e in entries) lines += JournalPages.Hand.Wrap(e.Text, JournalPages.Width - 56).Count;
         return lines;
     }
 
@@ -29,7 +38,7 @@ public class PageLetteringBenchmarks
     public float DrawEveryEntry()
     {
         var font = JournalPages.Hand;
-        foreach (var e in JournalText.Entries) font.Draw(line, LineWidth, LineHeight, e.Text, 4, 12, JournalPages.Ink);
+        foreach (var e in entries) font.Draw(line, LineWidth, LineHeight, e.Text, 4, 12, JournalPages.Ink);
         return line[LineWidth * 20 + 40].R;
     }
 
@@ -37,7 +46,7 @@ public class PageLetteringBenchmarks
     public int LetterEveryPage()
     {
         var pages = 0;
-        foreach (var e in JournalText.Entries) pages += JournalPages.Entry(pages + 2, e).Width > 0 ? 1 : 0;
+        foreach (var e in entries) pages += JournalPages.Entry(pages + 2, e).Width > 0 ? 1 : 0;
         return pages;
     }
 }

@@ -18,7 +18,7 @@ public class SceneSwitchBenchmarks
     {
         world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
-        JournalArt.WarmInBackground().Wait();
+        JournalArt.WarmInBackground(JournalWords.Of(world)).Wait();
         world.Scenes.LoadScene(GameContent.MainMenu);
         world.StepFrames(5);
     }

@@ -22,7 +22,7 @@ public class WindowSceneSwitchBenchmarks
             throw new InvalidOperationException("The window benchmarks need a display; run them under xvfb-run -a");
         world = new World(composition: GameContent.Composition);
         GameContent.Install(world);
-        JournalArt.WarmInBackground().Wait();
+        JournalArt.WarmInBackground(JournalWords.Of(world)).Wait();
         host = new DesktopHost(world, new HostOptions { BenchFrames = 1 });
         world.Scenes.LoadScene(GameContent.MainMenu);
         for (var i = 0; i < 60; i++) host.Frame(1f / 60f);

@@ -40,13 +40,13 @@ public static class GameContent
         foreach (var entry in Composition.Entries)
             if (world.Composition.Entries.All(e => e.Type != entry.Type))
                 throw new InvalidOperationException($"The world lacks {entry.Type.Name}: make it with GameContent.Composition");
-        GameLocalization.Install(world);
+        var localization = GameLocalization.Install(world);
         GameOptions.ApplyStoredGraphics(world);
         foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
         // The menu's and the journal's art take a while to draw and never change: start on them now, off the main
         // thread, so that building the menu behind the splash and opening the journal later only build objects.
         MenuBackdrop.WarmInBackground();
-        JournalArt.WarmInBackground();
+        JournalArt.FollowLanguage(localization);
     }
 
     private static Func<Scene, IEnumerable<float>> OneGo(Action<Scene> build) => scene => InOneGo(build, scene);

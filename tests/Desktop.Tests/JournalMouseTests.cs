@@ -82,7 +82,7 @@ public sealed class JournalMouseRuns : IDisposable
             s.Tap(JournalScript.OnPage(TouchPad.PageEnum.Right, 0.5f, 0.5f)); // on to the contents
             s.Settle();
             Assert.Equal(JournalText.ContentsPage, s.Book.CurrentRightPageNumber);
-            var chapter = Array.FindIndex(JournalText.Chapters, c => c.Name == ChapterName);
+            var chapter = Array.FindIndex(JournalText.Chapters, c => c.Term == ChapterTerm);
             var lineV = (0.22f - chapter * 0.19f + JournalViews.HalfHeight) / (2 * JournalViews.HalfHeight);
             s.Tap(JournalScript.OnPage(TouchPad.PageEnum.Right, 0.5f, lineV));
             s.Settle();
@@ -113,7 +113,7 @@ public sealed class JournalMouseRuns : IDisposable
         MapPosed = Posed("map", Map.Frames);
     }
 
-    public const string ChapterName = "The Bell Tower";
+    public const string ChapterTerm = "journal.chapter.belltower";
     public const int ChapterPage = 9;
 
     public sealed record Run(GameRun Game, int Frames)

@@ -3,7 +3,7 @@ using marlo8.Leafbinder.Demo02;
 
 namespace Hollowmere.Desktop.Tests;
 
-/// <summary>The journal opened at its first spread in the real window: the title page and the contents page view.</summary>
+/// <summary>The journal opened at its first spread in the real window: the title page and the contents page view, in English.</summary>
 public sealed class JournalRunFixture : IDisposable
 {
     public JournalRunFixture()
@@ -23,13 +23,20 @@ public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<Journ
     private static float Luma(Color c) => JournalFrame.Luma(c);
 
     /// <summary>Colours sampled over the middle of a page, as the main camera of the journal sees it.</summary>
-    private List<Color> PageSamples(TouchPad.PageEnum side)
+    private List<Color> PageSamples(TouchPad.PageEnum side, Picture? picture = null, int grid = 20)
     {
         var points = new List<Vector3>();
-        for (var j = 0; j < 20; j++)
-            for (var i = 0; i < 20; i++)
-                points.Add(JournalFrame.OnPage(side, 0.15f + 0.7f * (i + 0.5f) / 20, 0.15f + 0.7f * (j + 0.5f) / 20));
-        return JournalFrame.ToScreen(points).Select(s => fixture.Picture.AtScreenPoint(s.X, s.Y)).ToList();
+        for (var j = 0; j < grid; j++)
+            for (var i = 0; i < grid; i++)
+                points.Add(JournalFrame.OnPage(side, 0.15f + 0.7f * (i + 0.5f) / grid, 0.15f + 0.7f * (j + 0.5f) / grid));
+        return JournalFrame.ToScreen(points).Select(s => (picture ?? fixture.Picture).AtScreenPoint(s.X, s.Y)).ToList();
+    }
+
+    /// <summary>Which samples are ink: well darker than the page's own paper, whatever the candle makes of its brightness.</summary>
+    private static bool[] Ink(List<Color> samples)
+    {
+        var paper = samples.Select(Luma).Order().ElementAt(samples.Count * 3 / 4);
+        return samples.Select(c => Luma(c) < paper * 0.75f).ToArray();
     }
 
     [Fact]
@@ -45,5 +52,32 @@ public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<Journ
         // The chapter lines are darker strokes on that paper.
         var bright = right.Max(Luma);
         Assert.Contains(right, c => Luma(c) < bright * 0.6f);
+    }
+
+    [Fact]
+    public void InSpanishThePagesAreLetteredInSpanish()
+    {
+        var dir = StoredPreferences.NewDataDir(p => p.SetString(GameOptions.LanguageKey, "Spanish"));
+        GameWindow.Answered(dir);
+        var run = GameWindow.Screenshot(frames: 150, scene: JournalScene.Name, dataDir: dir,
+                                        environment: new Dictionary<string, string> { [JournalScene.DemoVariable] = "contents" });
+        try
+        {
+            Assert.True(run.ExitCode == 0, run.StandardError + run.StandardOutput);
+            GameWindow.Keep(Path.Combine(dir, "screenshot.png"), "journal-spanish");
+            var spanish = run.Screenshot!;
+            foreach (var side in new[] { TouchPad.PageEnum.Left, TouchPad.PageEnum.Right })
+            {
+                // The same paper in the same light, with other words on it: "El diario" for "The Journal",
+                // "Índice" and the chapters' Spanish names for "Contents" and theirs.
+                var (es, en) = (PageSamples(side, spanish, 60), PageSamples(side, fixture.Picture, 60));
+                Assert.InRange(es.Average(Luma), en.Average(Luma) * 0.9f, en.Average(Luma) * 1.1f);
+                var (inkEs, inkEn) = (Ink(es), Ink(en));
+                Assert.True(inkEs.Count(i => i) > 40, $"hardly any ink on the Spanish {side} page");
+                var differ = inkEs.Zip(inkEn).Count(p => p.First != p.Second);
+                Assert.True(differ > inkEn.Count(i => i) / 2, $"the Spanish {side} page inks only {differ} samples otherwise than the English one");
+            }
+        }
+        finally { run.DeleteDataDir(); }
     }
 }

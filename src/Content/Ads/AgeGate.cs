@@ -2,7 +2,8 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The age gate's template: the age between steppers of one and ten years (a slider from 0 to 99 under them for a
-/// quick sweep), why Confirm is greyed while no age is set, a confirm button and two links.
+/// quick sweep), why Confirm is greyed while no age is set, a confirm button and two links. It shows only once the
+/// consent panel is answered (<see cref="AgeGateHold"/>).
 /// </summary>
 public static class AgeGate
 {
@@ -13,9 +14,9 @@ public static class AgeGate
     private static SceneObject Build()
     {
         var root = new SceneObject(TemplateName);
-        var card = AdsStyle.Overlay(root.Transform, "AgeCanvas", sortOrder: 30, new Vector2(620, 400));
+        var card = AdsStyle.Overlay(root.Transform, "AgeCanvas", sortOrder: 30, new Vector2(620, 440));
         AdsStyle.Text(card, "Title", "ads.age.title", 40, -22, 56, MenuStyle.Title, MenuStyle.TitleFont);
-        AdsStyle.Text(card, "Why", "ads.age.why", 21, -80, 30, MenuStyle.Muted, MenuStyle.NoteFont);
+        AdsStyle.Text(card, "Why", "ads.age.why", 21, -80, 52, MenuStyle.Muted, MenuStyle.NoteFont); // room for a wordier language's second line
 
         var ageText = Ui.CreateLabel(card, "AgeText", "0", 44);
         ageText.Color = MenuStyle.Title;
@@ -40,7 +41,7 @@ public static class AgeGate
             text.Font = null; // the interface face: its figures and signs line up
             step.OnClick.AddPersistentListener(() => steppers.Step(years));
         }
-        steppers.Reason = AdsStyle.Text(card, "Reason", "Ui/Age/Reason", 18, -238, 26, MenuStyle.Muted, MenuStyle.NoteFont);
+        steppers.Reason = AdsStyle.Text(card, "Reason", "Ui/Age/Reason", 18, -262, 26, MenuStyle.Muted, MenuStyle.NoteFont); // clear of Confirm below
 
         var confirm = MenuStyle.Button(card, "ConfirmButton", "ads.age.confirm", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(240, 54));
         confirm.Interactable = false; // the slider starts at 0
@@ -50,6 +51,7 @@ public static class AgeGate
             MenuStyle.Caption(link).FontSize = 19;
 
         root.AddComponent<BackButton>(); // the age must be given: back does nothing while the gate is open
+        root.AddComponent<AgeGateHold>().card = card.Parent!.SceneObject;
         var gate = root.AddComponent<AgePopUp>();
         gate.slider = slider;
         gate.boton = confirm;

@@ -6,7 +6,17 @@ namespace Hollowmere.Content;
 /// </summary>
 public static class ChapterJournal
 {
-    public const string Heading = "The Lamp in the Window";
+    /// <summary>The page's heading and the sentences it is written from; <see cref="JournalWords.Ending"/> holds them in this order.</summary>
+    public static readonly string[] Terms =
+    {
+        "journal.ending",
+        "journal.ending.board.read", "journal.ending.board.found",
+        "journal.ending.figure.seen", "journal.ending.figure.lit",
+        "journal.ending.key.left", "journal.ending.key.kept",
+        "journal.ending.door",
+    };
+
+    private const int Heading = 0, BoardRead = 1, BoardFound = 2, FigureSeen = 3, FigureLit = 4, KeyLeft = 5, KeyKept = 6, Door = 7;
 
     /// <summary>How the chapter ended, as the settings store keeps it; nothing before it has.</summary>
     public static ChapterProgress.Fact Ending =>
@@ -15,19 +25,14 @@ public static class ChapterJournal
 
     public static bool Unlocked => (Ending & ChapterProgress.Fact.Finished) != 0;
 
-    public static string Text(ChapterProgress.Fact f)
+    public static string Text(ChapterProgress.Fact f, JournalWords words)
     {
-        var board = (f & ChapterProgress.Fact.ReadTheBoard) != 0
-            ? "The notice by the path said the key was lost by the well, and not to open the shed after dark. I opened it."
-            : "I found the shed key by the well without looking for it, as if it had been left for me.";
-        var key = (f & ChapterProgress.Fact.KeyLeftInShed) != 0
-            ? "I did not bring the key back out. Let it stay where it was."
-            : "I still have the key. It is colder than it should be.";
-        var figure = (f & ChapterProgress.Fact.SawTheFigure) != 0
-            ? "When I put the light on in the shed, the attic window lit across the yard. Someone stood in it, and footsteps that were not mine came up behind me."
-            : "When I put the light on in the shed, the attic window lit across the yard.";
-        return $"{board} {figure} {key} The front door was open. I went in.";
+        var w = words.Ending;
+        var board = w[(f & ChapterProgress.Fact.ReadTheBoard) != 0 ? BoardRead : BoardFound];
+        var figure = w[(f & ChapterProgress.Fact.SawTheFigure) != 0 ? FigureSeen : FigureLit];
+        var key = w[(f & ChapterProgress.Fact.KeyLeftInShed) != 0 ? KeyLeft : KeyKept];
+        return $"{board} {figure} {key} {w[Door]}";
     }
 
-    public static JournalText.Entry Entry(ChapterProgress.Fact f) => new(Heading, Text(f));
+    public static JournalText.Entry Entry(ChapterProgress.Fact f, JournalWords words) => new(words.Ending[Heading], Text(f, words));
 }

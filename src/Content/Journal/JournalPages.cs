@@ -16,40 +16,69 @@ public static class JournalPages
     /// <summary>Print: headings, the title and the page numbers.</summary>
     public static PageFont Heading => Typefaces.At(Typefaces.Serif, 34);
     /// <summary>The diarist's hand, for the entries.</summary>
-    public static PageFont Hand => Typefaces.At(Typefaces.Hand, 27, strike: 0.7f);
+    public static PageFont Hand => HandAt(HandSize);
     private static PageFont Small => Typefaces.At(Typefaces.Serif, 22);
+
+    private const float HandSize = 27, SmallestHand = 20, LineSpacing = 1.08f;
+    /// <summary>The lowest baseline of an entry's text, clear of the page number.</summary>
+    private const float Foot = Margin + 40;
+
+    private static PageFont HandAt(float size) => Typefaces.At(Typefaces.Hand, size, strike: 0.7f);
 
     public static Texture2D Entry(int pageNumber, JournalText.Entry entry)
     {
         var px = Paper(pageNumber);
-        var baseline = Height - Margin - Heading.Ascent;
         if (entry.Heading.Length > 0)
         {
-            Heading.DrawCentered(px, Width, Height, entry.Heading, Width / 2f, baseline, Ink);
-            baseline -= 16;
-            Rule(px, (int)baseline, Margin + 40, Width - Margin - 40);
-            baseline -= 12 + Hand.Ascent;
+            Heading.DrawCentered(px, Width, Height, entry.Heading, Width / 2f, HeadingBaseline, Ink);
+            Rule(px, (int)(HeadingBaseline - 16), Margin + 40, Width - Margin - 40);
         }
-        else baseline = Height - Margin - Hand.Ascent - 6;
-        foreach (var line in Hand.Wrap(entry.Text, Width - 2 * Margin))
+        var layout = Layout(entry);
+        var baseline = layout.FirstBaseline;
+        foreach (var line in layout.Lines)
         {
-            if (baseline < Margin + 40) break;
-            Hand.Draw(px, Width, Height, entry.Text.AsSpan()[line], Margin, baseline, Ink);
-            baseline -= Hand.LineHeight * 1.08f;
+            if (baseline < Foot) break;
+            layout.Hand.Draw(px, Width, Height, entry.Text.AsSpan()[line], Margin, baseline, Ink);
+            baseline -= layout.Hand.LineHeight * LineSpacing;
         }
         Number(px, pageNumber);
         return Make($"Journal page {pageNumber}", px);
     }
 
-    public static Texture2D TitlePage()
+    private static float HeadingBaseline => Height - Margin - Heading.Ascent;
+
+    /// <summary>Where an entry's text goes: the hand it is written in, its lines and the first line's baseline.</summary>
+    public readonly record struct EntryLayout(PageFont Hand, List<Range> Lines, float FirstBaseline)
+    {
+        /// <summary>Every line stands above the foot of the page, clear of its number.</summary>
+        public bool Fits => FirstBaseline - (Lines.Count - 1) * Hand.LineHeight * LineSpacing >= Foot;
+    }
+
+    /// <summary>
+    /// The entry's text in the hand at the largest size, down to <see cref="SmallestHand"/>, at which all of it fits
+    /// below the heading (or the top) and above the foot: a long entry (the chapter's, or one in a wordier language)
+    /// is written smaller rather than cut off.
+    /// </summary>
+    public static EntryLayout Layout(JournalText.Entry entry)
+    {
+        var top = entry.Heading.Length > 0 ? HeadingBaseline - 28 : Height - Margin - 6f;
+        for (var size = HandSize; ; size--)
+        {
+            var hand = HandAt(size);
+            var layout = new EntryLayout(hand, hand.Wrap(entry.Text, Width - 2 * Margin), top - hand.Ascent);
+            if (layout.Fits || size <= SmallestHand) return layout;
+        }
+    }
+
+    public static Texture2D TitlePage(JournalWords words)
     {
         var px = Paper(1);
         var title = Typefaces.At(Typefaces.Serif, 48);
-        title.DrawCentered(px, Width, Height, JournalText.Title, Width / 2f, Height / 2 + 60, Ink);
-        Heading.DrawCentered(px, Width, Height, JournalText.Owner, Width / 2f, Height / 2 + 18, Ink);
+        title.DrawCentered(px, Width, Height, words.Title, Width / 2f, Height / 2 + 60, Ink);
+        Heading.DrawCentered(px, Width, Height, words.Owner, Width / 2f, Height / 2 + 18, Ink);
         Rule(px, Height / 2 - 2, 110, Width - 110);
-        Small.DrawCentered(px, Width, Height, "Hollowmere", Width / 2f, Height / 2 - 30, FadedInk);
-        Small.DrawCentered(px, Width, Height, "tap a page to turn it", Width / 2f, 64, FadedInk);
+        Small.DrawCentered(px, Width, Height, words.Place, Width / 2f, Height / 2 - 30, FadedInk);
+        Small.DrawCentered(px, Width, Height, words.TurnHint, Width / 2f, 64, FadedInk);
         return Make("Journal title page", px);
     }
 
@@ -57,17 +86,17 @@ public static class JournalPages
     /// The contents page: its heading and each chapter with its number and page, chapter <c>i</c>'s line centred at
     /// <paramref name="rows"/>[i] of the page's height, where the view's colliders for the chapters lie.
     /// </summary>
-    public static Texture2D Contents(IReadOnlyList<float> rows)
+    public static Texture2D Contents(JournalWords words, IReadOnlyList<float> rows)
     {
         var px = Paper(2);
-        Heading.DrawCentered(px, Width, Height, "Contents", Width / 2f, Height - Margin - Heading.Ascent - 4, Ink);
-        Small.DrawCentered(px, Width, Height, "touch a chapter", Width / 2f, Height - Margin - Heading.Ascent - 34, FadedInk);
+        Heading.DrawCentered(px, Width, Height, words.Contents, Width / 2f, Height - Margin - Heading.Ascent - 4, Ink);
+        Small.DrawCentered(px, Width, Height, words.ContentsHint, Width / 2f, Height - Margin - Heading.Ascent - 34, FadedInk);
         var line = Typefaces.At(Typefaces.Serif, 25);
         for (var i = 0; i < JournalText.Chapters.Length && i < rows.Count; i++)
         {
             var chapter = JournalText.Chapters[i];
             var baseline = rows[i] * Height - line.Ascent * 0.3f;
-            line.Draw(px, Width, Height, $"{Roman(i + 1)}. {chapter.Name}", Margin, baseline, Ink);
+            line.Draw(px, Width, Height, $"{Roman(i + 1)}. {words.Chapters[i]}", Margin, baseline, Ink);
             var page = chapter.Page.ToString(System.Globalization.CultureInfo.InvariantCulture);
             line.Draw(px, Width, Height, page, Width - Margin - line.Measure(page), baseline, Ink);
         }
@@ -77,7 +106,7 @@ public static class JournalPages
     private static string Roman(int n) => n switch { 1 => "I", 2 => "II", 3 => "III", 4 => "IV", 5 => "V", 6 => "VI", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
 
     /// <summary>Inside the back cover: dark leather with a warning tooled in gilt across its top.</summary>
-    public static Texture2D BackLining(params string[] lines)
+    public static Texture2D BackLining(IReadOnlyList<string> lines)
     {
         const int w = TargetWidth, h = TargetHeight;
         var px = new Color[w * h];

@@ -48,20 +48,22 @@ public static class JournalScene
 
     private static IEnumerable<float> Stages(bool manual)
     {
-        foreach (var done in JournalArt.Prepare()) yield return done * ArtShare;
-
         var world = World.Current;
+        var language = new SceneObject("Journal language").AddComponent<JournalLanguage>();
+        language.Words = JournalWords.Of(world);
+        foreach (var done in JournalArt.Prepare(language.Words)) yield return done * ArtShare;
+
         var camera = DeskRoom.Build(world);
         camera.CullingMask = ~(1 << JournalViews.ViewLayer);
         Dust();
         yield return ArtShare + 0.04f;
 
         var state = manual ? StateEnum.OpenMiddle : StateEnum.ClosedFront;
-        var pages = PageMaterials();
+        var pages = PageMaterials(language);
         var book = BookAssets.BuildBook(world, null, pages.Count, state, pageMaterial: p => pages[p]);
         yield return ArtShare + 0.1f;
 
-        var views = BuildViews(world, book, pages);
+        var views = BuildViews(world, book, pages, language);
         yield return ArtShare + 0.16f;
 
         var sounds = Sounds();
@@ -81,16 +83,17 @@ public static class JournalScene
     }
 
     /// <summary>The materials of the pages that carry drawn art: the title page and the entries.</summary>
-    private static Dictionary<int, Material> PageMaterials()
+    private static Dictionary<int, Material> PageMaterials(JournalLanguage language)
     {
         var pages = new Dictionary<int, Material>
         {
-            [JournalText.TitlePage] = new("Journal title") { MainTexture = JournalArt.TitlePage },
+            [JournalText.TitlePage] = language.Letter(new Material("Journal title"), JournalArt.TitlePage),
         };
         for (var i = 0; i < JournalText.Entries.Length; i++)
         {
             var p = JournalText.FirstEntryPage + i;
-            pages[p] = new Material($"Journal page {p}") { MainTexture = JournalArt.Entry(i) };
+            var entry = i;
+            pages[p] = language.Letter(new Material($"Journal page {p}"), w => JournalArt.Entry(w, entry));
         }
         // The view pages' own materials replace these placeholders once the views are built.
         foreach (var p in new[] { JournalText.ContentsPage, JournalText.MapLeftPage, JournalText.MapRightPage })
@@ -99,21 +102,22 @@ public static class JournalScene
         if (ChapterJournal.Unlocked)
         {
             var p = JournalText.PageCount + 1;
-            pages[p] = new Material($"Journal page {p}") { MainTexture = JournalPages.Entry(p, ChapterJournal.Entry(ChapterJournal.Ending)) };
+            var ending = ChapterJournal.Ending;
+            pages[p] = language.Letter(new Material($"Journal page {p}"), w => JournalPages.Entry(p, ChapterJournal.Entry(ending, w)));
             pages[p + 1] = new Material($"Journal page {p + 1}") { MainTexture = JournalArt.Filler };
         }
         return pages;
     }
 
     /// <summary>The views, and the book's pages and end papers showing them; the other pages carry the entries.</summary>
-    private static PageView[] BuildViews(World world, Leafbinder book, Dictionary<int, Material> pages)
+    private static PageView[] BuildViews(World world, Leafbinder book, Dictionary<int, Material> pages, JournalLanguage language)
     {
         var step = new Vector3(10, 0, 0);
         var front = JournalViews.FrontCover(world, ViewsOrigin, null);
-        var contents = JournalViews.Contents(ViewsOrigin + step, null);
-        var mapLeft = JournalViews.MapLeft(ViewsOrigin + step * 2, null, BookModel.PageWidth);
-        var mapRight = JournalViews.MapRight(ViewsOrigin + step * 3, null);
-        var back = JournalViews.BackCover(ViewsOrigin + step * 4, null);
+        var contents = JournalViews.Contents(ViewsOrigin + step, null, language);
+        var mapLeft = JournalViews.MapLeft(ViewsOrigin + step * 2, null, BookModel.PageWidth, language);
+        var mapRight = JournalViews.MapRight(ViewsOrigin + step * 3, null, language);
+        var back = JournalViews.BackCover(ViewsOrigin + step * 4, null, language);
 
         pages[JournalText.ContentsPage] = contents.PageMaterial;
         pages[JournalText.MapLeftPage] = mapLeft.PageMaterial;

@@ -94,19 +94,21 @@ public static class JournalViews
     /// <summary>Board height of chapter <paramref name="i"/>'s line on the contents page.</summary>
     public static float ChapterY(int i) => 0.22f - i * 0.19f;
 
-    /// <summary>Page 2: the chapter names lettered on its paper, each line a collider named after its chapter.</summary>
-    public static Built Contents(Vector3 origin, Transform? parent)
+    /// <summary>Page 2: the chapter names lettered on its paper, each line a collider named after its chapter's term.</summary>
+    public static Built Contents(Vector3 origin, Transform? parent, JournalLanguage language)
     {
         var (view, material) = Board<PageView_02>(Demo02.PageViewName(JournalText.ContentsPage), origin, parent, PaperColor);
         var t = view.Transform;
-        Picture("Paper", t, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.Contents);
+        var paper = Picture("Paper", t, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White);
+        language.Letter(paper.SharedMaterial!, JournalArt.Contents);
         var jumps = new List<ChapterJump>();
         for (var i = 0; i < JournalText.Chapters.Length; i++)
         {
+            // The term names the link in every language: only the lettering on the paper shows.
             var chapter = JournalText.Chapters[i];
-            var link = Child(chapter.Name, t, new Vector3(0, ChapterY(i), 0));
+            var link = Child(chapter.Term, t, new Vector3(0, ChapterY(i), 0));
             link.AddComponent<BoxCollider>().Size = new Vector3(HalfWidth * 1.8f, 0.15f, 0.05f);
-            jumps.Add(new ChapterJump(chapter.Name, chapter.Page));
+            jumps.Add(new ChapterJump(chapter.Term, chapter.Page));
         }
         view.chapterJumps = jumps.ToArray();
         return new Built(view, material);
@@ -116,15 +118,18 @@ public static class JournalViews
     /// Page 3: a chart of the lake twice the page's size, dragged with the finger and gliding on when let go,
     /// kept inside bounds so the page is always covered. Its places name themselves on the strip below.
     /// </summary>
-    public static Built MapLeft(Vector3 origin, Transform? parent, float pageWidthInWorld)
+    public static Built MapLeft(Vector3 origin, Transform? parent, float pageWidthInWorld, JournalLanguage language)
     {
         var (view, material) = Board<PageView_Map_Left>(Demo02.PageViewName(JournalText.MapLeftPage), origin, parent, PaperColor);
         var t = view.Transform;
         var map = Child("Chart", t, Vector3.Zero);
         Picture("Chart picture", map.Transform, new Vector3(0, 0, 0.2f), new Vector2(HalfWidth * 4, HalfHeight * 2.6f), Color.White, JournalArt.Chart);
-        foreach (var (name, x, y) in JournalText.ChartPlaces)
+        for (var i = 0; i < JournalText.ChartPlaces.Length; i++)
         {
-            var place = Child(name, map.Transform, new Vector3(x, y, 0));
+            var (term, x, y) = JournalText.ChartPlaces[i];
+            var index = i;
+            // The label shows the touched place's object name, so the object carries the name in the current language.
+            var place = language.NameIn(Child(term, map.Transform, new Vector3(x, y, 0)), w => w.ChartPlaces[index]);
             place.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.16f, 0.05f);
             Picture("Mark", place.Transform, new Vector3(0, 0, 0.1f), new Vector2(0.05f, 0.05f), new Color(0.55f, 0.08f, 0.06f));
         }
@@ -143,16 +148,18 @@ public static class JournalViews
     }
 
     /// <summary>Page 4: the known lands, each a collider that writes its name on the label when touched.</summary>
-    public static Built MapRight(Vector3 origin, Transform? parent)
+    public static Built MapRight(Vector3 origin, Transform? parent, JournalLanguage language)
     {
         var (view, material) = Board<PageView_Map_Right>(Demo02.PageViewName(JournalText.MapRightPage), origin, parent, new Color(0.45f, 0.55f, 0.58f));
         var t = view.Transform;
-        Picture("Sea", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.Sea);
+        var sea = Picture("Sea", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White);
+        language.Letter(sea.SharedMaterial!, JournalArt.Sea);
         for (var i = 0; i < JournalText.Continents.Length; i++)
         {
-            var (name, fx, fy, fw, fh) = JournalText.Continents[i];
+            var (term, fx, fy, fw, fh) = JournalText.Continents[i];
+            var index = i;
             var size = new Vector2(fw * HalfWidth * 2, fh * HalfHeight * 2);
-            var land = Child(name, t, new Vector3((fx - 0.5f) * HalfWidth * 2, (fy - 0.5f) * HalfHeight * 2, 0.1f));
+            var land = language.NameIn(Child(term, t, new Vector3((fx - 0.5f) * HalfWidth * 2, (fy - 0.5f) * HalfHeight * 2, 0.1f)), w => w.Continents[index]);
             land.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.05f);
             Picture("Land", land.Transform, Vector3.Zero, size, Color.White, JournalArt.Land(i));
         }
@@ -161,11 +168,12 @@ public static class JournalViews
     }
 
     /// <summary>Inside the back cover: a wax seal turning slowly under a guttering flame.</summary>
-    public static Built BackCover(Vector3 origin, Transform? parent)
+    public static Built BackCover(Vector3 origin, Transform? parent, JournalLanguage language)
     {
         var (view, material) = Board<PageView>(Demo02.PageViewName(999), origin, parent, new Color(0.16f, 0.08f, 0.07f));
         var t = view.Transform;
-        Picture("Lining", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White, JournalArt.BackLining);
+        var lining = Picture("Lining", t, new Vector3(0, 0, 0.3f), new Vector2(HalfWidth * 2, HalfHeight * 2), Color.White);
+        language.Letter(lining.SharedMaterial!, JournalArt.BackLining);
 
         var seal = Child("Seal", t, new Vector3(0, -0.05f, 0));
         seal.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0); // the disc faces the camera

@@ -41,6 +41,37 @@ public class AdsPlayThrough
         }
     }
 
+    [Fact]
+    public void APlayerSlowToAnswerConsentMeetsTheAgeGateOnlyOnceConsentIsGiven()
+    {
+        using var game = new AdsGame(new MemoryPreferences());
+        var consent = game.Widget<Canvas>(ConsentPanel.ObjectName, ConsentPanel.PanelName).SceneObject;
+        SceneObject? gate = null;
+        // The menu comes and the ad service opens the gate behind the unanswered panel; never are both on screen.
+        for (var frame = 0; frame < 240; frame++)
+        {
+            game.World.Step(Dt);
+            gate ??= EngineObject.Alive(AgePopUp.instance) ? AgePopUp.instance!.SceneObject.Transform.Find("AgeCanvas")!.SceneObject : null;
+            Assert.False(consent.ActiveInHierarchy && gate is { ActiveInHierarchy: true }, $"both questions are on screen at frame {frame}");
+        }
+        Assert.Equal(GameContent.MainMenu, game.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(gate);
+        Assert.True(consent.ActiveInHierarchy);
+        // The gate has started as the design has it, on the menu's arrival: its line is written, it is kept across loads.
+        Assert.Equal(["Edad-1"], game.Log.Lines.Where(l => l.StartsWith("Edad", StringComparison.Ordinal)));
+        Assert.Same(game.World.Scenes.Persistent, AgePopUp.instance!.SceneObject.Scene);
+
+        game.Click(game.Widget<Button>(ConsentPanel.ObjectName, "ConsentPanel/Card/AcceptButton"));
+        Assert.False(consent.ActiveInHierarchy);
+        Assert.True(gate!.ActiveInHierarchy);
+        var instance = AgePopUp.instance!;
+        instance.slider!.Value = 30;
+        game.Click(instance.boton!);
+        Assert.Equal(30, game.World.Preferences.GetInt("Age", -1));
+        Assert.False(EngineObject.Alive(instance));
+        Assert.Single(game.Log.Lines, l => l.StartsWith("Edad", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1.0, "Journal page unlocked.", 1)]
     [InlineData(0.0, "No ad right now. Try again later.", -1)]

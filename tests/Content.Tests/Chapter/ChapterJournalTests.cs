@@ -36,7 +36,9 @@ public class ChapterJournalTests
     [InlineData(ChapterProgress.Fact.Finished | ChapterProgress.Fact.KeyLeftInShed | ChapterProgress.Fact.ReadTheBoard, "The notice by the path", "I did not bring the key back out")]
     public void ThePageSaysWhatHappened(ChapterProgress.Fact ending, string one, string other)
     {
-        var text = ChapterJournal.Text(ending);
+        using var world = new World(composition: GameContent.Composition);
+        GameContent.Install(world);
+        var text = ChapterJournal.Text(ending, JournalWords.Of(world));
         Assert.Contains(one, text);
         Assert.Contains(other, text);
     }

@@ -43,8 +43,9 @@ public sealed class ChapterStoryPlayThrough : ChapterPlayer
         var ending = ChapterJournal.Ending;
         Assert.True(ChapterJournal.Unlocked);
         Assert.Equal(ChapterProgress.Fact.ReadTheBoard | ChapterProgress.Fact.ShedLightOn | ChapterProgress.Fact.SawTheFigure | ChapterProgress.Fact.Finished, ending);
-        Assert.Contains("Someone stood in it", ChapterJournal.Text(ending));
-        Assert.Contains("I still have the key", ChapterJournal.Text(ending));
+        var words = JournalWords.Of(world);
+        Assert.Contains("Someone stood in it", ChapterJournal.Text(ending, words));
+        Assert.Contains("I still have the key", ChapterJournal.Text(ending, words));
         Assert.False(ChapterProgress.Stored);
 
         World.StepFor(2f);

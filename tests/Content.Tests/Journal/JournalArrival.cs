@@ -114,7 +114,8 @@ public class JournalArrival
         second.Scenes.LoadScene(GameContent.FindScene(JournalScene.Name));
         Assert.Same(page, PageOf(second, JournalText.FirstEntryPage));
         // Nothing is left to draw: every step of the art is a lookup.
-        Assert.Same(JournalArt.Entry(0), page);
-        Assert.Same(JournalArt.WarmInBackground(), JournalArt.WarmInBackground());
+        var words = JournalWords.Of(second);
+        Assert.Same(JournalArt.Entry(words, 0), page);
+        Assert.Same(JournalArt.WarmInBackground(words), JournalArt.WarmInBackground(words));
     }
 }

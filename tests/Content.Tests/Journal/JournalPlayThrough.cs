@@ -82,7 +82,7 @@ public class JournalPlayThrough
         Assert.True(ViewOn(world, JournalText.ContentsPage));
 
         // The third chapter's line on the contents page.
-        var chapter = Array.FindIndex(JournalText.Chapters, c => c.Name == "The Bell Tower");
+        var chapter = Array.FindIndex(JournalText.Chapters, c => c.Term == "journal.chapter.belltower");
         var lineV = (0.22f - chapter * 0.19f + JournalViews.HalfHeight) / (2 * JournalViews.HalfHeight);
         Tap(world, OnPage(TouchPad.PageEnum.Right, 0.5f, lineV));
         Settle(world, book);
@@ -115,7 +115,7 @@ public class JournalPlayThrough
         Assert.False(book.IsTurningPages);
         Assert.Equal(JournalText.MapLeftPage, book.CurrentLeftPageNumber);
 
-        var land = JournalText.Continents.First(c => c.Name == "Saltmarsh");
+        var land = JournalText.Continents.First(c => c.Term == "journal.land.saltmarsh");
         Tap(world, OnPage(TouchPad.PageEnum.Right, land.X, land.Y));
         var label = Find(world, Demo02.PageViewName(JournalText.MapRightPage)).GetComponent<PageView_Map_Right>()!.continentText!;
         Assert.Equal("Saltmarsh", label.Text);

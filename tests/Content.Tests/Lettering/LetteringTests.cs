@@ -11,14 +11,26 @@ public class LetteringTests
 
     private static TrueTypeFont Face(string file) => file == Typefaces.SerifFile ? Typefaces.Serif : Typefaces.Hand;
 
+    /// <summary>The journal's words in each language of the term tables.</summary>
+    private static IEnumerable<JournalWords> EveryLanguage()
+    {
+        foreach (var language in new[] { "English", "Spanish" })
+        {
+            using var world = new World(composition: GameContent.Composition);
+            world.Preferences.SetString(GameOptions.LanguageKey, language);
+            GameContent.Install(world);
+            var words = JournalWords.Of(world);
+            Assert.Equal(language, words.Language);
+            yield return words;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Faces))]
     public void TheShippedFacesHaveEveryLetterTheJournalWrites(string file)
     {
         var face = Face(file);
-        var text = string.Concat(JournalText.Entries.Select(e => e.Heading + e.Text))
-                   + string.Concat(JournalText.Chapters.Select(c => c.Name)) + JournalText.Title + JournalText.Owner
-                   + string.Concat(JournalText.Continents.Select(c => c.Name)) + "0123456789";
+        var text = string.Concat(EveryLanguage().SelectMany(w => w.All)) + "0123456789";
         var missing = text.Distinct().Where(c => c != ' ' && !face.Has(c)).ToArray();
         Assert.True(missing.Length == 0, $"{file} lacks '{new string(missing)}'");
         Assert.True(face.UnitsPerEm > 0 && face.Ascender > 0 && face.Descender < 0);
@@ -150,7 +162,7 @@ public class LetteringTests
     public void WrappedLinesFitTheWidthAndKeepEveryWord()
     {
         var font = JournalPages.Hand;
-        foreach (var entry in JournalText.Entries)
+        foreach (var entry in EveryLanguage().SelectMany(w => w.Entries))
         {
             var lines = font.Wrap(entry.Text, 300);
             Assert.All(lines, l => Assert.True(font.Measure(entry.Text.AsSpan()[l]) <= 300, entry.Text[l]));

@@ -71,9 +71,11 @@ public partial class MediationAdService : AdsService
     public static bool PlayerAnswered => Preferences.HasKey(Monetiza.ConsentKey) && Preferences.GetInt("Age", -1) > 0;
 
     /// <summary>The consent panel or the age gate is on screen: no ad may cover it.</summary>
-    public static bool QuestionOpen =>
-        Alive(AgePopUp.instance)
-        || (Alive(Monetiza.instance) && Monetiza.instance!.panelRGPD is { } panel && Alive(panel) && panel.ActiveInHierarchy);
+    public static bool QuestionOpen => Alive(AgePopUp.instance) || ConsentOpen;
+
+    /// <summary>The consent panel is on screen, unanswered.</summary>
+    public static bool ConsentOpen =>
+        Alive(Monetiza.instance) && Monetiza.instance!.panelRGPD is { } panel && Alive(panel) && panel.ActiveInHierarchy;
 
     // The SDK reported a successful start; until then it is asked for nothing.
     private bool MayRequest => sdkStart == SdkStart.Started && PlayerAnswered;
