@@ -51,7 +51,7 @@ public static class AgeGate
             MenuStyle.Caption(link).FontSize = 19;
 
         root.AddComponent<BackButton>(); // the age must be given: back does nothing while the gate is open
-        root.AddComponent<AgeGateHold>().card = card.Parent!.SceneObject;
+        root.AddComponent<AgeGateHold>().Card = card.Parent!.SceneObject;
         var gate = root.AddComponent<AgePopUp>();
         gate.slider = slider;
         gate.boton = confirm;

@@ -10,7 +10,7 @@ namespace Hollowmere.Content;
 public sealed class AgeGateHold : Behaviour
 {
     /// <summary>The gate's canvas: its dim and its card.</summary>
-    public SceneObject? card;
+    public SceneObject? Card;
 
     // At spawn, so not even the frame the gate is made in draws it over the consent panel.
     protected override void OnEnable() => Hold();
@@ -21,6 +21,6 @@ public sealed class AgeGateHold : Behaviour
     private void Hold()
     {
         var show = !MediationAdService.ConsentOpen;
-        if (card is not null && card.ActiveSelf != show) card.SetActive(show);
+        if (Card is not null && Card.ActiveSelf != show) Card.SetActive(show);
     }
 }

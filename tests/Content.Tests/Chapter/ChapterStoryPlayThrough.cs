@@ -43,7 +43,7 @@ public sealed class ChapterStoryPlayThrough : ChapterPlayer
         var ending = ChapterJournal.Ending;
         Assert.True(ChapterJournal.Unlocked);
         Assert.Equal(ChapterProgress.Fact.ReadTheBoard | ChapterProgress.Fact.ShedLightOn | ChapterProgress.Fact.SawTheFigure | ChapterProgress.Fact.Finished, ending);
-        var words = JournalWords.Of(world);
+        var words = JournalWords.Of(World);
         Assert.Contains("Someone stood in it", ChapterJournal.Text(ending, words));
         Assert.Contains("I still have the key", ChapterJournal.Text(ending, words));
         Assert.False(ChapterProgress.Stored);
