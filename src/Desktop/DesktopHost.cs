@@ -79,6 +79,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var clock = new System.Diagnostics.Stopwatch();
         var frameBytesStart = 0L;
         var longest = TimeSpan.Zero;
+        var firstShown = TimeSpan.Zero;
         while (!quit && !Raylib.WindowShouldClose())
         {
             var frameStart = clock.Elapsed;
@@ -89,6 +90,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
                 drawBytes = 0;
             }
             Frame(FrameTime());
+            if (frame == 1 && options.BenchFrames is not null) firstShown = SinceProcessStart();
             if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
             if (limit is { } n && frame >= n) break;
         }
@@ -100,6 +102,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
                               $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {allocated / (double)measured:F1} bytes per frame " +
                               $"({allocated} bytes in all); longest frame {longest.TotalMilliseconds:F1} ms; " +
+                              $"first frame shown {firstShown.TotalMilliseconds:F0} ms after the process started; " +
                               $"peak resident memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB, " +
                               $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024):F0} MiB");
         }
@@ -109,6 +112,13 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The wall time since the process began (the system keeps its start to a hundredth of a second).</summary>
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     private long lastFrame = -1;
