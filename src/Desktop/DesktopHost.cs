@@ -48,12 +48,18 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
+        // The glyphs are rasterised while the window opens; the splash's title face first.
+        fonts = new Fonts(world.Resources, [Content.MenuStyle.TitleFont, Content.MenuStyle.NoteFont]);
+        try { DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere"); }
+        catch (NoWindowException)
+        {
+            fonts.Dispose();
+            throw;
+        }
         XServerWatch.Install(world.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
-        fonts = new Fonts(world.Resources);
         gpu = new GpuResources();
         scene = new SceneDrawer(gpu, fonts);
         ui = new UiDrawer(gpu, fonts);
