@@ -30,6 +30,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly UploadAhead uploadAhead;
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool covered;
+    private bool collectBeforeDrawing;
     private bool showFps;
     private bool quit;
     private int frame;
@@ -37,7 +38,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private string? screenshotError;
 
     /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
-    public DesktopHost(World world, HostOptions options, HostInput? input = null)
+    /// <param name="display">The display's answer asked ahead (<see cref="DisplayCheck.AskAhead"/>); asked here when not given.</param>
+    public DesktopHost(World world, HostOptions options, HostInput? input = null, Task<DisplayCheck.Answer>? display = null)
     {
         this.world = world;
         this.options = options;
@@ -50,7 +52,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The glyphs are rasterised while the window opens; the splash's title face first.
         fonts = new Fonts(world.Resources, [Content.MenuStyle.TitleFont, Content.MenuStyle.NoteFont]);
-        try { DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere"); }
+        try { DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere", display); }
         catch (NoWindowException)
         {
             fonts.Dispose();
@@ -72,8 +74,11 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();
+        world.Scenes.SceneLoaded += OnSceneLoaded;
         world.AttachHost(this);
     }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => collectBeforeDrawing = true;
 
     /// <summary>Runs until the window closes, the game quits, or the frame count of the options; returns the exit code.</summary>
     public int Run()
@@ -178,6 +183,13 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     /// <summary>The render phase of the frame: the 3D view with its post pass, the UI, the overlay.</summary>
     public void Run(World w)
     {
+        if (collectBeforeDrawing)
+        {
+            // A scene's build leaves tens of megabytes of garbage that play, which allocates nothing, never has
+            // collected; the GPU copies the scene's first frames make would come on top of it.
+            collectBeforeDrawing = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -272,6 +284,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.AttachHost(null);
 #if INSPECTOR
         inspector.Dispose();

@@ -37,11 +37,10 @@ internal sealed unsafe class Fonts : IDisposable
         public Image Atlas;
     }
 
-    /// <summary>One face: where it comes from, its rasterising (once, on whichever thread asks first), and the uploaded font.</summary>
-    private sealed class Face(string? path, int size, bool keepGlyphImages)
+    /// <summary>One face: finding its file and rasterising it (once, on whichever thread asks first), and the uploaded font.</summary>
+    private sealed class Face(Func<string?> path, int size, bool keepGlyphImages)
     {
-        public readonly string? Path = path;
-        public readonly Lazy<Raster> Raster = new(() => Rasterize(path, size, keepGlyphImages), LazyThreadSafetyMode.ExecutionAndPublication);
+        public readonly Lazy<Raster> Raster = new(() => Rasterize(path(), size, keepGlyphImages), LazyThreadSafetyMode.ExecutionAndPublication);
         public readonly int Size = size;
         public Font Font;
         public bool Uploaded;
@@ -64,11 +63,11 @@ internal sealed unsafe class Fonts : IDisposable
     {
         this.resources = resources;
         foreach (var name in ahead ?? [])
-            shippedAhead[name] = new Face(ShippedPath(name), ShippedBaseSize, keepGlyphImages: false);
+            shippedAhead[name] = Shipped(name);
         // Only the serif draws into images (3D text), which reads each glyph's own image rather than the atlas.
-        sans = new Face(Find(fontRoot, "DejaVuSans.ttf"), BaseSize, keepGlyphImages: false);
-        bold = new Face(Find(fontRoot, "DejaVuSans-Bold.ttf"), BaseSize, keepGlyphImages: false);
-        serif = new Face(Find(fontRoot, "DejaVuSerif.ttf"), BaseSize, keepGlyphImages: true);
+        sans = new Face(() => Find(fontRoot, "DejaVuSans.ttf"), BaseSize, keepGlyphImages: false);
+        bold = new Face(() => Find(fontRoot, "DejaVuSans-Bold.ttf"), BaseSize, keepGlyphImages: false);
+        serif = new Face(() => Find(fontRoot, "DejaVuSerif.ttf"), BaseSize, keepGlyphImages: true);
         var order = new List<Face>(shippedAhead.Values) { sans, bold, serif };
         rasterising = Task.Run(() =>
         {
@@ -86,7 +85,7 @@ internal sealed unsafe class Fonts : IDisposable
     // which is every label of every frame.
     private Font LoadShipped(string name)
     {
-        var face = shippedAhead.TryGetValue(name, out var ahead) ? ahead : new Face(ShippedPath(name), ShippedBaseSize, keepGlyphImages: false);
+        var face = shippedAhead.TryGetValue(name, out var ahead) ? ahead : Shipped(name);
         if (Upload(face) is not { } font)
         {
             Log.Warning($"Font '{name}' is not among the game's resources (Fonts/); using the interface font");
@@ -96,7 +95,8 @@ internal sealed unsafe class Fonts : IDisposable
         return font;
     }
 
-    private string? ShippedPath(string name) => resources.FindFile(System.IO.Path.Combine("Fonts", name), ".ttf", ".otf");
+    private Face Shipped(string name) =>
+        new(() => resources.FindFile(Path.Combine("Fonts", name), ".ttf", ".otf"), ShippedBaseSize, keepGlyphImages: false);
 
     /// <summary>The face a label asks for: its named face, else the interface sans (bold when asked).</summary>
     public Font For(string? name, bool bold) => name is not null ? Get(name) : bold ? Bold : Sans;
