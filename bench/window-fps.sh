@@ -1,24 +1,29 @@
 #!/usr/bin/env bash
-# Frames per second of every scene in the real 1280x720 window on four software-renderer threads, beside an empty
-# window, in one batch: each round runs every entry once (interleaved, so a busy spell of the machine hits them all
-# alike) and the table shows each entry's median over the rounds.
+# Every scene in the real 1280x720 window on four software-renderer threads, beside an empty window, in one batch:
+# frames per second, how long after the process started the first frame was shown, and the peak resident memory.
+# Each round runs every entry once (interleaved, so a busy spell of the machine hits them all alike) and the table
+# shows each entry's median over the rounds. "Start" is the game started as a player starts it: the splash, then the
+# menu.
 #
-#   bench/window-fps.sh [--rounds N] [--frames N] [--baseline DIR]
+#   bench/window-fps.sh [--rounds N] [--frames N] [--baseline DIR] [--scenes "Start Yard ..."]
 #
-# --baseline DIR adds a column for another build of the game (a folder holding its Hollowmere.dll, e.g. the output of
-# `dotnet build -c Release src/Desktop -o DIR` in an older checkout), run in the same rounds.
+# --baseline DIR adds columns for another build of the game (a folder holding its Hollowmere.dll, e.g. the output of
+# `dotnet build -c Release src/Desktop -o DIR` in an older checkout), run in the same rounds. The process's start is
+# known to a hundredth of a second, so the first frame's figures are that coarse.
 # Needs xvfb-run (Debian: xvfb) and taskset (util-linux).
 set -euo pipefail
 
 rounds=3
 frames=600
 baseline=""
+scenes=(Start MainMenu Yard Shed Journal Gallery NavDemo)
 while [ $# -gt 0 ]; do
     case "$1" in
         --rounds) rounds="$2"; shift 2 ;;
         --frames) frames="$2"; shift 2 ;;
         --baseline) baseline="$2"; shift 2 ;;
-        *) echo "usage: $0 [--rounds N] [--frames N] [--baseline DIR]" >&2; exit 2 ;;
+        --scenes) read -r -a scenes <<<"$2"; shift 2 ;;
+        *) echo "usage: $0 [--rounds N] [--frames N] [--baseline DIR] [--scenes \"Start Yard ...\"]" >&2; exit 2 ;;
     esac
 done
 
@@ -29,18 +34,32 @@ dotnet build -c Release "$root/src/Desktop" -o "$work/game" >"$work/build.log" 2
 dotnet build -c Release "$root/bench/EmptyWindow" -o "$work/empty" >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 if [ -n "$baseline" ] && [ ! -f "$baseline/Hollowmere.dll" ]; then echo "no Hollowmere.dll in $baseline" >&2; exit 2; fi
 
-scenes=(MainMenu Yard Shed Journal Gallery NavDemo)
 builds=(game)
 [ -n "$baseline" ] && builds+=(baseline)
 
-# One run: prints its frames per second, or "failed".
+# One run: prints its frames per second, first frame in milliseconds and peak resident memory in MiB, or "failed".
 run() {
     local dll="$1"; shift
-    local out
+    local out line
     out="$(taskset -c 0-3 env LP_NUM_THREADS=4 HOLLOWMERE_ADS=fill=0,appopen=0 \
         xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" "$@" --bench-frames "$frames" 2>&1)" || true
-    sed -n 's/.* = \([0-9.]*\) frames per second.*/\1/p' <<<"$out" | tail -1 | grep . || echo failed
+    line="$(grep '^bench: ' <<<"$out" | tail -1)" || true
+    local fps first peak
+    fps="$(sed -n 's/.* = \([0-9.]*\) frames per second.*/\1/p' <<<"$line")"
+    first="$(sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' <<<"$line")"
+    peak="$(sed -n 's/.*peak resident memory \([0-9]*\) MiB.*/\1/p' <<<"$line")"
+    if [ -n "$fps" ] && [ -n "$first" ] && [ -n "$peak" ]; then echo "$fps $first $peak"; else echo "failed failed failed"; fi
 }
+
+# A data folder per build, kept across rounds, so only the first run of a build is a first launch; that first
+# launch is run once before the rounds and left out, as are the file cache's first reads of the builds.
+for b in "${builds[@]}"; do
+    dll="$work/game/Hollowmere.dll"
+    [ "$b" = baseline ] && dll="$baseline/Hollowmere.dll"
+    mkdir -p "$work/data-$b"
+    (frames=60; run "$dll" --data-dir "$work/data-$b" >/dev/null)
+done
+(frames=60; run "$work/empty/EmptyWindow.dll" >/dev/null)
 
 for r in $(seq 1 "$rounds"); do
     echo "round $r of $rounds" >&2
@@ -49,32 +68,37 @@ for r in $(seq 1 "$rounds"); do
         for b in "${builds[@]}"; do
             dll="$work/game/Hollowmere.dll"
             [ "$b" = baseline ] && dll="$baseline/Hollowmere.dll"
-            # A data folder per build, kept across rounds, so only the first run of a build is a first launch.
-            mkdir -p "$work/data-$b"
-            echo "$s/$b $(run "$dll" --scene "$s" --data-dir "$work/data-$b")" >>"$work/results"
+            if [ "$s" = Start ]; then set -- ; else set -- --scene "$s"; fi
+            echo "$s/$b $(run "$dll" "$@" --data-dir "$work/data-$b")" >>"$work/results"
         done
     done
 done
 
-median() { grep "^$1 " "$work/results" | awk '{print $2}' | grep -v failed | sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "failed"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.1f\n", (a[NR/2]+a[NR/2+1])/2}'; }
+# The median of one column (2: frames per second, 3: first frame, 4: peak memory) of an entry's rounds.
+median() { grep "^$1 " "$work/results" | awk -v c="$2" '{print $c}' | grep -v failed | sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "failed"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.1f\n", (a[NR/2]+a[NR/2+1])/2}'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (a + 0 > 0 && b + 0 > 0) printf "%.2f", a / b; else print "-"}'; }
 
 echo
 if [ -n "$baseline" ]; then
-    echo "| scene | fps on 4 threads | baseline | ratio |"
-    echo "|---|---|---|---|"
+    echo "| scene | fps on 4 threads | baseline | first frame (ms) | baseline | peak memory (MiB) | baseline |"
+    echo "|---|---|---|---|---|---|---|"
 else
-    echo "| scene | fps on 4 threads |"
-    echo "|---|---|"
+    echo "| scene | fps on 4 threads | first frame (ms) | peak memory (MiB) |"
+    echo "|---|---|---|---|"
 fi
 for s in "${scenes[@]}"; do
-    now="$(median "$s/game")"
     if [ -n "$baseline" ]; then
-        was="$(median "$s/baseline")"
-        ratio="$(awk -v a="$now" -v b="$was" 'BEGIN {if (a + 0 > 0 && b + 0 > 0) printf "%.2f", a / b; else print "-"}')"
-        echo "| $s | $now | $was | $ratio |"
+        echo "| $s | $(median "$s/game" 2) | $(median "$s/baseline" 2) | $(median "$s/game" 3) | $(median "$s/baseline" 3) | $(median "$s/game" 4) | $(median "$s/baseline" 4) |"
     else
-        echo "| $s | $now |"
+        echo "| $s | $(median "$s/game" 2) | $(median "$s/game" 3) | $(median "$s/game" 4) |"
     fi
 done
-if [ -n "$baseline" ]; then echo "| empty window | $(median empty) | | |"; else echo "| empty window | $(median empty) |"; fi
+e2="$(median empty 2)"; e3="$(median empty 3)"; e4="$(median empty 4)"
+if [ -n "$baseline" ]; then echo "| empty window | $e2 | | $e3 | | $e4 | |"; else echo "| empty window | $e2 | $e3 | $e4 |"; fi
 echo "(median of $rounds interleaved rounds, $frames frames each)"
+if [[ " ${scenes[*]} " == *" Start "* ]]; then
+    echo "start to first frame: $(ratio "$(median Start/game 3)" "$e3") x the empty window's$([ -n "$baseline" ] && echo "; baseline $(ratio "$(median Start/baseline 3)" "$e3") x")"
+fi
+if [[ " ${scenes[*]} " == *" Yard "* ]]; then
+    echo "peak memory in the yard: $(ratio "$(median Yard/game 4)" "$e4") x the empty window's$([ -n "$baseline" ] && echo "; baseline $(ratio "$(median Yard/baseline 4)" "$e4") x")"
+fi

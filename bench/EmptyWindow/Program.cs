@@ -13,14 +13,22 @@ Raylib.SetTargetFPS(0);
 // The game leaves its first frames out too.
 var warmUp = Math.Min(60, frames / 5);
 var clock = new Stopwatch();
+var firstShown = TimeSpan.Zero;
 for (var frame = 0; frame < frames + warmUp && !Raylib.WindowShouldClose(); frame++)
 {
     if (frame == warmUp) clock.Start();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(0, 0, 0, 255));
     Raylib.EndDrawing();
+    if (frame == 0)
+    {
+        using var self = Process.GetCurrentProcess();
+        firstShown = DateTime.Now - self.StartTime;
+    }
 }
 var seconds = clock.Elapsed.TotalSeconds;
+using var process = Process.GetCurrentProcess();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {frames / seconds:F1} frames per second"));
+    $"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {frames / seconds:F1} frames per second; " +
+    $"first frame shown {firstShown.TotalMilliseconds:F0} ms after the process started; peak resident memory {process.PeakWorkingSet64 / (1024.0 * 1024):F0} MiB"));
 Raylib.CloseWindow();

@@ -32,6 +32,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly UploadAhead uploadAhead;
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool covered;
+    private bool collectBeforeDrawing;
     private bool showFps;
     private bool quit;
     private int frame;
@@ -40,7 +41,8 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 
     /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
     /// <param name="driver">Asked for each frame's input before it is sampled; <paramref name="input"/> then reads what it gives.</param>
-    public DesktopHost(World world, HostOptions options, HostInput? input = null, IInputDriver? driver = null)
+    /// <param name="display">The display's answer asked ahead (<see cref="DisplayCheck.AskAhead"/>); asked here when not given.</param>
+    public DesktopHost(World world, HostOptions options, HostInput? input = null, IInputDriver? driver = null, Task<DisplayCheck.Answer>? display = null)
     {
         this.world = world;
         this.options = options;
@@ -53,12 +55,18 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere");
+        // The glyphs are rasterised while the window opens; the splash's title face first.
+        fonts = new Fonts(world.Resources, [Content.MenuStyle.TitleFont, Content.MenuStyle.NoteFont]);
+        try { DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere", display); }
+        catch (NoWindowException)
+        {
+            fonts.Dispose();
+            throw;
+        }
         XServerWatch.Install(world.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Sixty frames a second even where the screen has no vertical sync; the bench runs uncapped.
         Raylib.SetTargetFPS(options.BenchFrames is null ? 60 : 0);
-        fonts = new Fonts(world.Resources);
         gpu = new GpuResources();
         drawTimes = options.DrawTimes ? new DrawTimes() : null;
         scene = new SceneDrawer(gpu, fonts, drawTimes);
@@ -72,8 +80,11 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         world.Input.TouchEmulation = options.Touch;
         ScreenState.Of(world).SimulateNotch = options.Notch;
         world.Input.ClipboardReader = static () => Raylib.GetClipboardText_();
+        world.Scenes.SceneLoaded += OnSceneLoaded;
         world.AttachHost(this);
     }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => collectBeforeDrawing = true;
 
     /// <summary>Runs until the window closes, the game quits, or the frame count of the options; returns the exit code.</summary>
     public int Run()
@@ -85,6 +96,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         var clock = new System.Diagnostics.Stopwatch();
         var frameBytesStart = 0L;
         var longest = TimeSpan.Zero;
+        var firstShown = TimeSpan.Zero;
         while (!quit && !Raylib.WindowShouldClose())
         {
             var frameStart = clock.Elapsed;
@@ -96,6 +108,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
                 drawTimes?.Reset();
             }
             Frame(FrameTime());
+            if (frame == 1 && options.BenchFrames is not null) firstShown = SinceProcessStart();
             if (clock.IsRunning && clock.Elapsed - frameStart > longest) longest = clock.Elapsed - frameStart;
             if (limit is { } n && frame >= n) break;
         }
@@ -107,6 +120,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
                               $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {allocated / (double)measured:F1} bytes per frame " +
                               $"({allocated} bytes in all); longest frame {longest.TotalMilliseconds:F1} ms; " +
+                              $"first frame shown {firstShown.TotalMilliseconds:F0} ms after the process started; " +
                               $"peak resident memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB, " +
                               $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024):F0} MiB");
             if (drawTimes is not null) Console.WriteLine(drawTimes.Report());
@@ -117,6 +131,13 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The wall time since the process began (the system keeps its start to a hundredth of a second).</summary>
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     private long lastFrame = -1;
@@ -184,6 +205,13 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     /// <summary>The render phase of the frame: the 3D view with its post pass, the UI, the overlay.</summary>
     public void Run(World w)
     {
+        if (collectBeforeDrawing)
+        {
+            // A scene's build leaves tens of megabytes of garbage that play, which allocates nothing, never has
+            // collected; the GPU copies the scene's first frames make would come on top of it.
+            collectBeforeDrawing = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -285,6 +313,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.AttachHost(null);
 #if INSPECTOR
         inspector.Dispose();

@@ -17,15 +17,38 @@ internal static unsafe class DisplayCheck
 
     private const string Needs = "The game needs a screen with OpenGL 3.3; on a machine without a screen, run it under xvfb-run -a.";
 
-    /// <summary>Opens the window, or throws <see cref="NoWindowException"/> saying what is missing, with no window left open.</summary>
-    public static void OpenWindow(int width, int height, string title)
+    /// <summary>What the display answered: what is missing (null when nothing is), and the connection that asked, left open.</summary>
+    internal sealed class Answer(string? missing, IDisposable? asking) : IDisposable
+    {
+        public string? Missing { get; } = missing;
+        public void Dispose() => asking?.Dispose();
+    }
+
+    /// <summary>
+    /// Asks the display on a worker: loading the drawing library and making a trial context take a tenth of a second,
+    /// which the start-up's other work can use meanwhile. <see cref="OpenWindow"/> takes the answer.
+    /// </summary>
+    public static Task<Answer> AskAhead() => Task.Run(Ask);
+
+    private static Answer Ask()
+    {
+        var missing = BeforeWindow(out var asking);
+        return new Answer(missing, asking);
+    }
+
+    /// <summary>
+    /// Opens the window (after the answer asked ahead, or asking now), or throws <see cref="NoWindowException"/> saying
+    /// what is missing, with no window left open.
+    /// </summary>
+    public static void OpenWindow(int width, int height, string title, Task<Answer>? asked = null)
     {
         // The asking connection stays open until the window has its own: an X server resets when its last client
         // leaves, and a window opened during the reset is refused.
-        var missing = BeforeWindow(out var asking);
-        using (asking)
+#pragma warning disable RS0030 // before the first frame: the window waits for what the display said
+        using (var answer = asked?.Result ?? Ask())
+#pragma warning restore RS0030
         {
-            if (missing is not null) throw new NoWindowException(missing);
+            if (answer.Missing is not null) throw new NoWindowException(answer.Missing);
             Raylib.InitWindow(width, height, title);
         }
         // Where nothing could be asked first (another system, no libX11), a Raylib that survives its failure ends here.

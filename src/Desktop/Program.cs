@@ -73,6 +73,8 @@ public static class Program
             if (ReplayedVariables.Contains(k)) Environment.SetEnvironmentVariable(k, v);
             else Console.Error.WriteLine($"Hollowmere: the recording's setting '{k}' is not one the game reads; left out");
         }
+        // The display is asked on a worker while the world, the log and the preferences are made.
+        var display = options.Headless ? null : DisplayCheck.AskAhead();
 
         using var world = new World(header.WorldSeed ?? options.Seed ?? HostOptions.DefaultSeed, PlantedFault.PlantIfAsked(GameContent.Composition));
         // A fixed step or a replay runs on a clock that moves with its frames, from the moment the recording began.
@@ -109,7 +111,7 @@ public static class Program
             DesktopHost? window = null;
             if (!options.Headless)
             {
-                try { window = new DesktopHost(world, options, input, driver); }
+                try { window = new DesktopHost(world, options, input, driver, display); }
                 catch (NoWindowException e)
                 {
                     world.Log.Write(LogLevel.Error, e.Message);

@@ -24,19 +24,23 @@ public static class GameWindow
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
 
-    /// <summary>The game's program next to the tests (the test project references it), else in the desktop build output.</summary>
+    /// <summary>
+    /// The game as its own build lays it out (the test project references it, so it is built first), else the copy
+    /// next to the tests. The game's build is for the machine's runtime, with its native libraries beside it, which
+    /// the copy next to the tests (laid out for any runtime) does not match.
+    /// </summary>
     public static string GameDll
     {
         get
         {
-            var beside = Path.Combine(AppContext.BaseDirectory, "Hollowmere.dll");
-            if (File.Exists(beside)) return beside;
             // tests/Desktop.Tests/bin/<configuration>/<framework>/ -> src/Desktop/bin/<configuration>/<framework>/
             var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var configuration = framework.Parent!;
             var root = configuration.Parent!.Parent!.Parent!.Parent!;
             var built = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration.Name, framework.Name, "Hollowmere.dll");
-            return File.Exists(built) ? built : throw new FileNotFoundException("The game is not built", built);
+            if (File.Exists(built)) return built;
+            var beside = Path.Combine(AppContext.BaseDirectory, "Hollowmere.dll");
+            return File.Exists(beside) ? beside : throw new FileNotFoundException("The game is not built", built);
         }
     }
 

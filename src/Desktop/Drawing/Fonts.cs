@@ -12,8 +12,10 @@ namespace Hollowmere.Desktop;
 /// <summary>
 /// The typefaces: the system's DejaVu faces (sans, bold sans, serif) for the interface, Raylib's built-in font when
 /// they are missing, and the faces the game ships by name (<see cref="Get(string)"/>), found among the world's
-/// resources under "Fonts" and loaded on first use. All with Latin-1 and the punctuation the game's texts use.
-/// Also hands out cached UTF-8 copies of strings to draw.
+/// resources under "Fonts". All with Latin-1 and the punctuation the game's texts use.
+/// The glyphs are rasterised on a worker from construction, the faces named ahead among the first, so the window can
+/// open meanwhile; a face is uploaded when first drawn or measured, and one not rasterised by then is rasterised there
+/// and then. Also hands out cached UTF-8 copies of strings to draw.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
@@ -21,21 +23,56 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>Shipped faces set titles large; a bigger atlas keeps them sharp.</summary>
     public const int ShippedBaseSize = 128;
     public const float Spacing = 0f;
+    /// <summary>Empty pixels round each glyph in the atlas, as Raylib's own loader leaves, so filtering never reaches a neighbour.</summary>
+    private const int Padding = 4;
+
+    /// <summary>
+    /// A face's glyphs and their atlas image, made off the main thread: nothing here touches the GPU.
+    /// Null fields: the file was missing or could not be read.
+    /// </summary>
+    private sealed class Raster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+    }
+
+    /// <summary>One face: finding its file and rasterising it (once, on whichever thread asks first), and the uploaded font.</summary>
+    private sealed class Face(Func<string?> path, int size, bool keepGlyphImages)
+    {
+        public readonly Lazy<Raster> Raster = new(() => Rasterize(path(), size, keepGlyphImages), LazyThreadSafetyMode.ExecutionAndPublication);
+        public readonly int Size = size;
+        public Font Font;
+        public bool Uploaded;
+    }
 
     // Sized once, so texts met in play do not regrow the table (it is cleared past 4096).
     private readonly Dictionary<string, nint> utf8 = new(1024, StringComparer.Ordinal);
     private readonly Dictionary<string, Font> named = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Face> shippedAhead = new(StringComparer.Ordinal);
     private readonly List<Font> loaded = new();
-    private readonly int[] codepoints = Codepoints();
+    private static readonly int[] Codepoints = MakeCodepoints();
 
     private readonly ResourceRegistry resources;
+    private readonly Face sans, bold, serif;
+    private readonly Task rasterising;
+    private Font? sansFont, boldFont, serifFont;
 
-    public Fonts(ResourceRegistry resources, string fontRoot = "/usr/share/fonts")
+    /// <param name="ahead">Shipped faces to rasterise ahead, before the system's: the ones the first frames show.</param>
+    public Fonts(ResourceRegistry resources, IReadOnlyList<string>? ahead = null, string fontRoot = "/usr/share/fonts")
     {
         this.resources = resources;
-        Sans = Load(Find(fontRoot, "DejaVuSans.ttf"), codepoints);
-        Bold = Load(Find(fontRoot, "DejaVuSans-Bold.ttf"), codepoints, Sans);
-        Serif = Load(Find(fontRoot, "DejaVuSerif.ttf"), codepoints, Sans);
+        foreach (var name in ahead ?? [])
+            shippedAhead[name] = Shipped(name);
+        // Only the serif draws into images (3D text), which reads each glyph's own image rather than the atlas.
+        sans = new Face(() => Find(fontRoot, "DejaVuSans.ttf"), BaseSize, keepGlyphImages: false);
+        bold = new Face(() => Find(fontRoot, "DejaVuSans-Bold.ttf"), BaseSize, keepGlyphImages: false);
+        serif = new Face(() => Find(fontRoot, "DejaVuSerif.ttf"), BaseSize, keepGlyphImages: true);
+        var order = new List<Face>(shippedAhead.Values) { sans, bold, serif };
+        rasterising = Task.Run(() =>
+        {
+            foreach (var face in order) _ = face.Raster.Value;
+        });
     }
 
     /// <summary>
@@ -48,32 +85,97 @@ internal sealed unsafe class Fonts : IDisposable
     // which is every label of every frame.
     private Font LoadShipped(string name)
     {
-        var path = resources.FindFile(Path.Combine("Fonts", name), ".ttf", ".otf");
-        var font = path is null ? Sans : Raylib.LoadFontEx(path, ShippedBaseSize, codepoints, codepoints.Length);
-        if (path is not null && (font.Texture.Id == 0 || font.GlyphCount == 0)) path = null;
-        if (path is null)
+        var face = shippedAhead.TryGetValue(name, out var ahead) ? ahead : Shipped(name);
+        if (Upload(face) is not { } font)
         {
             Log.Warning($"Font '{name}' is not among the game's resources (Fonts/); using the interface font");
             font = Sans;
-        }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            loaded.Add(font);
         }
         named[name] = font;
         return font;
     }
 
+    private Face Shipped(string name) =>
+        new(() => resources.FindFile(Path.Combine("Fonts", name), ".ttf", ".otf"), ShippedBaseSize, keepGlyphImages: false);
+
     /// <summary>The face a label asks for: its named face, else the interface sans (bold when asked).</summary>
     public Font For(string? name, bool bold) => name is not null ? Get(name) : bold ? Bold : Sans;
 
-    public Font Sans { get; }
-    public Font Bold { get; }
-    public Font Serif { get; }
-    public bool UsingSystemFont { get; private set; }
+    public Font Sans => sansFont ??= SystemFace(sans, fallback: null);
+    public Font Bold => boldFont ??= SystemFace(bold, Sans);
+    public Font Serif => serifFont ??= SystemFace(serif, Sans);
 
-    private static int[] Codepoints()
+    private Font SystemFace(Face face, Font? fallback)
+    {
+        if (Upload(face) is { } font) return font;
+        if (fallback is { } f) return f;
+        Log.Info("DejaVu fonts not found; drawing text with the built-in font");
+        return Raylib.GetFontDefault();
+    }
+
+    /// <summary>Makes the face's GPU atlas from its raster (waiting for or doing the rasterising); null when the face could not be read.</summary>
+    private Font? Upload(Face face)
+    {
+        if (face.Uploaded) return face.Font.Texture.Id != 0 ? face.Font : null;
+        face.Uploaded = true;
+        var r = face.Raster.Value;
+        if (r.Glyphs is null) return null;
+        var font = new Font
+        {
+            BaseSize = face.Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
+        Raylib.UnloadImage(r.Atlas);
+        r.Atlas = default;
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face.Font = font;
+        loaded.Add(font);
+        return font;
+    }
+
+    /// <summary>
+    /// The face's glyphs at <paramref name="size"/> pixels packed into one atlas, the way Raylib's loader packs them,
+    /// less the empty rows below the last glyph (the atlas is a power of two or half of one, filled from the top:
+    /// a third or more of it was empty). Each glyph's own image is kept only when asked; drawing reads the atlas.
+    /// </summary>
+    private static Raster Rasterize(string? path, int size, bool keepGlyphImages)
+    {
+        var r = new Raster();
+        if (path is null) return r;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return r; }
+        fixed (byte* d = data)
+        fixed (int* cp = Codepoints)
+            r.Glyphs = Raylib.LoadFontData(d, data.Length, size, cp, Codepoints.Length, FontType.Default);
+        if (r.Glyphs is null) return r;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(r.Glyphs, &recs, Codepoints.Length, size, Padding, 0);
+        r.Recs = recs;
+        var used = 0f;
+        for (var i = 0; i < Codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height + Padding);
+        var rows = Math.Clamp((int)MathF.Ceiling(used), 1, atlas.Height);
+        if (rows < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, rows));
+        for (var i = 0; i < Codepoints.Length; i++)
+        {
+            // As Raylib's loader does: a glyph's own image is cut from the atlas, which holds the alpha drawing needs.
+            Raylib.UnloadImage(r.Glyphs[i].Image);
+            r.Glyphs[i].Image = keepGlyphImages ? Raylib.ImageFromImage(atlas, recs[i]) : default;
+        }
+        r.Atlas = atlas;
+        return r;
+    }
+
+    private static int[] MakeCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
@@ -93,24 +195,6 @@ internal sealed unsafe class Fonts : IDisposable
         {
             return null;
         }
-    }
-
-    private Font Load(string? path, int[] codepoints, Font? fallback = null)
-    {
-        if (path is not null)
-        {
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                loaded.Add(font);
-                UsingSystemFont = true;
-                return font;
-            }
-        }
-        if (fallback is { } f) return f;
-        Log.Info("DejaVu fonts not found; drawing text with the built-in font");
-        return Raylib.GetFontDefault();
     }
 
     /// <summary>A NUL-terminated UTF-8 copy of the string, kept while the string keeps being drawn.</summary>
@@ -138,6 +222,17 @@ internal sealed unsafe class Fonts : IDisposable
         ClearUtf8();
         foreach (var f in loaded) Raylib.UnloadFont(f);
         loaded.Clear();
+        // Faces rasterised but never shown hold CPU memory only.
+#pragma warning disable RS0030 // at the end of the run, no frame waits
+        rasterising.Wait();
+#pragma warning restore RS0030
+        foreach (var face in shippedAhead.Values.Append(sans).Append(bold).Append(serif))
+        {
+            if (face.Uploaded || face.Raster.Value is not { Glyphs: not null } r) continue;
+            Raylib.UnloadImage(r.Atlas);
+            Raylib.UnloadFontData(r.Glyphs, Codepoints.Length);
+            Raylib.MemFree(r.Recs);
+        }
     }
 }
 

@@ -61,6 +61,17 @@ internal sealed unsafe class GpuMesh : IDisposable
                 m.Indices[i + 2] = (ushort)tris[i + 1];
             }
             Raylib.UploadMesh(ref m, dynamic);
+            if (!dynamic)
+            {
+                // The GPU holds them now and only skinning writes them again; drawing needs the indices' pointer
+                // (it picks indexed drawing by it), so those stay.
+                Raylib.MemFree(m.Vertices);
+                Raylib.MemFree(m.Normals);
+                Raylib.MemFree(m.TexCoords);
+                m.Vertices = null;
+                m.Normals = null;
+                m.TexCoords = null;
+            }
             parts[s] = m;
         }
         // A mesh that stops and starts deforming keeps its skinning arrays.
