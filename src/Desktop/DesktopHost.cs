@@ -28,6 +28,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly InspectorWindow inspector;
 #endif
     private readonly UploadAhead uploadAhead;
+    private readonly SceneSwitchClock switchClock = new();
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool covered;
     private bool showFps;
@@ -128,10 +129,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     /// <summary>One displayed frame: input, window size, then the world's step, which draws in its render phase.</summary>
     internal void Frame(float dt)
     {
+        switchClock.BeginFrame();
         SampleInput(dt);
         ScreenState.Of(world).SetSize(input.Width, input.Height);
         ReplayRun.Step(world, input.Step);
         frame++;
+        switchClock.EndFrame(world, frame);
         // Esc is the game's back key; only the game itself (its "Quit?" answered Yes) or closing the window ends the run.
         if (Application.QuitRequested) quit = true;
     }
