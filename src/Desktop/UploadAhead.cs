@@ -5,7 +5,7 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Makes the GPU copies of the meshes and textures of scenes built ahead of their load (the menu behind the
-/// splash, the journal behind the menu), a few milliseconds' worth a frame, so the frame that shows such a scene draws it instead of first
+/// splash, the journal and the yard behind the menu), a few milliseconds' worth a frame, so the frame that shows such a scene draws it instead of first
 /// uploading it, and the frames before it keep their pace.
 /// </summary>
 internal sealed class UploadAhead

@@ -5,9 +5,10 @@ using Hollowmere.Content;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>
-/// From the menu, Journal brings the journal up in the very next frame, in the real window stepped fixed frames: the
-/// menu has built it ahead while it idled, so the click only spawns it. The game logs how many frames after the click
-/// the scene's first frame was drawn; its milliseconds are the machine's, a benchmark's figure, not this test's.
+/// From the menu, Journal and New game bring their scene up in the very next frame, in the real window stepped fixed
+/// frames: the menu has built both ahead while it idled (the yard up to what follows the story), so the click only
+/// finishes and spawns them. The game logs how many frames after the click the scene's first frame was drawn; its
+/// milliseconds are the machine's, a benchmark's figure, not this test's.
 /// </summary>
 public partial class SceneSwitchWindowTests
 {
@@ -16,10 +17,11 @@ public partial class SceneSwitchWindowTests
     [GeneratedRegex(@"Scene '([^']+)' interactive (\d+) frames, (\d+) ms after it was asked for")]
     private static partial Regex Interactive();
 
-    [Fact]
-    public void TheJournalIsUpTheFrameAfterTheClick()
+    [Theory]
+    [InlineData("Journal", JournalScene.Name)]
+    [InlineData("Play", YardScene.Name)]
+    public void TheMenusNextSceneIsUpTheFrameAfterTheClick(string entry, string scene)
     {
-        const string entry = "Journal", scene = JournalScene.Name;
         var dataDir = GameWindow.NewDataDir();
         GameWindow.Answered(dataDir);
         var (x, y) = MenuPlaces.Centre(entry);

@@ -50,11 +50,19 @@ public sealed class ChapterBot
     /// <summary>A tap where no ad covers the screen: an ad on screen is waited out first, as a player would.</summary>
     public void Click(Vector2 at)
     {
-        StepUntil(() => MediationSdk.Of(world).OnScreen is null, "the ad on screen to close", 60f);
-        world.Input.SetPointer(at, true);
-        world.Step(Frame);
-        world.Input.SetPointer(at, false);
-        world.Step(Frame);
+        var sdk = MediationSdk.Of(world);
+        // An ad answers on real time, so one may come up between the press and the release and take the tap; a player
+        // taps again once it is gone.
+        for (var tries = 0; tries < 3; tries++)
+        {
+            StepUntil(() => sdk.OnScreen is null, "the ad on screen to close", 60f);
+            world.Input.SetPointer(at, true);
+            world.Step(Frame);
+            var covered = sdk.OnScreen is not null;
+            world.Input.SetPointer(at, false);
+            world.Step(Frame);
+            if (!covered) return;
+        }
     }
 
     public Rect Rect(string name)
