@@ -84,6 +84,7 @@ public static class MainMenuScene
 
         var quit = QuitDialog.Build();
         PrepareAhead.Add("JournalAhead", JournalScene.Name);
+        PrepareAhead.Add("YardAhead", YardScene.Name);
         canvas.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(() => quit.SetActive(true));
 
         var layout = canvas.SceneObject.AddComponent<MenuLayout>();

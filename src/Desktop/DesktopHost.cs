@@ -30,6 +30,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly InspectorWindow inspector;
 #endif
     private readonly UploadAhead uploadAhead;
+    private readonly SceneSwitchClock switchClock = new();
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool covered;
     private bool collectBeforeDrawing;
@@ -162,10 +163,12 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
             quit = true;
             return;
         }
+        switchClock.BeginFrame();
         SampleInput(dt);
         ScreenState.Of(world).SetSize(input.Width, input.Height);
         ReplayRun.Step(world, input.Step);
         frame++;
+        switchClock.EndFrame(world, frame);
         // Esc is the game's back key; only the game itself (its "Quit?" answered Yes) or closing the window ends the run.
         if (Application.QuitRequested) quit = true;
     }

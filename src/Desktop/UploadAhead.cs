@@ -5,7 +5,7 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Makes the GPU copies of the meshes and textures of scenes built ahead of their load (the menu behind the
-/// splash), a few milliseconds' worth a frame, so the frame that shows such a scene draws it instead of first
+/// splash, the journal and the yard behind the menu), a few milliseconds' worth a frame, so the frame that shows such a scene draws it instead of first
 /// uploading it, and the frames before it keep their pace.
 /// </summary>
 internal sealed class UploadAhead
@@ -53,6 +53,16 @@ internal sealed class UploadAhead
                 foreach (var m in r.SharedMaterials)
                     if (m?.MainTexture is Texture2D t && queued.Add(t)) waiting.Enqueue(t);
             }
+            // The ground's splat map and layers, which its first frame blends into one image, and the interface's pictures.
+            foreach (var terrain in root.GetComponentsInChildren<Terrain>(includeInactive: true))
+            {
+                if (terrain.TerrainData is not { } data) continue;
+                if (queued.Add(data.SplatTexture)) waiting.Enqueue(data.SplatTexture);
+                foreach (var layer in data.TerrainLayers)
+                    if (layer?.DiffuseTexture is { } t && queued.Add(t)) waiting.Enqueue(t);
+            }
+            foreach (var image in root.GetComponentsInChildren<UiImage>(includeInactive: true))
+                if (image.Texture is Texture2D t && queued.Add(t)) waiting.Enqueue(t);
         }
     }
 }

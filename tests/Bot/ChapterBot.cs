@@ -89,8 +89,20 @@ public sealed class ChapterBot
     /// <summary>A tap where no ad covers the screen: an ad on screen is seen out first, as a player would.</summary>
     public IEnumerator Click(Vector2 at)
     {
-        yield return AdsGone();
-        yield return Press(at);
+        var sdk = MediationSdk.Of(World);
+        // An ad answers on real time, so one may come up between the press and the release and take the tap; a player
+        // taps again once it is gone.
+        for (var tries = 0; tries < 3; tries++)
+        {
+            yield return AdsGone();
+            Pointer = at;
+            Held = true;
+            yield return null;
+            var covered = sdk.OnScreen is not null;
+            Held = false;
+            yield return null;
+            if (!covered) yield break;
+        }
     }
 
     private IEnumerator Press(Vector2 at)

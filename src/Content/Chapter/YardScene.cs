@@ -45,7 +45,7 @@ public static class YardScene
         var input = new NavMeshBuildInput { AgentRadius = 0.35f, Height = p => terrain.SampleHeight(new Vector3(p.X, 0f, p.Y)) }
             .AddWalkableRect(new Vector2(-FenceHalf + 0.4f, -FenceHalf + 0.4f), new Vector2(FenceHalf - 0.4f, FenceHalf - 0.4f));
         Props.AddObstacles(input, set);
-        NavMesh.Bake(input);
+        var walkable = NavMeshBuilder.Bake(input);
         yield return 0.85f;
 
         var key = Pickups.Key(Pickups.ShedKey);
@@ -61,8 +61,7 @@ public static class YardScene
         var lamp = Boxes.Make(null, AtticLampName, Ground(terrain, new Vector3(0, 0, 8)) + new Vector3(3.2f, 3.9f, -3.56f), new Vector3(1.0f, 1.2f, 0.04f),
             Props.Glow("Attic lamp", new Color(1f, 0.82f, 0.5f)), solid: false);
         var figure = Figure(lamp.Transform.Position);
-        // Only a fresh start hears the voices, not a return from the shed nor a game taken up later.
-        IntroSequence.Build(player, lamp, play: ChapterFlow.Arrival is null && ChapterStory.Progress.objective == ChapterStory.Board);
+        var intro = IntroSequence.Build(player, lamp, play: false);
         AmbientMusic.Add(null);
 
         var shedDoor = DoorOf(set);
@@ -91,7 +90,14 @@ public static class YardScene
         objective.End = ChapterEnd.Build(hud.Canvas.SceneObject, hands);
         var hint = HintGuide.Build(rig, objective);
         HintAds.Wire(hud.Hint, hint.SceneObject, hint.ShowTheWay);
+        yield return 0.95f;
 
+        // The menu builds the yard this far while it idles. The rest follows the story or changes the whole world (its
+        // walkable ground, its night), so it waits for the load, and runs in the frame the yard comes up.
+        yield return SceneManager.UntilLoad;
+        NavMesh.Data = walkable;
+        // Only a fresh start hears the voices, not a return from the shed nor a game taken up later.
+        intro.PlayOnAwake = ChapterFlow.Arrival is null && ChapterStory.Progress.objective == ChapterStory.Board;
         var volume = ChapterLook.Night(new Color(0.05f, 0.06f, 0.1f), 0.035f);
         var zone = new SceneObject(ScareZoneName);
         zone.Transform.Position = Ground(terrain, CornerAt);
@@ -112,7 +118,6 @@ public static class YardScene
         if (ChapterStory.Passed(ChapterStory.Switch)) lamp.SetActive(true);
         if (ChapterStory.Passed(ChapterStory.Corner)) hinge.Open();
         EggCheckGraph.Build();
-        yield return 1f;
     }
 
     /// <summary>Head and shoulders, dark against the attic's lamp, just inside the glass; hidden until the story shows it.</summary>

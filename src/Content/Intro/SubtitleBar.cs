@@ -87,7 +87,7 @@ public sealed class SubtitleBar : Behaviour, ISubtitleView
         var widest = (upright ? units.X * WidthShare : MathF.Min(units.X * WidthShare, units.X - 2 * CornerWidth)) - 2 * Padding;
         var bottom = upright ? UprightFromBottom : FromBottom;
         var metrics = TextMetrics.Of(World);
-        var lines = Math.Max(1, Line.BreakLines(metrics, widest * scale).Count);
+        var lines = Math.Max(1, Line.LineCount(metrics, widest * scale));
         var lineHeight = Line.LineHeightPixels / scale;
         var textWidth = MathF.Min(widest, Line.PreferredSize.X / scale + 4);
         var speakerHeight = Speaker.Text.Length == 0 ? 0 : Speaker.LineHeightPixels / scale;

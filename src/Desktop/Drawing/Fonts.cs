@@ -211,6 +211,26 @@ internal sealed unsafe class Fonts : IDisposable
         return (sbyte*)mem;
     }
 
+    private byte* scratch;
+    private int scratchSize;
+
+    /// <summary>
+    /// A NUL-terminated UTF-8 copy of the characters in one buffer that the next call writes over: for a line measured
+    /// or drawn at once, so a stretch of a longer text needs no string, and no cache entry, of its own.
+    /// </summary>
+    public sbyte* Utf8Scratch(ReadOnlySpan<char> text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (bytes > scratchSize)
+        {
+            scratch = (byte*)NativeMemory.Realloc(scratch, (nuint)bytes);
+            scratchSize = bytes;
+        }
+        var written = System.Text.Encoding.UTF8.GetBytes(text, new Span<byte>(scratch, scratchSize));
+        scratch[written] = 0;
+        return (sbyte*)scratch;
+    }
+
     private void ClearUtf8()
     {
         foreach (var p in utf8.Values) Marshal.FreeHGlobal(p);
@@ -220,6 +240,8 @@ internal sealed unsafe class Fonts : IDisposable
     public void Dispose()
     {
         ClearUtf8();
+        NativeMemory.Free(scratch);
+        scratch = null;
         foreach (var f in loaded) Raylib.UnloadFont(f);
         loaded.Clear();
         // Faces rasterised but never shown hold CPU memory only.
@@ -239,10 +261,8 @@ internal sealed unsafe class Fonts : IDisposable
 /// <summary>Text widths from the real font, so labels wrap where the window draws them.</summary>
 internal sealed unsafe class FontMetrics(Fonts fonts) : TextMetrics
 {
-    public override float MeasureWidth(string text, float fontSize, bool bold) => MeasureWidth(text, fontSize, bold, null);
-
-    public override float MeasureWidth(string text, float fontSize, bool bold, string? font) =>
-        text.Length == 0 ? 0 : Raylib.MeasureTextEx(fonts.For(font, bold), fonts.Utf8(text), fontSize, Fonts.Spacing).X;
+    public override float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold, string? font) =>
+        text.Length == 0 ? 0 : Raylib.MeasureTextEx(fonts.For(font, bold), fonts.Utf8Scratch(text), fontSize, Fonts.Spacing).X;
 
     public override float LineHeight(float fontSize) => fontSize * 1.2f;
 }

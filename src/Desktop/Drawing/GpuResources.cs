@@ -17,10 +17,12 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    private sealed class GpuTexture
+    // A struct held in the table itself: the first sight of a texture in play (a page first turned to) uploads it
+    // without a managed object of its own.
+    private struct GpuTexture
     {
         public RTexture Texture;
-        public int Version = -1;
+        public int Version;
         public int LastUsedFrame;
         /// <summary>Every pixel's alpha is full: what is drawn with it hides what lies behind.</summary>
         public bool Opaque;
@@ -76,9 +78,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private RTexture Upload(Texture2D t)
     {
-        if (!textures.TryGetValue(t, out var g))
+        ref var g = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(textures, t, out var known);
+        if (!known)
         {
-            g = new GpuTexture();
             fixed (byte* p = t.PixelData)
                 g.Texture = new RTexture
                 {
@@ -94,7 +96,6 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.SetTextureFilter(g.Texture, t.FilterMode == FilterMode.Point ? TextureFilter.Point
                 : t.MipCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(g.Texture, t.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-            textures[t] = g;
         }
         else if (g.Version != t.Version)
         {

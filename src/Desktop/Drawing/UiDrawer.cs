@@ -62,11 +62,13 @@ internal sealed unsafe class UiDrawer(GpuResources gpu, Fonts fonts)
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (line.Text.Length == 0) continue;
+            if (line.Length == 0) continue;
             var b = line.Bounds;
             // Centre the glyphs' height in the line box the layout gave.
             var y = screenHeight - b.YMax + (b.Height - px) * 0.5f;
-            Raylib.DrawTextEx(font, fonts.Utf8(line.Text), new Vector2(b.X, y), px, Fonts.Spacing, Axes.Color(color));
+            // A line that is the whole text keeps its UTF-8 copy from frame to frame; a part of one is encoded as it is drawn.
+            var utf8 = line.Length == line.Source.Length ? fonts.Utf8(line.Source) : fonts.Utf8Scratch(line.Span);
+            Raylib.DrawTextEx(font, utf8, new Vector2(b.X, y), px, Fonts.Spacing, Axes.Color(color));
         }
         if (label.SceneObject.Transform.Parent?.SceneObject.GetComponent<InputField>() is { } field
             && field.TextComponent == label && field.CaretVisible)

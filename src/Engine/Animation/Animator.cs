@@ -110,6 +110,16 @@ public sealed class Animator : Behaviour, IFrameStepped
 
     protected override void OnDisable() => World.Feature<ComponentSystem<Animator>>().Remove(this);
 
+    // Every state's clip is bound to the hierarchy before the first frame, so a state first entered in play
+    // (a page turned for the first time) costs its frame nothing.
+    protected override void OnStart()
+    {
+        if (controller is null) return;
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+                if (state.Clip is { } clip && !bindings.ContainsKey(clip)) bindings[clip] = ClipBinding.Bind(clip, SceneObject);
+    }
+
     void IFrameStepped.FrameStep(float deltaTime) => Evaluate(deltaTime);
 
     private void Restart()

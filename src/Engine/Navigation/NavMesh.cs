@@ -28,7 +28,12 @@ public sealed class NavMeshWorld
 
     internal NavMeshPathfinder? Pathfinder => pathfinder;
     internal void Add(NavMeshAgent a) => agents.Add(a);
-    internal void Remove(NavMeshAgent a) => agents.Remove(a);
+    // By reference: List.Remove would build the type's equality comparer on the first agent to go, inside a frame.
+    internal void Remove(NavMeshAgent a)
+    {
+        for (var i = 0; i < agents.Count; i++)
+            if (ReferenceEquals(agents[i], a)) { agents.RemoveAt(i); return; }
+    }
 }
 
 /// <summary>Queries on the current world's navigation mesh, for game scripts.</summary>

@@ -67,6 +67,8 @@ public sealed class SceneOperation : IAsyncOperation
     internal Scene? Building { get; set; }
     internal IEnumerator<float>? Stages { get; set; }
     internal bool IsBuilt { get; private set; }
+    /// <summary>A prepare that reached <see cref="SceneManager.UntilLoad"/>: the rest is the load's.</summary>
+    internal bool WaitsForLoad { get; set; }
 
     internal void Report(float fraction)
     {

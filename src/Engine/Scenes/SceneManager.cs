@@ -38,6 +38,12 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> Loaded => loaded;
     public int BuildCount => buildList.Count;
 
+    /// <summary>
+    /// What a staged builder yields where the rest of its work depends on the moment of the load (the story so far, or
+    /// what it sets for the whole world): a prepare stops there, and the load runs the rest.
+    /// </summary>
+    public const float UntilLoad = -1f;
+
     /// <summary>Adds a scene to the build list at the next build index, built in one go.</summary>
     public int Register(string name, Action<Scene> build) => Register(name, s => InOneGo(build, s));
 
@@ -111,12 +117,15 @@ public sealed class SceneManager
     /// <summary>Whether a prepared scene has been built whole and waits for its load.</summary>
     public bool IsPrepared(int buildIndex) => prepared.Exists(p => p.BuildIndex == buildIndex && p.IsBuilt);
 
-    /// <summary>The scenes prepared whole and waiting for their load, so a host can make their GPU copies ahead too.</summary>
+    /// <summary>
+    /// The scenes prepared as far as they go (whole, or up to <see cref="UntilLoad"/>) and waiting for their load, so a
+    /// host can make their GPU copies ahead too.
+    /// </summary>
     public void PreparedScenes(List<Scene> into)
     {
         into.Clear();
         foreach (var p in prepared)
-            if (p.IsBuilt && p.Building is { } scene) into.Add(scene);
+            if ((p.IsBuilt || p.WaitsForLoad) && p.Building is { } scene) into.Add(scene);
     }
 
     /// <summary>A new load of <paramref name="buildIndex"/>, with what was prepared of it.</summary>
@@ -290,7 +299,7 @@ public sealed class SceneManager
     {
         foreach (var p in prepared)
         {
-            if (p.IsBuilt) continue;
+            if (p.IsBuilt || p.WaitsForLoad) continue;
             TryBuildStage(p);
             return;
         }
@@ -301,13 +310,18 @@ public sealed class SceneManager
     {
         var (name, build) = buildList[op.BuildIndex];
         var scene = op.Building ??= new Scene(name, op.BuildIndex);
+        var ahead = prepared.Contains(op);
         var more = world.Build(scene, () =>
         {
             op.Stages ??= build(scene).GetEnumerator();
-            return op.Stages.MoveNext();
+            // A load goes straight on past the point where a prepare waits.
+            while (op.Stages.MoveNext())
+                if (ahead || op.Stages.Current != UntilLoad) return true;
+            return false;
         });
-        if (more) op.Report(op.Stages!.Current);
-        else op.MarkBuilt();
+        if (!more) op.MarkBuilt();
+        else if (op.Stages!.Current == UntilLoad) op.WaitsForLoad = true;
+        else op.Report(op.Stages.Current);
     }
 
     private void TryBuildStage(SceneOperation op)

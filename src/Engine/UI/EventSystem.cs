@@ -12,6 +12,8 @@ public sealed class EventSystem : IFrameSystem
 {
     private readonly World world;
     private PointerEventData? press;
+    // One press at a time, so one event object serves them all: a tap allocates nothing.
+    private readonly PointerEventData pressData = new();
     private SceneObject? selected;
 
     internal EventSystem(World world)
@@ -109,15 +111,8 @@ public sealed class EventSystem : IFrameSystem
     {
         var hit = HitAt(pos, uiHit);
         var target = hit?.SceneObject;
-        press = new PointerEventData
-        {
-            // With touch emulation the pointer is finger 0, so touch code takes its phone path.
-            PointerId = world.Input.TouchEmulation ? InputState.EmulatedFingerId : InputState.MousePointerId,
-            Position = pos,
-            PressPosition = pos,
-            PressHit = hit,
-            CurrentHit = hit,
-        };
+        // With touch emulation the pointer is finger 0, so touch code takes its phone path.
+        press = pressData.Begin(world.Input.TouchEmulation ? InputState.EmulatedFingerId : InputState.MousePointerId, pos, hit);
         if (Selected is { } sel && (target is null || !target.Transform.IsChildOf(sel.Transform))) SetSelected(null);
         if (target is null) return;
         press.PointerPress = FindHandlerObject<IPointerDownHandler>(target) ?? FindHandlerObject<IPointerUpHandler>(target);

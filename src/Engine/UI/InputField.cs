@@ -65,7 +65,7 @@ public class InputField : Selectable, IPointerClickHandler
             var lines = label.Lines;
             var px = label.FontPixels;
             var lineBox = lines.Count > 0 ? lines[0].Bounds : new Rect(label.ScreenRect.X, label.ScreenRect.YMax - label.LineHeightPixels, 0, label.LineHeightPixels);
-            var shown = lines.Count > 0 ? lines[0].Text : "";
+            var shown = lines.Count > 0 ? lines[0].Span : default;
             var before = shown[..Math.Min(CaretPosition, shown.Length)];
             var x = lineBox.X + metrics.MeasureWidth(before, px, label.Bold, label.Font);
             return new Rect(x, lineBox.Y, MathF.Max(1, px / 12), lineBox.Height);

@@ -8,8 +8,17 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
-/// <summary>One laid-out line of a label: its text and its box on screen (pixels, origin bottom-left).</summary>
-public readonly record struct TextLine(string Text, Rect Bounds);
+/// <summary>
+/// One laid-out line of a label: a stretch of the label's text and its box on screen (pixels, origin bottom-left).
+/// The line is a range, not a string of its own, so laying out a new text makes no strings.
+/// </summary>
+public readonly record struct TextLine(string Source, int Start, int Length, Rect Bounds)
+{
+    public ReadOnlySpan<char> Span => Source.AsSpan(Start, Length);
+
+    /// <summary>The line as a string: the label's own text when the line is all of it, else a copy.</summary>
+    public string Text => Start == 0 && Length == Source.Length ? Source : Source.Substring(Start, Length);
+}
 
 /// <summary>
 /// Text in a rectangle. <see cref="Lines"/> gives the lines as they should appear, wrapped and aligned
@@ -19,7 +28,10 @@ public readonly record struct TextLine(string Text, Rect Bounds);
 public class Label : Graphic
 {
     private string text = string.Empty;
-    private List<TextLine>? cachedLines;
+    // Filled again in place when the text or the box changes, so a new text allocates nothing.
+    private readonly List<TextLine> cachedLines = new();
+    private readonly List<(int Start, int Length)> breaks = new();
+    private bool laidOut;
     private (string, Rect, float, bool, bool, TextAnchor, float, TextMetrics?, string?) cacheKey;
 
     public Label() => RaycastTarget = false;
@@ -51,13 +63,19 @@ public class Label : Graphic
         get
         {
             var metrics = TextMetrics.Of(World);
-            var paragraphs = text.Split('\n');
             var w = 0f;
-            foreach (var p in paragraphs) w = MathF.Max(w, metrics.MeasureWidth(p, FontPixels, Bold, Font));
-            return new Vector2(w, paragraphs.Length * LineHeightPixels);
+            var count = 0;
+            for (var start = 0; start <= text.Length; count++)
+            {
+                var end = ParagraphEnd(start);
+                w = MathF.Max(w, metrics.MeasureWidth(text.AsSpan(start, end - start), FontPixels, Bold, Font));
+                start = end + 1;
+            }
+            return new Vector2(w, count * LineHeightPixels);
         }
     }
 
+    /// <summary>The laid-out lines; the list is the label's own and is filled again when the text or the box changes.</summary>
     public IReadOnlyList<TextLine> Lines
     {
         get
@@ -65,75 +83,99 @@ public class Label : Graphic
             var metrics = TextMetrics.Of(World);
             var rect = ScreenRect;
             var key = (text, rect, FontPixels, Bold, Wrap, Alignment, LineSpacing, metrics, Font);
-            if (cachedLines is null || !cacheKey.Equals(key))
+            if (!laidOut || !cacheKey.Equals(key))
             {
-                cachedLines = ComputeLines(metrics, rect);
+                ComputeLines(metrics, rect);
                 cacheKey = key;
+                laidOut = true;
             }
             return cachedLines;
         }
     }
 
-    /// <summary>Lines broken to fit <paramref name="maxWidth"/> pixels (no limit when wrapping is off).</summary>
-    public List<string> BreakLines(TextMetrics metrics, float maxWidth)
+    /// <summary>How many lines the text takes broken to fit <paramref name="maxWidth"/> pixels (no limit when wrapping is off).</summary>
+    public int LineCount(TextMetrics metrics, float maxWidth) => Break(metrics, maxWidth, null);
+
+    private int ParagraphEnd(int start)
     {
-        var result = new List<string>();
-        var px = FontPixels;
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if (!Wrap || metrics.MeasureWidth(paragraph, px, Bold, Font) <= maxWidth)
-            {
-                result.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (metrics.MeasureWidth(candidate, px, Bold, Font) <= maxWidth)
-                {
-                    line = candidate;
-                    continue;
-                }
-                if (line.Length > 0) result.Add(line);
-                line = word;
-                // A word wider than the box is broken wherever it has to be.
-                while (line.Length > 1 && metrics.MeasureWidth(line, px, Bold, Font) > maxWidth)
-                {
-                    var fit = 1;
-                    while (fit < line.Length && metrics.MeasureWidth(line[..(fit + 1)], px, Bold, Font) <= maxWidth) fit++;
-                    result.Add(line[..fit]);
-                    line = line[fit..];
-                }
-            }
-            result.Add(line);
-        }
-        return result;
+        var i = text.IndexOf('\n', start);
+        return i < 0 ? text.Length : i;
     }
 
-    private List<TextLine> ComputeLines(TextMetrics metrics, Rect rect)
+    /// <summary>
+    /// Breaks the text into lines at spaces (inside a word that alone is too wide), each a range of the text, added to
+    /// <paramref name="sink"/> when given; returns the count.
+    /// </summary>
+    private int Break(TextMetrics metrics, float maxWidth, List<(int Start, int Length)>? sink)
     {
-        var strings = BreakLines(metrics, rect.Width);
+        var count = 0;
+        var px = FontPixels;
+        void Add(int start, int length)
+        {
+            sink?.Add((start, length));
+            count++;
+        }
+        for (var paragraph = 0; paragraph <= text.Length; paragraph = ParagraphEnd(paragraph) + 1)
+        {
+            var end = ParagraphEnd(paragraph);
+            if (!Wrap || metrics.MeasureWidth(text.AsSpan(paragraph, end - paragraph), px, Bold, Font) <= maxWidth)
+            {
+                Add(paragraph, end - paragraph);
+                continue;
+            }
+            // The line so far is always one stretch of the text: a candidate is it, the space and the next word.
+            int lineStart = paragraph, lineLength = 0;
+            for (var word = paragraph; word <= end;)
+            {
+                var space = text.IndexOf(' ', word, end - word);
+                var wordEnd = space < 0 ? end : space;
+                var (candidateStart, candidateLength) = lineLength == 0 ? (word, wordEnd - word) : (lineStart, wordEnd - lineStart);
+                if (metrics.MeasureWidth(text.AsSpan(candidateStart, candidateLength), px, Bold, Font) <= maxWidth)
+                    (lineStart, lineLength) = (candidateStart, candidateLength);
+                else
+                {
+                    if (lineLength > 0) Add(lineStart, lineLength);
+                    (lineStart, lineLength) = (word, wordEnd - word);
+                    // A word wider than the box is broken wherever it has to be.
+                    while (lineLength > 1 && metrics.MeasureWidth(text.AsSpan(lineStart, lineLength), px, Bold, Font) > maxWidth)
+                    {
+                        var fit = 1;
+                        while (fit < lineLength && metrics.MeasureWidth(text.AsSpan(lineStart, fit + 1), px, Bold, Font) <= maxWidth) fit++;
+                        Add(lineStart, fit);
+                        (lineStart, lineLength) = (lineStart + fit, lineLength - fit);
+                    }
+                }
+                word = wordEnd + 1;
+            }
+            Add(lineStart, lineLength);
+        }
+        return count;
+    }
+
+    private void ComputeLines(TextMetrics metrics, Rect rect)
+    {
+        breaks.Clear();
+        Break(metrics, rect.Width, breaks);
         var lh = metrics.LineHeight(FontPixels) * LineSpacing;
-        var total = strings.Count * lh;
+        var total = breaks.Count * lh;
         var top = Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.YMax,
             TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Center.Y + total / 2,
             _ => rect.YMin + total,
         };
-        var lines = new List<TextLine>(strings.Count);
-        for (var i = 0; i < strings.Count; i++)
+        cachedLines.Clear();
+        for (var i = 0; i < breaks.Count; i++)
         {
-            var w = metrics.MeasureWidth(strings[i], FontPixels, Bold, Font);
+            var (start, length) = breaks[i];
+            var w = metrics.MeasureWidth(text.AsSpan(start, length), FontPixels, Bold, Font);
             var x = Alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.XMin,
                 TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.Center.X - w / 2,
                 _ => rect.XMax - w,
             };
-            lines.Add(new TextLine(strings[i], new Rect(x, top - (i + 1) * lh, w, lh)));
+            cachedLines.Add(new TextLine(text, start, length, new Rect(x, top - (i + 1) * lh, w, lh)));
         }
-        return lines;
     }
 }

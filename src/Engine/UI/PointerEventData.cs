@@ -21,4 +21,16 @@ public sealed class PointerEventData
     /// <summary>The object whose handlers receive the drags of this press.</summary>
     public SceneObject? PointerDrag { get; internal set; }
     internal SceneObject? ClickTarget { get; set; }
+
+    /// <summary>Starts a new press on this object, forgetting the last one.</summary>
+    internal PointerEventData Begin(int pointerId, Vector2 at, PointerHit? hit)
+    {
+        PointerId = pointerId;
+        Position = PressPosition = at;
+        Delta = Vector2.Zero;
+        Dragging = false;
+        PressHit = CurrentHit = hit;
+        PointerPress = PointerDrag = ClickTarget = null;
+        return this;
+    }
 }

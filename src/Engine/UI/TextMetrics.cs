@@ -13,12 +13,15 @@ public class TextMetrics
 
     public static TextMetrics Of(World world) => world.Feature<TextMetrics>();
 
-    /// <summary>Width in pixels of one line of <paramref name="text"/> at <paramref name="fontSize"/> pixels, in the interface face.</summary>
-    public virtual float MeasureWidth(string text, float fontSize, bool bold) =>
+    /// <summary>
+    /// Width in pixels of one line of <paramref name="text"/> at <paramref name="fontSize"/> pixels in a named face
+    /// (see <c>Label.Font</c>; none is the interface face). A span, so a line measured inside a longer text is no new string.
+    /// </summary>
+    public virtual float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold, string? font) =>
         text.Length * fontSize * (bold ? HeadlessBoldAdvance : HeadlessAdvance);
 
-    /// <summary>The same in a named face (see <c>Label.Font</c>); none is the interface face.</summary>
-    public virtual float MeasureWidth(string text, float fontSize, bool bold, string? font) => MeasureWidth(text, fontSize, bold);
+    /// <summary>The same in the interface face.</summary>
+    public float MeasureWidth(string text, float fontSize, bool bold) => MeasureWidth(text, fontSize, bold, null);
 
     /// <summary>Distance between baselines of consecutive lines, in pixels.</summary>
     public virtual float LineHeight(float fontSize) => fontSize * 1.2f;

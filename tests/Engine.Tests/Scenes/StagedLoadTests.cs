@@ -184,6 +184,41 @@ public class StagedLoadTests
     }
 
     [Fact]
+    public void APrepareStopsWhereTheBuilderWaitsForTheLoadAndTheLoadBuildsTheRestAtItsMoment()
+    {
+        var journal = new List<string>();
+        using var world = WorldWithCrypt(journal);
+        var story = "before";
+        IEnumerable<float> Vault(Scene scene)
+        {
+            journal.Add("build walls");
+            new SceneObject("walls");
+            yield return 0.5f;
+            yield return SceneManager.UntilLoad;
+            journal.Add($"build {story}");
+            new SceneObject(story);
+        }
+        world.Scenes.Register("vault", Vault);
+        world.Scenes.LoadScene("hall");
+        world.Scenes.Prepare(world.Scenes.BuildIndexOf("vault"));
+        world.StepFrames(6);
+        Assert.Equal(new[] { "build walls" }, journal.Where(e => e.StartsWith("build", StringComparison.Ordinal)));
+        Assert.False(world.Scenes.IsPrepared(world.Scenes.BuildIndexOf("vault")));
+        var ahead = new List<Scene>();
+        world.Scenes.PreparedScenes(ahead);
+        Assert.Equal("vault", Assert.Single(ahead).Name);
+
+        // The rest is built at the load, with the story as it is then, and the scene is up in that same frame.
+        story = "after";
+        var op = world.Scenes.LoadSceneAsync("vault");
+        Assert.Equal(0.5f, op.Progress);
+        world.Step(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "build walls", "build after" }, journal.Where(e => e.StartsWith("build", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "walls", "after" }, world.Scenes.ActiveScene.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
     public void ALoadThatIsBuildingComesBeforePreparingAndASingleLoadElsewhereDropsThePreparedScene()
     {
         var journal = new List<string>();

@@ -40,8 +40,27 @@ public class LabelTests
         Assert.Equal(new[] { "a" }, label.Lines.Select(l => l.Text));
     }
 
+    [Fact]
+    public void ANewTextIsLaidOutWithoutAllocating()
+    {
+        using var ui = new UiWorld();
+        var label = Make("hello world again", TextAnchor.MiddleCenter);
+        string[] texts = ["one two three four", "a longer line that wraps\nand a second paragraph", "x"];
+        foreach (var t in texts) { label.Text = t; _ = label.Lines; _ = label.PreferredSize; }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in texts)
+        {
+            label.Text = t;
+            _ = label.Lines;
+            _ = label.PreferredSize;
+            _ = label.LineCount(TextMetrics.Of(ui.World), 100);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("x", Assert.Single(label.Lines).Text);
+    }
+
     private sealed class WideMetrics : TextMetrics
     {
-        public override float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize;
+        public override float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold, string? font) => text.Length * fontSize;
     }
 }

@@ -14,6 +14,8 @@ public class SubtitleClip : PlayableAsset
         behaviour.actor = actor;
         behaviour.actorColor = actorColor;
         behaviour.category = category;
+        // Joined as the graph is built, so a line's first frame on screen costs nothing.
+        _ = behaviour.Term;
         return playable;
     }
 }
