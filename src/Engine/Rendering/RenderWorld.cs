@@ -25,11 +25,24 @@ public sealed class RenderWorld
     public IReadOnlyList<TextMesh> Texts => texts;
     public IReadOnlyList<PostProcessVolume> Volumes => volumes;
 
-    public Color AmbientLight { get; set; } = new(0.06f, 0.055f, 0.07f);
+    private static readonly Color DefaultAmbient = new(0.06f, 0.055f, 0.07f);
+    private static readonly Color DefaultFogColor = new(0.02f, 0.02f, 0.03f);
+    private const float DefaultFogDensity = 0.035f;
+
+    public Color AmbientLight { get; set; } = DefaultAmbient;
     public bool Fog { get; set; } = true;
-    public Color FogColor { get; set; } = new(0.02f, 0.02f, 0.03f);
+    public Color FogColor { get; set; } = DefaultFogColor;
     /// <summary>Exponential-squared fog density per world unit.</summary>
-    public float FogDensity { get; set; } = 0.035f;
+    public float FogDensity { get; set; } = DefaultFogDensity;
+
+    /// <summary>Ambient light and fog as a new world has them; a scene that wants others sets them as it is built.</summary>
+    public void ResetSettings()
+    {
+        AmbientLight = DefaultAmbient;
+        Fog = true;
+        FogColor = DefaultFogColor;
+        FogDensity = DefaultFogDensity;
+    }
 
     /// <summary>Cameras sorted by depth into <paramref name="into"/> (stable for equal depths), without allocating.</summary>
     public void CamerasByDepth(List<Camera> into)

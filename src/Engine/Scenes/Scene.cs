@@ -69,6 +69,8 @@ public sealed class SceneOperation : IAsyncOperation
     internal bool IsBuilt { get; private set; }
     /// <summary>A prepare that reached <see cref="SceneManager.UntilLoad"/>: the rest is the load's.</summary>
     internal bool WaitsForLoad { get; set; }
+    /// <summary>The load has taken the world over from the scenes it replaces (<see cref="SceneManager"/>'s lighting reset).</summary>
+    internal bool TookOver { get; set; }
 
     internal void Report(float fraction)
     {

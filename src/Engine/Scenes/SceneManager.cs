@@ -311,6 +311,7 @@ public sealed class SceneManager
         var (name, build) = buildList[op.BuildIndex];
         var scene = op.Building ??= new Scene(name, op.BuildIndex);
         var ahead = prepared.Contains(op);
+        if (!ahead) TakeOver(op);
         var more = world.Build(scene, () =>
         {
             op.Stages ??= build(scene).GetEnumerator();
@@ -335,8 +336,21 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// A single load brings its own lighting, as each scene is built with its own: the world's ambient light and fog go
+    /// back to their defaults once the load takes over (its first stage built as a load, or its finish when all was
+    /// built ahead), so the menu after the yard is not left in the yard's fog. A prepare ahead leaves them alone.
+    /// </summary>
+    private void TakeOver(SceneOperation op)
+    {
+        if (op.TookOver || op.Mode != LoadSceneMode.Single) return;
+        op.TookOver = true;
+        RenderWorld.Of(world).ResetSettings();
+    }
+
     private void FinishLoad(SceneOperation op)
     {
+        TakeOver(op);
         if (op.Mode == LoadSceneMode.Single) UnloadAllButPersistent();
         var scene = op.Building!;
         loaded.Add(scene);

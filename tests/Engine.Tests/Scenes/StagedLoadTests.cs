@@ -243,4 +243,52 @@ public class StagedLoadTests
         world.Scenes.LoadScene("crypt");
         Assert.Equal(4, journal.Count(e => e.StartsWith("build", StringComparison.Ordinal)));
     }
+
+    /// <summary>
+    /// A scene lights itself as it is built: whether it comes at once, over frames or from a prepare ahead, the fog a
+    /// scene before it set does not follow into a scene that sets none, and a prepare ahead leaves the showing scene's
+    /// fog alone until its load takes over.
+    /// </summary>
+    [Theory]
+    [InlineData("at once")]
+    [InlineData("over frames")]
+    [InlineData("prepared ahead")]
+    public void AScenesFogStaysWithItAndIsNotCarriedIntoTheNext(string how)
+    {
+        using var world = new World();
+        var render = RenderWorld.Of(world);
+        var (defaultFog, defaultAmbient) = (render.FogDensity, render.AmbientLight);
+        IEnumerable<float> Foggy(Scene s)
+        {
+            new SceneObject("mist");
+            yield return SceneManager.UntilLoad;
+            render.FogDensity = 0.5f;
+            render.AmbientLight = new Color(0.3f, 0.3f, 0.4f);
+        }
+        world.Scenes.Register("foggy", Foggy);
+        world.Scenes.Register("plain", _ => new SceneObject("lawn"));
+
+        void Load(string name)
+        {
+            if (how == "at once") { world.Scenes.LoadScene(name); return; }
+            if (how == "prepared ahead")
+            {
+                world.Scenes.Prepare(world.Scenes.BuildIndexOf(name));
+                var before = render.FogDensity;
+                world.StepFor(0.2f, 1 / 60f);
+                Assert.Equal(before, render.FogDensity);
+            }
+            var op = world.Scenes.LoadSceneAsync(name);
+            for (var i = 0; i < 30 && !op.IsDone; i++) world.Step(1 / 60f);
+            Assert.True(op.IsDone);
+        }
+
+        Load("foggy");
+        Assert.Equal(0.5f, render.FogDensity);
+        Load("plain");
+        Assert.Equal(defaultFog, render.FogDensity);
+        Assert.Equal(defaultAmbient, render.AmbientLight);
+        Load("foggy");
+        Assert.Equal(0.5f, render.FogDensity);
+    }
 }
