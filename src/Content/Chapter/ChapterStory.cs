@@ -1,11 +1,5 @@
 namespace Hollowmere.Content;
 
-/// <summary>What the player does at an objective's place: walk there, or walk there and press the act button.</summary>
-public enum GoalAction { Walk, Act }
-
-/// <summary>One objective: its words (a term), the scene it is in, the object it points at and what to do there.</summary>
-public readonly record struct Goal(string TextKey, string Scene, string Target, GoalAction Action);
-
 /// <summary>
 /// The first chapter's objectives, in order, across the yard and the shed: the notice board on the path tells of a
 /// lost key; the key by the well opens the shed; the shed's switch, wired to the house, lights the dark attic window;

@@ -2,8 +2,6 @@ using System.Diagnostics;
 
 namespace Hollowmere.Desktop;
 
-public enum DesktopOs { Linux, MacOS, Windows }
-
 /// <summary>
 /// Opens addresses with the desktop's own opener, never through a shell and never as a program name. A desktop
 /// has no store app, so a store address is opened as the store's web page for the same application.

@@ -1,35 +1,5 @@
 namespace Hollowmere.Engine;
 
-/// <summary>What a curve of a clip drives.</summary>
-public enum AnimatedProperty
-{
-    PositionX, PositionY, PositionZ,
-    /// <summary>Local Euler angles in degrees, combined Z, X, Y like the rest of the engine.</summary>
-    EulerX, EulerY, EulerZ,
-    ScaleX, ScaleY, ScaleZ,
-    /// <summary>A public float property or field of a component, named by <see cref="ClipCurve.ComponentType"/> and <see cref="ClipCurve.Member"/>.</summary>
-    ComponentFloat,
-}
-
-/// <summary>One curve of a clip: the object at <see cref="Path"/> below the animated object ("" is the object itself) and what it drives.</summary>
-public sealed class ClipCurve
-{
-    internal ClipCurve(string path, AnimatedProperty property, Type? componentType, string? member, AnimationCurve curve)
-    {
-        Path = path;
-        Property = property;
-        ComponentType = componentType;
-        Member = member;
-        Curve = curve;
-    }
-
-    public string Path { get; }
-    public AnimatedProperty Property { get; }
-    public Type? ComponentType { get; }
-    public string? Member { get; }
-    public AnimationCurve Curve { get; }
-}
-
 /// <summary>A named, timed set of curves that key transform poses and component floats of a hierarchy.</summary>
 public sealed class AnimationClip
 {

@@ -1,15 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum CurveInterpolation
-{
-    /// <summary>Straight lines between keys.</summary>
-    Linear,
-    /// <summary>Cubic through the keys with slopes taken from the neighbours, flat at the ends.</summary>
-    Smooth,
-}
-
-public readonly record struct Keyframe(float Time, float Value);
-
 /// <summary>A float over time, keyed in seconds. Before the first key and after the last it holds the end values.</summary>
 public sealed class AnimationCurve
 {

@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum AnimatorParameterType { Float, Trigger }
-
 public sealed class AnimatorParameter
 {
     internal AnimatorParameter(string name, AnimatorParameterType type, float defaultFloat)

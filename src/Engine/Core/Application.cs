@@ -7,11 +7,3 @@ public static class Application
 
     public static bool QuitRequested => ApplicationState.Of(Ambient.World).QuitRequested;
 }
-
-/// <summary>Per-world record of what game code asked of the host.</summary>
-public sealed class ApplicationState
-{
-    public bool QuitRequested { get; set; }
-
-    public static ApplicationState Of(World world) => world.Feature<ApplicationState>();
-}

@@ -14,9 +14,3 @@ public enum FramePhase
     /// <summary>Step 10: the host draws.</summary>
     Render,
 }
-
-/// <summary>A subsystem that runs at a fixed point of every frame.</summary>
-public interface IFrameSystem
-{
-    void Run(World world);
-}

@@ -24,13 +24,3 @@ public sealed class Template
         return root;
     }
 }
-
-/// <summary>A text resource.</summary>
-public sealed record TextAsset(string Name, string Text);
-
-/// <summary>Raised for a resource that does not exist; the message names it.</summary>
-public sealed class MissingResourceException(string kind, string name)
-    : Exception($"Missing {kind} resource '{name}'")
-{
-    public string ResourceName { get; } = name;
-}

@@ -1,11 +1,5 @@
 namespace Hollowmere.Engine;
 
-/// <summary>Something a routine can wait on: done when <see cref="IsDone"/> turns true.</summary>
-public interface IAsyncOperation
-{
-    bool IsDone { get; }
-}
-
 /// <summary>What a routine yields to say how long to wait.</summary>
 public abstract class Wait
 {

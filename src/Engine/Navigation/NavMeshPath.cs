@@ -1,15 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum NavMeshPathStatus
-{
-    /// <summary>The path reaches the target.</summary>
-    PathComplete,
-    /// <summary>The target cannot be reached; the path ends at the reachable point nearest to it.</summary>
-    PathPartial,
-    /// <summary>No path: the start is off the mesh, or nothing has been computed.</summary>
-    PathInvalid,
-}
-
 /// <summary>
 /// A computed route: its corners from the start on the mesh to the end, and its status. Reused from query to
 /// query, so computing into the same path allocates nothing once it has room for its corners.
@@ -57,17 +47,4 @@ public sealed class NavMeshPath
     }
 
     internal void CopyFrom(NavMeshPath other) => SetCorners(other.Corners, other.Status);
-}
-
-/// <summary>The answer of a sample of the mesh: the point found and whether there was one.</summary>
-public struct NavMeshHit
-{
-    /// <summary>The point on the mesh; the sampled position itself when nothing was found.</summary>
-    public Vector3 Position;
-    /// <summary>Whether a point of the mesh lay within the radius.</summary>
-    public bool Hit;
-    /// <summary>How far the point is from the sampled position; infinite when nothing was found.</summary>
-    public float Distance;
-    /// <summary>The area bit of the triangle found (1 &lt;&lt; area), 0 when nothing was found.</summary>
-    public int Mask;
 }

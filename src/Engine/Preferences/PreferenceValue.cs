@@ -3,8 +3,6 @@ using System.Runtime.InteropServices;
 
 namespace Hollowmere.Engine;
 
-public enum PreferenceKind { Int = 0, Float = 1, String = 2 }
-
 /// <summary>
 /// One stored value. Numbers keep their exact bits (a float as its IEEE pattern), so NaN, the infinities and -0 come back as they went in.
 /// </summary>

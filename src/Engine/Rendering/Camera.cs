@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum CameraClearFlags { SolidColor, Depth, Nothing }
-
 /// <summary>
 /// Looks along its object's +Z. Screen points are pixels from the bottom-left of what the camera draws into
 /// (its target texture, else the screen); viewport points are the same as fractions 0..1.

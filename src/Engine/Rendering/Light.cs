@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum LightType { Directional, Point, Spot }
-
 /// <summary>A light the lit shader takes into account: directional lights shine along the object's forward axis.</summary>
 public sealed class Light : Behaviour
 {

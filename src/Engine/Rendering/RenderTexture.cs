@@ -1,9 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum RenderTextureFormat { Default, ARGB32 }
-
-public enum RenderTextureReadWrite { Default, Linear, Srgb }
-
 /// <summary>
 /// A texture that cameras and <see cref="Graphics.Blit"/> draw into. Headless, its pixels are the CPU stand-in
 /// for video memory, so copies into and reads from targets behave as on the GPU.

@@ -1,9 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum FilterMode { Point, Bilinear }
-
-public enum TextureWrapMode { Clamp, Repeat }
-
 /// <summary>
 /// Base of every image the renderer can show. Pixels are 8-bit RGBA, row 0 at the bottom (y up),
 /// so texture coordinate (0, 0) is the bottom-left corner, as the renderer samples it.

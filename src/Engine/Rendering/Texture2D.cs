@@ -2,8 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Hollowmere.Engine;
 
-public enum TextureFormat { RGBA32 }
-
 /// <summary>
 /// A texture with a CPU copy: set pixels, then <see cref="Apply"/> to hand them to the GPU.
 /// A texture made no longer readable keeps only its GPU copy, which copies through render targets can still reach.

@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum TonemappingMode { None, Neutral, ACES }
-
 public sealed class Tonemapping : PostProcessEffect
 {
     public VolumeParameter<TonemappingMode> Mode = new(TonemappingMode.None);

@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum DeviceKind { Phone, Desktop }
-
 /// <summary>What the game runs on, for the few things a phone and a desktop do differently; a phone unless the host says otherwise.</summary>
 public sealed class Device
 {

@@ -1,9 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum DirectorWrapMode { Hold, Loop, None }
-
-public enum PlayState { Paused, Playing }
-
 /// <summary>
 /// Plays a timeline in game time: advances and evaluates it in the animation step of every frame
 /// (frame step 8), calling each track's mixer once with the track's bound object.

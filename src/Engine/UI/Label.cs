@@ -1,25 +1,5 @@
 namespace Hollowmere.Engine;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-/// <summary>
-/// One laid-out line of a label: a stretch of the label's text and its box on screen (pixels, origin bottom-left).
-/// The line is a range, not a string of its own, so laying out a new text makes no strings.
-/// </summary>
-public readonly record struct TextLine(string Source, int Start, int Length, Rect Bounds)
-{
-    public ReadOnlySpan<char> Span => Source.AsSpan(Start, Length);
-
-    /// <summary>The line as a string: the label's own text when the line is all of it, else a copy.</summary>
-    public string Text => Start == 0 && Length == Source.Length ? Source : Source.Substring(Start, Length);
-}
-
 /// <summary>
 /// Text in a rectangle. <see cref="Lines"/> gives the lines as they should appear, wrapped and aligned
 /// with the world's <see cref="TextMetrics"/>; the renderer draws each at its bounds.

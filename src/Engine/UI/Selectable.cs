@@ -1,17 +1,5 @@
 namespace Hollowmere.Engine;
 
-/// <summary>The colours a selectable tints its target graphic with in each state.</summary>
-public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
-{
-    public static readonly ColorBlock Default = new(
-        Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f));
-}
-
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
-
 /// <summary>Base of widgets the player operates: an interactable flag and hover/pressed/disabled colours.</summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 {

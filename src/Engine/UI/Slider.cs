@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, picked by pressing or dragging along the slider's rectangle.
 /// The value is always clamped (and rounded when <see cref="WholeNumbers"/> is set); <see cref="OnValueChanged"/>

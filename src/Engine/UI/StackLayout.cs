@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum StackDirection { Vertical, Horizontal }
-
 /// <summary>
 /// Lines up the active children of its rectangle one after another, top to bottom or left to right, each at its own
 /// size, centred across the line, and makes its own rectangle as long as the line: adding a child to a menu's column

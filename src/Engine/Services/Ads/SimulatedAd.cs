@@ -1,7 +1,5 @@
 namespace Hollowmere.Engine;
 
-public enum AdFormat { Interstitial, Rewarded, AppOpen }
-
 /// <summary>
 /// One of the SDK's shared ad objects: load, is-loaded, show with a placement, and its callbacks.
 /// With a simulation the SDK answers by itself at frame boundaries; without one, tests fire the callbacks by hand.
@@ -69,16 +67,4 @@ public class SimulatedAd
     public void FireOpenFailed(int code = SdkError.ShowFailed) => OnAdOpenFailed?.Invoke(new SdkError(code, "The ad could not be shown"));
 
     public void FireClosed() => OnAdClosed?.Invoke();
-}
-
-/// <summary>The rewarded ad object: also tells when the player has earned the reward.</summary>
-public sealed class SimulatedRewardedAd : SimulatedAd
-{
-    internal SimulatedRewardedAd(MediationSdk sdk) : base(sdk, AdFormat.Rewarded) { }
-
-    public event Action? OnAdEarned;
-
-    public override int HandlerCount => base.HandlerCount + Count(OnAdEarned);
-
-    public void FireEarned() => OnAdEarned?.Invoke();
 }

@@ -1,0 +1,5 @@
+using System.Diagnostics;
+
+namespace Hollowmere.Desktop;
+
+public enum DesktopOs { Linux, MacOS, Windows }

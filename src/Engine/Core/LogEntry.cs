@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

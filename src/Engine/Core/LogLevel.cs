@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public enum LogLevel { Info, Warning, Error }

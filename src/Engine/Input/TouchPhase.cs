@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,11 @@
+namespace Hollowmere.Engine;
+
+public enum NavMeshPathStatus
+{
+    /// <summary>The path reaches the target.</summary>
+    PathComplete,
+    /// <summary>The target cannot be reached; the path ends at the reachable point nearest to it.</summary>
+    PathPartial,
+    /// <summary>No path: the start is off the mesh, or nothing has been computed.</summary>
+    PathInvalid,
+}

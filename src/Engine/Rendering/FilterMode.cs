@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public enum FilterMode { Point, Bilinear }

@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public sealed class FloatParameter(float value, bool overrideState = false) : VolumeParameter<float>(value, overrideState);

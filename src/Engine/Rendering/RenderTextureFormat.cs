@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public enum RenderTextureFormat { Default, ARGB32 }

@@ -1,0 +1,5 @@
+using System.Runtime.InteropServices;
+
+namespace Hollowmere.Engine;
+
+public enum TextureFormat { RGBA32 }

@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public enum TextureWrapMode { Clamp, Repeat }

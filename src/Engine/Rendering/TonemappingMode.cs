@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public enum TonemappingMode { None, Neutral, ACES }

@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public interface IDragHandler { void OnDrag(PointerEventData eventData); }

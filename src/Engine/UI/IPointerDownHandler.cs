@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }

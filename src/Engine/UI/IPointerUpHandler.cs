@@ -1,0 +1,3 @@
+namespace Hollowmere.Engine;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
