@@ -80,10 +80,14 @@ internal sealed class MeshDrawer : IDisposable
         lit.SetLights(frame, lights);
     }
 
-    /// <summary>The renderers this camera draws; the merged and batched ones after the rest.</summary>
+    /// <summary>The renderers this camera draws: the merged statics first, the batched copies after the rest.</summary>
     public void Draw(RenderWorld rw, Camera cam)
     {
         var renderers = rw.Renderers;
+        // The merges are opaque: drawn first, what is blended over them later finds them there.
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i] is MeshRenderer { SceneObject.Static: true } sr && cam.DrawsLayer(sr.SceneObject.Layer)) statics.Take(sr);
+        DrawStatics();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -91,7 +95,7 @@ internal sealed class MeshDrawer : IDisposable
             switch (r)
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
-                    if (statics.Take(mr)) break;
+                    if (statics.Took(mr)) break;
                     if (Batchable(mesh, r) is { } material) Batch(mesh, material).Add(r);
                     else DrawMesh(gpu.Mesh(mesh, dynamic: false), r, Axes.Model(r.Transform.LocalToWorld));
                     break;
@@ -102,11 +106,11 @@ internal sealed class MeshDrawer : IDisposable
                     break;
             }
         }
-        DrawStatics();
         DrawBatches();
+        statics.EndCamera();
     }
 
-    /// <summary>Each merge with parts this camera met, in one draw; opaque, so after the rest changes nothing a depth test keeps.</summary>
+    /// <summary>Each merge with parts this camera met, in one draw.</summary>
     private void DrawStatics()
     {
         for (var i = 0; i < statics.Count; i++)
@@ -119,7 +123,6 @@ internal sealed class MeshDrawer : IDisposable
             // The vertices are placed in the world already.
             Raylib.DrawMesh(statics.Mesh(i, frame.Frame), sf.Material, Matrix4x4.Identity);
         }
-        statics.EndCamera();
     }
 
     private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)

@@ -45,10 +45,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         else if (groups.Count > 0 && frame - lastDrawnFrame > 600) Release();
     }
 
-    /// <summary>Whether a merge draws this renderer for the camera being drawn; if not, the caller draws it as usual.</summary>
+    /// <summary>Marks a renderer's parts shown for the camera being drawn when a merge can draw it; if not, the caller draws it as usual.</summary>
     public bool Take(MeshRenderer r)
     {
-        if (!r.SceneObject.Static) return false;
         if (!known.TryGetValue(r, out var e))
         {
             stale = true;
@@ -62,6 +61,14 @@ internal sealed unsafe class StaticBatches : IDisposable
             g.AnyShown = true;
         }
         return true;
+    }
+
+    /// <summary>Whether <see cref="Take"/> gave this renderer to a merge this camera.</summary>
+    public bool Took(MeshRenderer r)
+    {
+        if (!r.SceneObject.Static || !known.TryGetValue(r, out var e) || e is null) return false;
+        var (g, p) = e.Parts[0];
+        return g.Shown[p];
     }
 
     private bool Current(Entry e, MeshRenderer r)
