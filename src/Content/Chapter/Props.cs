@@ -26,6 +26,25 @@ public static class Props
         return light;
     }
 
+    /// <summary>
+    /// Marks the fixed pieces of a set static, so the window draws them merged by material: every object under
+    /// <paramref name="root"/> but those carrying a script of their own (a door, a switch, a stamped picture), which may
+    /// move or change, and what hangs under them. Call it before the scene adds its scripts to the set.
+    /// </summary>
+    public static void MarkStatic(SceneObject root)
+    {
+        if (CarriesScript(root)) return;
+        root.Static = true;
+        foreach (var child in root.Transform.Children) MarkStatic(child.SceneObject);
+    }
+
+    private static bool CarriesScript(SceneObject o)
+    {
+        foreach (var c in o.GetComponents<Component>())
+            if (c is not (Renderer or Collider)) return true;
+        return false;
+    }
+
     /// <summary>A named, empty spot where a door lets the player out.</summary>
     public static void Spot(string name, Vector3 position, float yaw)
     {

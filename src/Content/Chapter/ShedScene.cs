@@ -137,6 +137,7 @@ public static class ShedScene
         door.Arrival = YardScene.ShedDoorSpot;
         door.Caption = ChapterTexts.ToYard;
         door.Reach = 1.9f;
+        Props.MarkStatic(room);
         return (room, lamp, door, light);
     }
 }

@@ -71,6 +71,8 @@ public static class YardScene
         notice.Reach = 2.4f;
         Glint.Add(notice, player, NoticeBoard.PosterHeight + 1.3f);
         var frontDoor = set[0].Transform.FindDeep(House.FrontDoorName)!;
+        // It swings open when the story opens the house.
+        frontDoor.SceneObject.Static = false;
         var hinge = frontDoor.SceneObject.AddComponent<FrontDoorHinge>();
         hinge.ShutPosition = frontDoor.LocalPosition;
         // The way in stays where the door stood shut, so the door swinging open does not take it out of reach.
@@ -207,6 +209,7 @@ public static class YardScene
         Vector3[] trees = [new(-6, 0, -8), new(12.5f, 0, 5.5f), new(-15, 0, 9), new(5.5f, 0, -13), new(14, 0, -12), new(-16, 0, -13)];
         for (var i = 0; i < trees.Length; i++) set.Add(House.DeadTree($"Tree {i}", Ground(terrain, trees[i]), bark, seed: i));
         set.Add(Fence.Build(FenceHalf, p => terrain.SampleHeight(p), wood));
+        foreach (var root in set) Props.MarkStatic(root);
         return set;
     }
 }

@@ -92,8 +92,13 @@ public static class MenuBackdrop
         yield return 1f;
     }
 
-    private static SceneObject Block(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null) =>
-        Boxes.Make(parent, name, position, size, material, solid: false);
+    /// <summary>A fixed piece of the room: nothing in it moves, so the window draws its pieces merged by material.</summary>
+    private static SceneObject Block(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null)
+    {
+        var block = Boxes.Make(parent, name, position, size, material, solid: false);
+        block.Static = true;
+        return block;
+    }
 
     private static void Candle(Transform parent, Vector3 at)
     {

@@ -6,7 +6,8 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Mesh and skinned mesh renderers with their material lists, lit by the camera's lights through the lit shader for
-/// their number; copies of a small untextured mesh drawn as one (<see cref="MeshBatch"/>).
+/// their number; static meshes merged by material (<see cref="StaticBatches"/>) and copies of a small untextured mesh
+/// (<see cref="MeshBatch"/>) each drawn as one.
 /// </summary>
 internal sealed class MeshDrawer : IDisposable
 {
@@ -19,13 +20,18 @@ internal sealed class MeshDrawer : IDisposable
     /// <summary>The batches with copies met by the camera being drawn.</summary>
     private readonly List<MeshBatch> metBatches = new();
     private readonly List<(Mesh, Material)> idleBatches = new();
+    private readonly StaticBatches statics;
 
     public MeshDrawer(GpuResources gpu, SurfaceShaders shaders, FrameState frame)
     {
         this.gpu = gpu;
         this.shaders = shaders;
         this.frame = frame;
+        statics = new StaticBatches(gpu);
     }
+
+    /// <summary>Before the frame's cameras: the static merges brought up to the scenes loaded.</summary>
+    public void BeginFrame(World world) => statics.BeginFrame(world, frame.Frame);
 
     /// <summary>Gathers the lights that reach this camera's view into the frame and readies the shaders with them.</summary>
     public void SetLights(RenderWorld rw, Camera cam)
@@ -74,10 +80,14 @@ internal sealed class MeshDrawer : IDisposable
         lit.SetLights(frame, lights);
     }
 
-    /// <summary>The renderers this camera draws; the batched copies after the rest.</summary>
+    /// <summary>The renderers this camera draws: the merged statics first, the batched copies after the rest.</summary>
     public void Draw(RenderWorld rw, Camera cam)
     {
         var renderers = rw.Renderers;
+        // The merges are opaque: drawn first, what is blended over them later finds them there.
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i] is MeshRenderer { SceneObject.Static: true } sr && cam.DrawsLayer(sr.SceneObject.Layer)) statics.Take(sr);
+        DrawStatics();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -85,6 +95,7 @@ internal sealed class MeshDrawer : IDisposable
             switch (r)
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
+                    if (statics.Took(mr)) break;
                     if (Batchable(mesh, r) is { } material) Batch(mesh, material).Add(r);
                     else DrawMesh(gpu.Mesh(mesh, dynamic: false), r, Axes.Model(r.Transform.LocalToWorld));
                     break;
@@ -96,6 +107,22 @@ internal sealed class MeshDrawer : IDisposable
             }
         }
         DrawBatches();
+        statics.EndCamera();
+    }
+
+    /// <summary>Each merge with parts this camera met, in one draw.</summary>
+    private void DrawStatics()
+    {
+        for (var i = 0; i < statics.Count; i++)
+        {
+            if (!statics.Shown(i)) continue;
+            var m = statics.MaterialAt(i);
+            var sf = m.GetFloat(Material.UnlitProperty) >= 0.5f ? shaders.Unlit : lit;
+            Bind(sf, m.MainTexture, m);
+            frame.Blend(false);
+            // The vertices are placed in the world already.
+            Raylib.DrawMesh(statics.Mesh(i, frame.Frame), sf.Material, Matrix4x4.Identity);
+        }
     }
 
     private void DrawMesh(GpuMesh g, Renderer r, Matrix4x4 model)
@@ -173,5 +200,6 @@ internal sealed class MeshDrawer : IDisposable
     {
         foreach (var b in batches.Values) b.Dispose();
         batches.Clear();
+        statics.Dispose();
     }
 }

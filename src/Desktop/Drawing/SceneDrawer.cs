@@ -56,6 +56,7 @@ internal sealed class SceneDrawer : IDisposable
         gpu.BeginFrame();
         frame.Frame++;
         terrains.BlendTerrains(world);
+        meshes.BeginFrame(world);
         rw.CamerasByDepth(sortedCameras);
 
         // Cameras with targets first, so their images are ready for the materials that show them.

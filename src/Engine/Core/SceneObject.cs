@@ -61,6 +61,13 @@ public sealed class SceneObject : EngineObject
         set => layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31");
     }
 
+    /// <summary>
+    /// Content's promise that this object never moves and is never switched on or off by itself, so the host may draw
+    /// its mesh merged with others of the same material. Its renderer may still be disabled (the camera's cut-away):
+    /// the merge keeps each part's visibility, and a part that moves or changes anyway is drawn alone again.
+    /// </summary>
+    public bool Static { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy
