@@ -59,4 +59,26 @@ public class ArchitectureTests
 
         Assert.Empty(offenders);
     }
+
+    // A newcomer finds a type by its name: each public type of the engine, content and the desktop has a file of that
+    // name in its project (the game scripts keep the files their design names).
+    [Theory]
+    [InlineData("Hollowmere.Engine", "Engine")]
+    [InlineData("Hollowmere.Content", "Content")]
+    [InlineData("Hollowmere", "Desktop")]
+    public void EachPublicTypeHasAFileOfItsName(string assembly, string folder)
+    {
+        var root = Path.Combine(Repository.Root, "src", folder);
+        var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetFileNameWithoutExtension(f).Split('.')[0])
+            .ToHashSet();
+        var offenders =
+            from type in Assembly.Load(assembly).GetExportedTypes()
+            where !type.IsNested
+            let name = type.Name.Split('`')[0]
+            where !files.Contains(name)
+            select type.FullName;
+
+        Assert.Empty(offenders);
+    }
 }
