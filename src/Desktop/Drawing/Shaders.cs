@@ -25,6 +25,30 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lights' uniforms and how much of light i reaches a point, shared by the lit and the ground shaders: quadratic
+    /// falloff to zero at its range and a soft spot edge.
+    /// </summary>
+    private const string Lamps = """
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightInvRange[MAX_LIGHTS];
+        uniform vec2 lightCone[MAX_LIGHTS];
+        float Lamp(int i, vec3 p, out vec3 l)
+        {
+            vec3 d = lightPos[i].xyz - p * lightPos[i].w;
+            // One inverse square root gives both the way to the light and its distance.
+            float inv = inversesqrt(max(dot(d, d), 1e-8));
+            l = d * inv;
+            float x = clamp(1.0 - dot(d, l) * lightInvRange[i], 0.0, 1.0);
+            // The spot edge as a smoothstep whose division the cone's scale and offset already made.
+            float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
+            return x * x * e * e * (3.0 - 2.0 * e);
+        }
+
+        """;
+
     // The light count is compiled in: a loop to a uniform count, indexing uniform arrays by it, costs the software
     // renderer more than the lighting itself, while a constant loop unrolls to plain reads.
     // Every light is a point light here: a directional one comes with w = 0 (its xyz the way to it) and no falloff
@@ -34,7 +58,7 @@ internal static class Shaders
     public static string LitFragment(int lightCount) =>
         "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody;
 
-    private const string LitFragmentBody = """
+    private static readonly string LitFragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -47,11 +71,7 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec4 lightPos[MAX_LIGHTS];
-        uniform vec3 lightDir[MAX_LIGHTS];
-        uniform vec3 lightColor[MAX_LIGHTS];
-        uniform float lightInvRange[MAX_LIGHTS];
-        uniform vec2 lightCone[MAX_LIGHTS];
+        """ + Lamps + """
         out vec4 finalColor;
         void main()
         {
@@ -62,14 +82,8 @@ internal static class Shaders
             vec3 light = ambient;
             for (int i = 0; i < LIGHT_COUNT; i++)
             {
-                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
-                // One inverse square root gives both the way to the light and its distance.
-                float inv = inversesqrt(max(dot(d, d), 1e-8));
-                vec3 l = d * inv;
-                float x = clamp(1.0 - dot(d, l) * lightInvRange[i], 0.0, 1.0);
-                // The spot edge as a smoothstep whose division the cone's scale and offset already made.
-                float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
-                float att = x * x * e * e * (3.0 - 2.0 * e);
+                vec3 l;
+                float att = Lamp(i, fragPosition, l);
                 float diff = max(dot(n, l), 0.0);
                 // x^24 by squaring: pow is a log and an exp per light and pixel in software.
                 vec3 h = l + v;
@@ -130,7 +144,7 @@ internal static class Shaders
         "#version 330\n#define LIGHT_COUNT " + lightCount.ToString(System.Globalization.CultureInfo.InvariantCulture)
         + "\n#define DIR_COUNT " + directional.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + GroundFragmentBody;
 
-    private const string GroundFragmentBody = """
+    private static readonly string GroundFragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -142,11 +156,7 @@ internal static class Shaders
         uniform vec4 uvTransform;
         uniform vec3 emission;
         uniform vec3 fogColor;
-        uniform vec4 lightPos[MAX_LIGHTS];
-        uniform vec3 lightDir[MAX_LIGHTS];
-        uniform vec3 lightColor[MAX_LIGHTS];
-        uniform float lightInvRange[MAX_LIGHTS];
-        uniform vec2 lightCone[MAX_LIGHTS];
+        """ + Lamps + """
         out vec4 finalColor;
         void main()
         {
@@ -156,12 +166,8 @@ internal static class Shaders
             vec3 light = fragBase;
             for (int i = DIR_COUNT; i < LIGHT_COUNT; i++)
             {
-                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
-                float inv = inversesqrt(max(dot(d, d), 1e-8));
-                vec3 l = d * inv;
-                float x = clamp(1.0 - dot(d, l) * lightInvRange[i], 0.0, 1.0);
-                float e = clamp(dot(-l, lightDir[i]) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
-                float att = x * x * e * e * (3.0 - 2.0 * e);
+                vec3 l;
+                float att = Lamp(i, fragPosition, l);
                 light += lightColor[i] * max(dot(n, l), 0.0) * att;
             }
             finalColor = vec4(mix(fogColor, tex.rgb * light + emission, fragFog), tex.a);
