@@ -90,8 +90,8 @@ public sealed class ChapterBot
     public IEnumerator Click(Vector2 at)
     {
         var sdk = MediationSdk.Of(World);
-        // An ad answers on real time, so one may come up between the press and the release and take the tap; a player
-        // taps again once it is gone.
+        // An ad answers on real time, so one may come up with the press or the release and take the tap; a player taps
+        // again once it is gone.
         for (var tries = 0; tries < 3; tries++)
         {
             yield return AdsGone();
@@ -101,7 +101,7 @@ public sealed class ChapterBot
             var covered = sdk.OnScreen is not null;
             Held = false;
             yield return null;
-            if (!covered) yield break;
+            if (!covered && sdk.OnScreen is null) yield break;
         }
     }
 
@@ -141,11 +141,7 @@ public sealed class ChapterBot
     }
 
     /// <summary>Taps a thing on the screen by name, once no ad covers it.</summary>
-    public IEnumerator Tap(string name)
-    {
-        yield return AdsGone();
-        yield return Press(Rect(name).Center);
-    }
+    public IEnumerator Tap(string name) => Click(Rect(name).Center);
 
     private bool Shows(string name) => World.Scenes.FindObject(name) is { ActiveInHierarchy: true };
 
