@@ -177,6 +177,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             m.Indices[i + 2] = (ushort)tris[i + 1];
         }
         Raylib.UploadMesh(ref m, false);
+        // The indices sent once more through the call the cut-away uses, so its first use in play finds the call's
+        // marshalling ready and allocates nothing.
+        Raylib.UpdateMeshBuffer(m, IndexBuffer, m.Indices, Math.Max(1, tris.Length) * sizeof(ushort), 0);
         var g = new Group(merge, m);
         // Uploaded whole: every part counts as sent.
         Array.Fill(g.Sent, true);
