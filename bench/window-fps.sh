@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Every scene in the real 1280x720 window on four software-renderer threads, beside an empty window, in one batch:
-# frames per second, how long after the process started the first frame was shown, and the peak resident memory.
+# frames per second, how long after the process started the first frame was shown, the peak resident memory and
+# the resident memory at the end of the run.
 # Each round runs every entry once (interleaved, so a busy spell of the machine hits them all alike) and the table
 # shows each entry's median over the rounds. "Start" is the game started as a player starts it: the splash, then the
 # menu.
@@ -37,18 +38,21 @@ if [ -n "$baseline" ] && [ ! -f "$baseline/Hollowmere.dll" ]; then echo "no Holl
 builds=(game)
 [ -n "$baseline" ] && builds+=(baseline)
 
-# One run: prints its frames per second, first frame in milliseconds and peak resident memory in MiB, or "failed".
+# One run: prints its frames per second, first frame in milliseconds, peak and final resident memory in MiB, or "failed".
 run() {
     local dll="$1"; shift
     local out line
     out="$(taskset -c 0-3 env LP_NUM_THREADS=4 HOLLOWMERE_ADS=fill=0,appopen=0 \
         xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" "$@" --bench-frames "$frames" 2>&1)" || true
     line="$(grep '^bench: ' <<<"$out" | tail -1)" || true
-    local fps first peak
+    local fps first peak end
     fps="$(sed -n 's/.* = \([0-9.]*\) frames per second.*/\1/p' <<<"$line")"
     first="$(sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' <<<"$line")"
     peak="$(sed -n 's/.*peak resident memory \([0-9]*\) MiB.*/\1/p' <<<"$line")"
-    if [ -n "$fps" ] && [ -n "$first" ] && [ -n "$peak" ]; then echo "$fps $first $peak"; else echo "failed failed failed"; fi
+    # A build older than this figure prints none: "-".
+    end="$(sed -n 's/.*, \([0-9]*\) MiB at the end.*/\1/p' <<<"$line")"
+    [ -z "$end" ] && end="-"
+    if [ -n "$fps" ] && [ -n "$first" ] && [ -n "$peak" ]; then echo "$fps $first $peak $end"; else echo "failed failed failed failed"; fi
 }
 
 # A data folder per build, kept across rounds, so only the first run of a build is a first launch; that first
@@ -74,27 +78,27 @@ for r in $(seq 1 "$rounds"); do
     done
 done
 
-# The median of one column (2: frames per second, 3: first frame, 4: peak memory) of an entry's rounds.
-median() { grep "^$1 " "$work/results" | awk -v c="$2" '{print $c}' | grep -v failed | sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "failed"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.1f\n", (a[NR/2]+a[NR/2+1])/2}'; }
+# The median of one column (2: frames per second, 3: first frame, 4: peak memory, 5: memory at the end) of an entry's rounds.
+median() { grep "^$1 " "$work/results" | awk -v c="$2" '{print $c}' | grep -v -e failed -e '^-$' | sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "-"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.1f\n", (a[NR/2]+a[NR/2+1])/2}'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (a + 0 > 0 && b + 0 > 0) printf "%.2f", a / b; else print "-"}'; }
 
 echo
 if [ -n "$baseline" ]; then
-    echo "| scene | fps on 4 threads | baseline | first frame (ms) | baseline | peak memory (MiB) | baseline |"
-    echo "|---|---|---|---|---|---|---|"
+    echo "| scene | fps on 4 threads | baseline | first frame (ms) | baseline | peak memory (MiB) | baseline | memory at the end (MiB) | baseline |"
+    echo "|---|---|---|---|---|---|---|---|---|"
 else
-    echo "| scene | fps on 4 threads | first frame (ms) | peak memory (MiB) |"
-    echo "|---|---|---|---|"
+    echo "| scene | fps on 4 threads | first frame (ms) | peak memory (MiB) | memory at the end (MiB) |"
+    echo "|---|---|---|---|---|"
 fi
 for s in "${scenes[@]}"; do
     if [ -n "$baseline" ]; then
-        echo "| $s | $(median "$s/game" 2) | $(median "$s/baseline" 2) | $(median "$s/game" 3) | $(median "$s/baseline" 3) | $(median "$s/game" 4) | $(median "$s/baseline" 4) |"
+        echo "| $s | $(median "$s/game" 2) | $(median "$s/baseline" 2) | $(median "$s/game" 3) | $(median "$s/baseline" 3) | $(median "$s/game" 4) | $(median "$s/baseline" 4) | $(median "$s/game" 5) | $(median "$s/baseline" 5) |"
     else
-        echo "| $s | $(median "$s/game" 2) | $(median "$s/game" 3) | $(median "$s/game" 4) |"
+        echo "| $s | $(median "$s/game" 2) | $(median "$s/game" 3) | $(median "$s/game" 4) | $(median "$s/game" 5) |"
     fi
 done
-e2="$(median empty 2)"; e3="$(median empty 3)"; e4="$(median empty 4)"
-if [ -n "$baseline" ]; then echo "| empty window | $e2 | | $e3 | | $e4 | |"; else echo "| empty window | $e2 | $e3 | $e4 |"; fi
+e2="$(median empty 2)"; e3="$(median empty 3)"; e4="$(median empty 4)"; e5="$(median empty 5)"
+if [ -n "$baseline" ]; then echo "| empty window | $e2 | | $e3 | | $e4 | | $e5 | |"; else echo "| empty window | $e2 | $e3 | $e4 | $e5 |"; fi
 echo "(median of $rounds interleaved rounds, $frames frames each)"
 if [[ " ${scenes[*]} " == *" Start "* ]]; then
     echo "start to first frame: $(ratio "$(median Start/game 3)" "$e3") x the empty window's$([ -n "$baseline" ] && echo "; baseline $(ratio "$(median Start/baseline 3)" "$e3") x")"

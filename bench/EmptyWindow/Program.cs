@@ -30,5 +30,5 @@ var seconds = clock.Elapsed.TotalSeconds;
 using var process = Process.GetCurrentProcess();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {frames / seconds:F1} frames per second; " +
-    $"first frame shown {firstShown.TotalMilliseconds:F0} ms after the process started; peak resident memory {process.PeakWorkingSet64 / (1024.0 * 1024):F0} MiB"));
+    $"first frame shown {firstShown.TotalMilliseconds:F0} ms after the process started; peak resident memory {process.PeakWorkingSet64 / (1024.0 * 1024):F0} MiB, {process.WorkingSet64 / (1024.0 * 1024):F0} MiB at the end"));
 Raylib.CloseWindow();

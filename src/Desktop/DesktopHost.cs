@@ -33,7 +33,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly SceneSwitchClock switchClock = new();
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool covered;
-    private bool collectBeforeDrawing;
+    private readonly MemoryRelease memory = new();
     private bool showFps;
     private bool quit;
     private int frame;
@@ -85,7 +85,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         world.AttachHost(this);
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => collectBeforeDrawing = true;
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => memory.SceneLoaded();
 
     /// <summary>Runs until the window closes, the game quits, or the frame count of the options; returns the exit code.</summary>
     public int Run()
@@ -118,12 +118,15 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         {
             var measured = frame - warmUp;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - frameBytesStart;
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            var gc = GC.GetGCMemoryInfo();
+            const double Mib = 1024.0 * 1024;
             Console.WriteLine($"bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} in {seconds:F2} s = {measured / seconds:F1} frames per second; " +
                               $"draw loop allocated {drawBytes / (double)measured:F1} bytes per frame, whole frame {allocated / (double)measured:F1} bytes per frame " +
                               $"({allocated} bytes in all); longest frame {longest.TotalMilliseconds:F1} ms; " +
                               $"first frame shown {firstShown.TotalMilliseconds:F0} ms after the process started; " +
-                              $"peak resident memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB, " +
-                              $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024):F0} MiB");
+                              $"peak resident memory {self.PeakWorkingSet64 / Mib:F0} MiB, {self.WorkingSet64 / Mib:F0} MiB at the end, " +
+                              $"managed heap {gc.HeapSizeBytes / Mib:F0} MiB of {gc.TotalCommittedBytes / Mib:F0} MiB committed");
             if (drawTimes is not null) Console.WriteLine(drawTimes.Report());
         }
         if (screenshotError is not null)
@@ -208,13 +211,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     /// <summary>The render phase of the frame: the 3D view with its post pass, the UI, the overlay.</summary>
     public void Run(World w)
     {
-        if (collectBeforeDrawing)
-        {
-            // A scene's build leaves tens of megabytes of garbage that play, which allocates nothing, never has
-            // collected; the GPU copies the scene's first frames make would come on top of it.
-            collectBeforeDrawing = false;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
+        memory.BeforeDrawing();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// What the drawers of one frame share: the frame's number, the camera being drawn's lights, view and fog, and
-/// whether blending is on.
+/// What the drawers of one frame share: the frame's number, the camera being drawn's lights, view and fog,
+/// whether blending is on, and the renderer's queue.
 /// </summary>
 internal sealed class FrameState
 {
@@ -16,6 +16,8 @@ internal sealed class FrameState
     public readonly Vector4[] Reach = new Vector4[Shaders.MaxLights];
     public Vector3 ViewPos, Fog, Ambient;
     public float FogDensity;
+    /// <summary>The renderer's queue, handed over every few draws.</summary>
+    public readonly RenderQueue Queue = RenderQueue.ForCurrentContext();
     /// <summary>Whether blending is on, as the drawers last set it; on between cameras, as Raylib keeps it.</summary>
     private bool blending = true;
 

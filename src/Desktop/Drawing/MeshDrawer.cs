@@ -122,6 +122,7 @@ internal sealed class MeshDrawer : IDisposable
             frame.Blend(false);
             // The vertices are placed in the world already.
             Raylib.DrawMesh(statics.Mesh(i, frame.Frame), sf.Material, Matrix4x4.Identity);
+            frame.Queue.Drew();
         }
     }
 
@@ -134,6 +135,7 @@ internal sealed class MeshDrawer : IDisposable
             Bind(sf, m.MainTexture, m);
             frame.Blend(m.Color.A < 1f || !gpu.IsOpaque(m.MainTexture));
             Raylib.DrawMesh(g.Part(s), sf.Material, model);
+            frame.Queue.Drew();
         }
     }
 
@@ -172,6 +174,7 @@ internal sealed class MeshDrawer : IDisposable
                 frame.Blend(false);
                 // The vertices are placed in the world already.
                 Raylib.DrawMesh(b.Build(), sf.Material, Matrix4x4.Identity);
+                frame.Queue.Drew();
             }
             b.Clear();
         }

@@ -100,6 +100,8 @@ internal sealed class SceneDrawer : IDisposable
             if (effects) post.Draw(sceneTarget.Texture, width, height, (float)world.Time.RealNow);
             else post.Stretch(sceneTarget.Texture, width, height, 0f, 0f);
         }
+        // The window's picture so far is drawn while the interface is queued over it.
+        frame.Queue.Flush();
         times?.Mark(DrawTimes.Group.Post);
         gpu.Sweep();
         WarmUp();
@@ -145,6 +147,7 @@ internal sealed class SceneDrawer : IDisposable
         if (navDebug.Visible(world)) navDebug.Draw(world);
         times?.Mark(DrawTimes.Group.LinesAndText);
         Raylib.EndMode3D();
+        frame.Queue.Flush();
     }
 
     public void Dispose()

@@ -26,7 +26,8 @@ internal sealed unsafe class TerrainDrawer : IDisposable
     /// <summary>A terrain's blended image and what it was blended from, to see when it is out of date.</summary>
     private sealed class TerrainBlend
     {
-        public RenderTexture2D Target;
+        /// <summary>The blended image, with its mips.</summary>
+        public RTexture Image;
         public Texture2D? Splat;
         public int SplatVersion = -1;
         public readonly Texture2D?[] Layers = new Texture2D?[SplatLayers];
@@ -78,7 +79,7 @@ internal sealed unsafe class TerrainDrawer : IDisposable
             if (frame.Frame - kv.Value.LastDrawnFrame > BlendIdleFrames) idleBlends.Add(kv.Key);
         foreach (var data in idleBlends)
         {
-            Raylib.UnloadRenderTexture(blends[data].Target);
+            Raylib.UnloadTexture(blends[data].Image);
             blends.Remove(data);
         }
     }
@@ -86,7 +87,7 @@ internal sealed unsafe class TerrainDrawer : IDisposable
     private static bool UpToDate(TerrainBlend b, TerrainData data)
     {
         var splat = data.SplatTexture;
-        if (b.Target.Id == 0 || b.Splat != splat || b.SplatVersion != splat.Version) return false;
+        if (b.Image.Id == 0 || b.Splat != splat || b.SplatVersion != splat.Version) return false;
         var (a, c) = TerrainBlendLayout.Tiling(data);
         if (a != b.TilingA || c != b.TilingB) return false;
         for (var l = 0; l < SplatLayers; l++)
@@ -112,10 +113,10 @@ internal sealed unsafe class TerrainDrawer : IDisposable
         }
         var (tilingA, tilingB) = TerrainBlendLayout.Tiling(data);
         var (w, h) = TerrainBlendLayout.ImageSize(data, MaxBlendSize);
-        if (b.Target.Id == 0 || b.Target.Texture.Width != w || b.Target.Texture.Height != h)
+        if (b.Image.Id == 0 || b.Image.Width != w || b.Image.Height != h)
         {
-            if (b.Target.Id != 0) Raylib.UnloadRenderTexture(b.Target);
-            b.Target = LoadColorTarget(w, h);
+            if (b.Image.Id != 0) Raylib.UnloadTexture(b.Image);
+            b.Image = LoadImage(w, h);
         }
 
         var splat = data.SplatTexture;
@@ -129,40 +130,50 @@ internal sealed unsafe class TerrainDrawer : IDisposable
         }
         Raylib.SetShaderValue(blendShader, blendTilingA, &tilingA, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(blendShader, blendTilingB, &tilingB, ShaderUniformDataType.Vec4);
-        Raylib.BeginTextureMode(b.Target);
+        var target = TargetOn(b.Image);
+        Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         // The quad's corners come from its texture coordinates, so the image lies as the terrain's own coordinates do.
         Raylib.DrawMesh(gpu.Mesh(quad, dynamic: false).Part(0), blendMaterial, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref b.Target.Texture);
-        Raylib.SetTextureFilter(b.Target.Texture, TextureFilter.Trilinear);
+        // The target goes before the mips are made: while it holds the image, the renderer would make the mips in a
+        // second image and keep both, 16 MiB more at the largest size.
+        Rlgl.UnloadFramebuffer(target.Id);
+        Raylib.GenTextureMipmaps(ref b.Image);
+        Raylib.SetTextureFilter(b.Image, TextureFilter.Trilinear);
         // The nearest mip rather than a blend of two: half the reads, and the step between levels is lost in the dark ground.
-        Rlgl.TextureParameters(b.Target.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.LinearMipNearest);
-        Raylib.SetTextureWrap(b.Target.Texture, TextureWrap.Clamp);
+        Rlgl.TextureParameters(b.Image.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.LinearMipNearest);
+        Raylib.SetTextureWrap(b.Image, TextureWrap.Clamp);
         b.Splat = splat;
         b.SplatVersion = splat.Version;
         b.TilingA = tilingA;
         b.TilingB = tilingB;
     }
 
-    /// <summary>
-    /// A render target with a colour image only: the blend draws one flat quad, so the depth buffer a plain target
-    /// comes with (as large as the image itself, 16 MiB at the largest size) would never be read.
-    /// </summary>
-    private static RenderTexture2D LoadColorTarget(int w, int h)
+    /// <summary>The blended image with room for all its mip levels.</summary>
+    private static RTexture LoadImage(int w, int h)
     {
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Texture = new RTexture
+        var mips = 1 + (int)MathF.Floor(MathF.Log2(Math.Max(w, h)));
+        return new RTexture
         {
-            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, mips),
             Width = w,
             Height = h,
-            Mipmaps = 1,
+            Mipmaps = mips,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+    }
+
+    /// <summary>
+    /// A render target onto the image's first level, for one blend: colour only, as the blend draws one flat quad
+    /// and the depth buffer a plain target comes with (as large as the image) would never be read.
+    /// </summary>
+    private static RenderTexture2D TargetOn(RTexture image)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = image };
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, image.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
         return target;
     }
@@ -177,7 +188,7 @@ internal sealed unsafe class TerrainDrawer : IDisposable
         {
             var t = terrains[i];
             if (!cam.DrawsLayer(t.SceneObject.Layer) || t.TerrainData is not { } data || t.Mesh is not { } mesh) continue;
-            if (!blends.TryGetValue(data, out var b) || b.Target.Id == 0) continue;
+            if (!blends.TryGetValue(data, out var b) || b.Image.Id == 0) continue;
             if (b.PartsOf != mesh || b.PartsVersion != mesh.Version)
             {
                 b.Parts = TerrainPatches.Cut(mesh, data.Size, PartsPerSide);
@@ -194,10 +205,11 @@ internal sealed unsafe class TerrainDrawer : IDisposable
                 var (min, max) = TerrainPatches.WorldBox(part.Bounds, toWorld);
                 if (!cam.SphereInView((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)) continue;
                 var sf = LightsFor(min, max);
-                sf.Bind(b.Target.Texture, new Raylib_cs.Color(255, 255, 255, 255), new Vector4(1, 1, 0, 0), Vector3.Zero);
+                sf.Bind(b.Image, new Raylib_cs.Color(255, 255, 255, 255), new Vector4(1, 1, 0, 0), Vector3.Zero);
                 // The blended image is opaque.
                 frame.Blend(false);
                 Raylib.DrawMesh(g.Part(0), sf.Material, model);
+                frame.Queue.Drew();
             }
         }
     }
@@ -232,7 +244,7 @@ internal sealed unsafe class TerrainDrawer : IDisposable
     public void Dispose()
     {
         foreach (var b in blends.Values)
-            if (b.Target.Id != 0) Raylib.UnloadRenderTexture(b.Target);
+            if (b.Image.Id != 0) Raylib.UnloadTexture(b.Image);
         blends.Clear();
         if (blendShader.Id != 0) Raylib.UnloadShader(blendShader);
     }
