@@ -40,29 +40,40 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private long drawBytes;
     private string? screenshotError;
 
-    /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
-    /// <param name="driver">Asked for each frame's input before it is sampled; <paramref name="input"/> then reads what it gives.</param>
-    /// <param name="display">The display's answer asked ahead (<see cref="DisplayCheck.AskAhead"/>); asked here when not given.</param>
-    public DesktopHost(World world, HostOptions options, HostInput? input = null, IInputDriver? driver = null, Task<DisplayCheck.Answer>? display = null)
+    /// <summary>Opens the game's window, or throws <see cref="NoWindowException"/> saying why it cannot.</summary>
+    public static void OpenWindow(HostOptions options, Task<DisplayCheck.Answer>? display)
     {
-        this.world = world;
-        this.options = options;
-        this.input = input ?? new HostInput(null, new InputRecorder(), options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
-        if (driver is not null && this.input.Driven is null) throw new ArgumentException("A driver needs input that reads what it gives", nameof(driver));
-        this.driver = driver;
         // The library's start-up warnings (font glyph sizes, the audio device) only with --verbose; our own log says
         // what failed in words a player can read.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         // No MSAA: the 3D view with post effects goes through a single-sample target anyway, the interface is flat,
         // and four samples a pixel cost a software renderer a quarter of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere", display);
+    }
+
+    /// <param name="input">Where the frames' input comes from; the real mouse and keyboard unless given.</param>
+    /// <param name="driver">Asked for each frame's input before it is sampled; <paramref name="input"/> then reads what it gives.</param>
+    /// <param name="display">The display's answer asked ahead (<see cref="DisplayCheck.AskAhead"/>); asked here when not given.</param>
+    /// <param name="typefaces">The typefaces, already rasterising; made here when not given.</param>
+    public DesktopHost(World world, HostOptions options, HostInput? input = null, IInputDriver? driver = null,
+                       Task<DisplayCheck.Answer>? display = null, Fonts? typefaces = null)
+    {
+        this.world = world;
+        this.options = options;
+        this.input = input ?? new HostInput(null, new InputRecorder(), options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
+        if (driver is not null && this.input.Driven is null) throw new ArgumentException("A driver needs input that reads what it gives", nameof(driver));
+        this.driver = driver;
         // The glyphs are rasterised while the window opens; the splash's title face first.
-        fonts = new Fonts(world.Resources, [Content.MenuStyle.TitleFont, Content.MenuStyle.NoteFont]);
-        try { DisplayCheck.OpenWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, "Hollowmere", display); }
-        catch (NoWindowException)
+        fonts = typefaces ?? new Fonts(world.Resources, [Content.MenuStyle.TitleFont, Content.MenuStyle.NoteFont]);
+        if (!Raylib.IsWindowReady())
         {
-            fonts.Dispose();
-            throw;
+            try { OpenWindow(options, display); }
+            catch (NoWindowException)
+            {
+                fonts.Dispose();
+                throw;
+            }
         }
         XServerWatch.Install(world.Log);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -75,66 +75,29 @@ public static class Program
         }
         // The display is asked on a worker while the world, the log and the preferences are made.
         var display = options.Headless ? null : DisplayCheck.AskAhead();
-
-        using var world = new World(header.WorldSeed ?? options.Seed ?? HostOptions.DefaultSeed, PlantedFault.PlantIfAsked(GameContent.Composition));
-        // A fixed step or a replay runs on a clock that moves with its frames, from the moment the recording began.
-        if (options.FixedStep || script is not null) world.Clock = new FrameClock(header.ClockStart ?? TimeProvider.System.GetUtcNow());
-        // The device's language, from the user's culture or the locale environment (LANG and friends).
-        DeviceLanguage.Of(world).Name = SystemLanguages.Detect(System.Globalization.CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable);
-        var logs = Path.Combine(dataFolder, "logs");
-        using var sink = new SerilogSink(Path.Combine(logs, "hollowmere.log"), verbose: options.Verbose);
-        using var recorder = new InputRecorder();
-        var start = new ReplayHeader
+        if (!options.Headless) MemoryRelease.HoldCollectionsForStart();
+        var making = StartMaking(() => MadeWorld.Make(options, header, script, args, dataFolder, ReplayedVariables));
+        // This thread opens the window meanwhile: a third of the start, which the world's making no longer waits for.
+        NoWindowException? noWindow = null;
+        if (!options.Headless)
         {
-            WorldSeed = header.WorldSeed ?? options.Seed ?? HostOptions.DefaultSeed,
-            ClockStart = world.Clock.GetUtcNow(),
-            Options = HostOptions.Replayable([.. header.Options, .. args]),
-            Environment = [.. ReplayedVariables.Select(v => KeyValuePair.Create(v, Environment.GetEnvironmentVariable(v)))
-                                               .Where(kv => !string.IsNullOrEmpty(kv.Value))
-                                               .Select(kv => KeyValuePair.Create(kv.Key, kv.Value!))],
-        };
-        // A replay of an error is run to meet it again, not to write another.
-        ILogSink logSink = header.ErrorFrame is null ? new ErrorReplaySink(sink, logs, start, recorder) : sink;
-        world.Log.AddSink(logSink);
-        world.Log.Write(sink.WritesFile ? LogLevel.Info : LogLevel.Warning, sink.Where);
-        // Where the log is, the one ordinary line a player's console always shows (a warning shows by itself).
-        if (sink.WritesFile && !options.Verbose) Console.WriteLine(sink.Where);
-        // The preferences file opens on a worker while the window opens: neither waits for the other. A replay plays
-        // on the preferences it recorded, in memory.
-        var preferences = header.Preferences is { } stored
-            ? Task.FromResult(ReplayRun.Preferences(stored))
-            : Task.Run(() => SqlitePreferences.Open(dataFolder, world.Log, world.Clock));
+            try { DesktopHost.OpenWindow(options, display); }
+            catch (NoWindowException e) { noWindow = e; }
+        }
+        using var made = Made(making);
+        var world = made.World;
+        world.Adopt();
         try
         {
-            var input = new HostInput(script, recorder, options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight,
-                                      driver is null ? null : new DrivenInput());
-            DesktopHost? window = null;
-            if (!options.Headless)
+            if (noWindow is not null)
             {
-                try { window = new DesktopHost(world, options, input, driver, display); }
-                catch (NoWindowException e)
-                {
-                    world.Log.Write(LogLevel.Error, e.Message);
-                    (Opened(preferences) as IDisposable)?.Dispose();
-                    return NoWindow;
-                }
+                world.Log.Write(LogLevel.Error, noWindow.Message);
+                return NoWindow;
             }
-            using var _ = window;
-            // The simulated ad network, set from the environment in the window and in a headless replay alike.
-            AdSettings.Install(world);
-            var prefs = Opened(preferences);
-            world.Preferences = prefs;
-            if (header.AdsSeed is { } adsSeed && MediationSdk.Of(world).Simulation is { } ads)
-                MediationSdk.Of(world).Simulation = ads with { Seed = adsSeed };
-            start = start with
-            {
-                AdsSeed = MediationSdk.Of(world).Simulation?.Seed,
-                Preferences = prefs is IPreferenceEntries entries ? entries.Entries() : [],
-            };
-            if (logSink is ErrorReplaySink errors) errors.Start = start;
-            if (options.Record is { } recordFile) recorder.RecordTo(recordFile, start);
-            world.SetFeature<IUrlOpener>(new SystemUrlOpener());
-            GameContent.Install(world); // after the preferences: the first frame is in the stored language
+            var input = new HostInput(script, made.Recorder, options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight,
+                                      driver is null ? null : new DrivenInput());
+            using var window = options.Headless ? null : new DesktopHost(world, options, input, driver, display, made.TakeFonts());
+            var sink = made.Sink;
             if (window is null)
             {
                 GameContent.Start(world, first, Pose(options));
@@ -190,8 +153,13 @@ public static class Program
         ?? Environment.GetEnvironmentVariable(JournalScene.DemoVariable)
         ?? Environment.GetEnvironmentVariable(BookScene.DemoVariable);
 
-    // Start-up, before the first frame: the window has opened meanwhile, so this rarely waits at all.
+    // The world is made on a thread of its own, which ends with it: a pool thread would keep the world's context.
+    private static Task<MadeWorld> StartMaking(Func<MadeWorld> make) =>
+        Task.Factory.StartNew(make, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // Start-up, before the first frame: the window has opened meanwhile, so this rarely waits for long. Whatever the
+    // making threw is thrown here, as it was.
 #pragma warning disable RS0030
-    private static IPreferences Opened(Task<IPreferences> opening) => opening.Result;
+    private static MadeWorld Made(Task<MadeWorld> making) => making.GetAwaiter().GetResult();
 #pragma warning restore RS0030
 }

@@ -17,7 +17,7 @@ public sealed partial class World : IDisposable
     private readonly IFrameSystem[][] systems;
     private readonly Dictionary<Type, object> features = new();
     private IFrameSystem? host;
-    private readonly SynchronizationContext? previousContext;
+    private SynchronizationContext? previousContext;
     private int buildDepth;
     private bool disposed;
 
@@ -45,6 +45,19 @@ public sealed partial class World : IDisposable
     }
 
     public WorldComposition Composition { get; }
+
+    /// <summary>
+    /// Makes this the calling thread's world, with its main-thread context, as on the thread that made it: for a
+    /// world made on a worker (while the window opens) and run on the thread that steps it.
+    /// </summary>
+    public void Adopt()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (current == this && SynchronizationContext.Current == MainThread) return;
+        previousContext = SynchronizationContext.Current;
+        current = this;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+    }
 
     public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread");
     public static World? CurrentOrNull => current;

@@ -25,4 +25,40 @@ public class WorldOwnershipTests
         Assert.False(child.IsAlive);
         Assert.Empty(RenderWorld.Of(first).Lights);
     }
+
+    // The desktop makes its world on a worker while the window opens, then runs it here: before its first step the
+    // world must already be this thread's, with awaits coming back here, and leave the thread as it found it.
+    [Fact]
+    public void AWorldMadeOnAWorkerIsAdoptedByTheThreadThatRunsIt()
+    {
+        var before = SynchronizationContext.Current;
+        World? made = null;
+        var maker = new Thread(() => made = new World());
+        maker.Start();
+        maker.Join();
+        using var world = made!;
+
+        world.Adopt();
+        Assert.Same(world, World.Current);
+        Assert.Same(world.MainThread, SynchronizationContext.Current);
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var here = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+        async Task Waiter()
+        {
+            await tcs.Task;
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+        _ = Waiter();
+        var other = new Thread(() => tcs.SetResult());
+        other.Start();
+        other.Join();
+        Assert.Null(resumedOn);
+        world.Step(1f / 60f);
+        Assert.Equal(here, resumedOn);
+
+        world.Dispose();
+        Assert.Null(World.CurrentOrNull);
+        Assert.Same(before, SynchronizationContext.Current);
+    }
 }
