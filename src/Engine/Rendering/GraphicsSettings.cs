@@ -5,8 +5,12 @@ public sealed class GraphicsSettings
 {
     public static readonly float[] RenderScales = [1f, 0.75f, 0.5f];
 
-    /// <summary>The smallest 3D view the automatic scale goes down to: below half the picture turns to mush.</summary>
-    public const float AutomaticFloor = 0.5f;
+    /// <summary>
+    /// The smallest 3D view the automatic scale goes down to: two fifths, where the yard on a phone's budget keeps
+    /// sixty frames; the picture is softer there, but the interface and the film grain stay at the window's size.
+    /// Below a third it turns to mush.
+    /// </summary>
+    public const float AutomaticFloor = 0.4f;
 
     private float renderScale = 1f;
 
