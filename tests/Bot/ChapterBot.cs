@@ -140,8 +140,25 @@ public sealed class ChapterBot
         return default;
     }
 
-    /// <summary>Taps a thing on the screen by name, once no ad covers it.</summary>
-    public IEnumerator Tap(string name) => Click(Rect(name).Center);
+    /// <summary>
+    /// Taps a thing on the screen by name once it stands still where it is shown and no ad covers it: a player taps
+    /// what they see, not where a panel is still sliding to or was laid out before the window took its size.
+    /// </summary>
+    public IEnumerator Tap(string name)
+    {
+        Rect? last = null;
+        yield return StepUntil(() =>
+        {
+            var now = ShownRect(name);
+            var still = now is not null && now == last;
+            last = now;
+            return still;
+        }, $"{name} to stand still on the screen");
+        yield return Click(Rect(name).Center);
+    }
+
+    private Rect? ShownRect(string name) =>
+        World.Scenes.FindObject(name) is { ActiveInHierarchy: true } o && o.GetComponent<Graphic>() is { } g ? g.ScreenRect : null;
 
     private bool Shows(string name) => World.Scenes.FindObject(name) is { ActiveInHierarchy: true };
 
@@ -153,7 +170,8 @@ public sealed class ChapterBot
         yield return StepUntil(() => Shows(ConsentPanel.PanelName), "the consent panel");
         Milestone?.Invoke("consent");
         yield return Tap("AcceptButton");
-        yield return StepUntil(() => Scene == GameContent.MainMenu && AgePopUp.instance is not null, "the menu's age gate");
+        // The gate's script runs under the consent panel; its slider shows once the panel is answered.
+        yield return StepUntil(() => Scene == GameContent.MainMenu && AgePopUp.instance is not null && Shows("Slider"), "the menu's age gate");
         Milestone?.Invoke("age-gate");
         // The slider runs 0 to 99 from its left edge; a third of the way is an adult.
         var slider = Rect("Slider");
