@@ -65,7 +65,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         if (driver is not null && this.input.Driven is null) throw new ArgumentException("A driver needs input that reads what it gives", nameof(driver));
         this.driver = driver;
         // The glyphs are rasterised while the window opens; the splash's title face first.
-        fonts = typefaces ?? new Fonts(world.Resources, [Content.MenuStyle.TitleFont, Content.MenuStyle.NoteFont]);
+        fonts = typefaces ?? Fonts.ForGame(world.Resources);
         if (!Raylib.IsWindowReady())
         {
             try { OpenWindow(options, display); }

@@ -32,7 +32,7 @@ internal sealed class MadeWorld : IDisposable
         try
         {
             // The glyphs are rasterised on a worker of their own from here on; the splash's title face first.
-            fonts = options.Headless ? null : new Fonts(world.Resources, [MenuStyle.TitleFont, MenuStyle.NoteFont]);
+            fonts = options.Headless ? null : Fonts.ForGame(world.Resources);
             // A fixed step or a replay runs on a clock that moves with its frames, from the moment the recording began.
             if (options.FixedStep || script is not null) world.Clock = new FrameClock(header.ClockStart ?? TimeProvider.System.GetUtcNow());
             // The device's language, from the user's culture or the locale environment (LANG and friends).

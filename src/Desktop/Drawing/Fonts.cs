@@ -58,6 +58,9 @@ internal sealed unsafe class Fonts : IDisposable
     private readonly Task rasterising;
     private Font? sansFont, boldFont, serifFont;
 
+    /// <summary>The game's typefaces, the splash's title and note faces rasterised first.</summary>
+    public static Fonts ForGame(ResourceRegistry resources) => new(resources, [Content.MenuStyle.TitleFont, Content.MenuStyle.NoteFont]);
+
     /// <param name="ahead">Shipped faces to rasterise ahead, before the system's: the ones the first frames show.</param>
     public Fonts(ResourceRegistry resources, IReadOnlyList<string>? ahead = null, string fontRoot = "/usr/share/fonts")
     {

@@ -154,7 +154,7 @@ internal sealed unsafe class TerrainDrawer : IDisposable
     /// <summary>The blended image with room for all its mip levels.</summary>
     private static RTexture LoadImage(int w, int h)
     {
-        var mips = 1 + (int)MathF.Floor(MathF.Log2(Math.Max(w, h)));
+        var mips = Texture2D.FullMipCount(w, h);
         return new RTexture
         {
             Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, mips),

@@ -62,7 +62,8 @@ public sealed class Texture2D : Texture
     public int MipCount { get; }
     public bool IsReadable { get; private set; } = true;
 
-    private static int FullMipCount(int w, int h) => 1 + (int)MathF.Floor(MathF.Log2(Math.Max(w, h)));
+    /// <summary>The levels of an image's full mip chain, down to one pixel.</summary>
+    public static int FullMipCount(int w, int h) => 1 + (int)MathF.Floor(MathF.Log2(Math.Max(w, h)));
 
     private void RequireReadable()
     {
