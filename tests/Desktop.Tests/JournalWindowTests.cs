@@ -32,10 +32,13 @@ public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<Journ
         return JournalFrame.ToScreen(points).Select(s => (picture ?? fixture.Picture).AtScreenPoint(s.X, s.Y)).ToList();
     }
 
+    /// <summary>The page's paper: a bright quantile of its samples, which the ink on it leaves alone.</summary>
+    private static float Paper(List<Color> samples) => samples.Select(Luma).Order().ElementAt(samples.Count * 3 / 4);
+
     /// <summary>Which samples are ink: well darker than the page's own paper, whatever the candle makes of its brightness.</summary>
     private static bool[] Ink(List<Color> samples)
     {
-        var paper = samples.Select(Luma).Order().ElementAt(samples.Count * 3 / 4);
+        var paper = Paper(samples);
         return samples.Select(c => Luma(c) < paper * 0.75f).ToArray();
     }
 
@@ -68,10 +71,12 @@ public class JournalWindowTests(JournalRunFixture fixture) : IClassFixture<Journ
             var spanish = run.Screenshot!;
             foreach (var side in new[] { TouchPad.PageEnum.Left, TouchPad.PageEnum.Right })
             {
-                // The same paper in the same light, with other words on it: "El diario" for "The Journal",
-                // "Índice" and the chapters' Spanish names for "Contents" and theirs.
+                // The same paper with other words on it: "El diario" for "The Journal", "Índice" and the
+                // chapters' Spanish names for "Contents" and theirs. The paper is compared, not the page's mean,
+                // which the longer Spanish words darken; and within the candle's flicker (2.1 to 2.8), since the
+                // two runs catch the flame at different moments.
                 var (es, en) = (PageSamples(side, spanish, 60), PageSamples(side, fixture.Picture, 60));
-                Assert.InRange(es.Average(Luma), en.Average(Luma) * 0.9f, en.Average(Luma) * 1.1f);
+                Assert.InRange(Paper(es), Paper(en) * 0.7f, Paper(en) / 0.7f);
                 var (inkEs, inkEn) = (Ink(es), Ink(en));
                 Assert.True(inkEs.Count(i => i) > 40, $"hardly any ink on the Spanish {side} page");
                 var differ = inkEs.Zip(inkEn).Count(p => p.First != p.Second);
