@@ -43,10 +43,12 @@ public static class GameContent
         var localization = GameLocalization.Install(world);
         GameOptions.ApplyStoredGraphics(world);
         foreach (var (name, build) in BuildList) world.Scenes.Register(name, build);
-        // The menu's and the journal's art take a while to draw and never change: start on them now, off the main
-        // thread, so that building the menu behind the splash and opening the journal later only build objects.
+        // The menu's and the journal's art take a while to draw and never change: start on the menu's now, off the
+        // main thread, so that building the menu behind the splash only builds objects. The journal's is drawn while
+        // a scene that leads to it holds it, and let go when a scene without a holder arrives.
         MenuBackdrop.WarmInBackground();
         JournalArt.FollowLanguage(localization);
+        world.Scenes.SceneLoaded += static (_, _) => JournalArt.ReleaseUnlessHeld();
     }
 
     private static Func<Scene, IEnumerable<float>> OneGo(Action<Scene> build) => scene => InOneGo(build, scene);

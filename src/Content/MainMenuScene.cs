@@ -84,6 +84,7 @@ public static class MainMenuScene
 
         var quit = QuitDialog.Build();
         PrepareAhead.Add("JournalAhead", JournalScene.Name);
+        JournalArtHolder.Add();
         PrepareAhead.Add("YardAhead", YardScene.Name);
         canvas.SceneObject.AddComponent<BackButton>().OnBack.AddPersistentListener(() => quit.SetActive(true));
 

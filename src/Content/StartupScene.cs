@@ -17,6 +17,8 @@ public static class StartupScene
         EasterEggsInstaller.Install();
         new SceneObject("MenuLoader").AddComponent<MenuLoader>();
         PrepareAhead.Add("MenuAhead", GameContent.MainMenu);
+        // The menu leads to the journal: its art is drawn behind the splash.
+        JournalArtHolder.Add();
         SplashScreen.Build();
     }
 

@@ -25,7 +25,7 @@ public static class PageArt
 
     /// <summary>Page <paramref name="pageNumber"/> as <see cref="Page"/> draws it, drawn once a run and shared.</summary>
     public static Texture2D StockPage(int pageNumber)
-        => GeneratedAssets.Get($"book/stock page {pageNumber}", () => Page(pageNumber));
+        => GeneratedAssets.Get($"{BookTextures.Prefix}stock page {pageNumber}", () => Page(pageNumber));
 
     /// <summary>Page <paramref name="pageNumber"/>: paper, heading, lines of writing and the number at the foot.</summary>
     public static Texture2D Page(int pageNumber)
@@ -114,7 +114,7 @@ public static class PageArt
     private const int GrainWidth = Width * 2;
 
     // The paper's mottle and fibre, made once; each page reads it from its own offset so no two look alike.
-    private static float[] Grain => GeneratedAssets.Get("book/paper grain", static () =>
+    private static float[] Grain => GeneratedAssets.Get(BookTextures.Prefix + "paper grain", static () =>
     {
         var g = new float[GrainWidth * Height];
         for (var y = 0; y < Height; y++)

@@ -2,15 +2,21 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// Everything the journal draws by code that never changes: its pages, maps and linings, the stock art of the
-/// book it is made of and the sounds it plays. Drawn once a run, piece by piece (a lettered piece once in each
-/// language it is asked in), and shared by every visit, so opening the journal builds scene objects only. Any piece may be asked for at any time; one not yet drawn is
-/// drawn there and then. Textures and clips are plain data, so the drawing may run on a worker thread
-/// (<see cref="WarmInBackground"/>) before the journal is ever opened.
+/// book it is made of and the sounds it plays. Drawn piece by piece (a lettered piece once in each language it is
+/// asked in) and shared by every visit, so opening the journal builds scene objects only. Any piece may be asked for
+/// at any time; one not yet drawn is drawn there and then. Textures and clips are plain data, so the drawing may run
+/// on a worker thread (<see cref="WarmInBackground"/>) before the journal is ever opened.
+/// The art is kept only while a scene that shows the journal or leads to it holds it (<see cref="JournalArtHolder"/>):
+/// some twenty megabytes of pages and sounds that the chapter's scenes would otherwise carry unused.
 /// </summary>
 public static class JournalArt
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Task> warming = new(StringComparer.Ordinal);
+    /// <summary>The holders seen so far; the dead ones are dropped when counted. Under <see cref="Gate"/>.</summary>
+    private static readonly List<JournalArtHolder> holders = new();
+    /// <summary>Bumped by each release: a warm-up begun before it stops at its next piece.</summary>
+    private static int generation;
 
     /// <summary>The stock leaves the miniature book in the front cover shows.</summary>
     public const int MiniaturePages = 8;
@@ -80,34 +86,80 @@ public static class JournalArt
         }
     }
 
-    /// <summary>Starts drawing everything for these words on a worker thread, once a run a language; later calls return the same task.</summary>
+    /// <summary>
+    /// Starts drawing everything for these words on a worker thread, once a language until the art is released;
+    /// later calls return the same task.
+    /// </summary>
     public static Task WarmInBackground(JournalWords words)
     {
         lock (Gate)
         {
             if (!warming.TryGetValue(words.Language, out var task))
+            {
+                var started = generation;
                 warming[words.Language] = task = Task.Run(() =>
                 {
-                    foreach (var _ in Prepare(words)) { }
+                    foreach (var _ in Prepare(words))
+                        if (Volatile.Read(ref generation) != started) break;
+                    lock (Gate)
+                    {
+                        // Released on the way, with nothing holding the art since: the piece drawn after the release goes too.
+                        if (generation != started && warming.Count == 0) ForgetPieces();
+                    }
                 });
+            }
             return task;
         }
     }
 
     /// <summary>
-    /// Draws the pages of the language <paramref name="service"/> shows ahead, now and whenever the player picks
-    /// another, so the journal opened after a switch only builds objects.
+    /// While the art is held, draws the pages of the language <paramref name="service"/> shows ahead whenever the
+    /// player picks another, so the journal opened after a switch only builds objects.
     /// </summary>
     public static void FollowLanguage(LocalizationService service)
     {
-        WarmInBackground(JournalWords.Of(service));
         service.Localize += _ =>
         {
             // Re-localizations come for other reasons too (a name typed); only a language not seen yet needs words.
-            bool known;
-            lock (Gate) known = warming.ContainsKey(service.CurrentLanguage);
-            if (!known) WarmInBackground(JournalWords.Of(service));
+            bool wanted;
+            lock (Gate) wanted = !warming.ContainsKey(service.CurrentLanguage) && HeldLocked();
+            if (wanted) WarmInBackground(JournalWords.Of(service));
         };
+    }
+
+    /// <summary>A holder came to life: the art is wanted, in the language it shows.</summary>
+    internal static void Hold(JournalArtHolder holder, JournalWords words)
+    {
+        lock (Gate) holders.Add(holder);
+        WarmInBackground(words);
+    }
+
+    private static bool HeldLocked()
+    {
+        holders.RemoveAll(h => !EngineObject.Alive(h));
+        return holders.Count > 0;
+    }
+
+    /// <summary>
+    /// After each scene load: with no holder alive in any world, every piece is dropped and any warm-up stops, so a
+    /// chapter's scene does not carry the journal; the next holder draws them again. True if it released them.
+    /// </summary>
+    public static bool ReleaseUnlessHeld()
+    {
+        lock (Gate)
+        {
+            if (HeldLocked()) return false;
+            generation++;
+            warming.Clear();
+            ForgetPieces();
+            return true;
+        }
+    }
+
+    private static void ForgetPieces()
+    {
+        GeneratedAssets.Forget(Prefix);
+        GeneratedAssets.Forget(BookTextures.Prefix);
     }
 
     /// <summary>

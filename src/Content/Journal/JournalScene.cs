@@ -51,6 +51,7 @@ public static class JournalScene
         var world = World.Current;
         var language = new SceneObject("Journal language").AddComponent<JournalLanguage>();
         language.Words = JournalWords.Of(world);
+        JournalArtHolder.Add();
         foreach (var done in JournalArt.Prepare(language.Words)) yield return done * ArtShare;
 
         var camera = DeskRoom.Build(world);
