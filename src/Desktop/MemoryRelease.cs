@@ -58,13 +58,34 @@ internal sealed class MemoryRelease
     /// glibc's malloc_trim, looked up when the game starts rather than on first use, when the lookup's allocations
     /// would land in play; null under another C library or system.
     /// </summary>
-    private readonly unsafe delegate* unmanaged<nuint, int> mallocTrim = FindMallocTrim();
+    private readonly unsafe delegate* unmanaged<nuint, int> mallocTrim = (delegate* unmanaged<nuint, int>)FindInLibc("malloc_trim");
 
-    private static unsafe delegate* unmanaged<nuint, int> FindMallocTrim() =>
-        OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc)
-            && NativeLibrary.TryGetExport(libc, "malloc_trim", out var trim)
-            ? (delegate* unmanaged<nuint, int>)trim
-            : null;
+    private static nint FindInLibc(string name) =>
+        OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, name, out var f)
+            ? f
+            : 0;
+
+    // glibc's mallopt parameters.
+    private const int TrimThreshold = -1, MmapThreshold = -3;
+    /// <summary>Blocks from this size up are mapped on their own, and unmapped when freed.</summary>
+    private const int OwnMappingFrom = 128 * 1024;
+    /// <summary>Free memory at the heap's top kept for the next frames rather than handed back at each free.</summary>
+    private const int KeptAtTop = 32 * 1024 * 1024;
+
+    /// <summary>
+    /// Sets the C library's heap up before the renderer starts. By default a large block freed raises the size from
+    /// which blocks are mapped on their own to that block's, so after the first render target or texture let go, every
+    /// image, buffer and compile the renderer makes lands in the heap among small long-lived blocks, and its freed
+    /// pages stay held: 20 MiB more at the yard's peak. Fixed, large blocks go back to the system when freed; the
+    /// threshold at the top is fixed too, high enough that a frame's own churn does not move the heap's end each frame.
+    /// </summary>
+    public static unsafe void SetUpNativeHeap()
+    {
+        var mallopt = (delegate* unmanaged<int, int, int>)FindInLibc("mallopt");
+        if (mallopt == null) return;
+        mallopt(MmapThreshold, OwnMappingFrom);
+        mallopt(TrimThreshold, KeptAtTop);
+    }
 
     /// <summary>Returns the native heap's free pages to the system, where the C library can.</summary>
     private unsafe void TrimNativeHeap()

@@ -75,7 +75,11 @@ public static class Program
         }
         // The display is asked on a worker while the world, the log and the preferences are made.
         var display = options.Headless ? null : DisplayCheck.AskAhead();
-        if (!options.Headless) MemoryRelease.HoldCollectionsForStart();
+        if (!options.Headless)
+        {
+            MemoryRelease.SetUpNativeHeap();
+            MemoryRelease.HoldCollectionsForStart();
+        }
         var making = StartMaking(() => MadeWorld.Make(options, header, script, args, dataFolder, ReplayedVariables));
         // This thread opens the window meanwhile: a third of the start, which the world's making no longer waits for.
         NoWindowException? noWindow = null;

@@ -77,14 +77,27 @@ internal sealed unsafe class PostProcessPass : IDisposable
         return sh;
     }
 
-    /// <summary>Builds the <paramref name="i"/>th of the pass's shaders ahead of need; false once there are no more.</summary>
-    public bool WarmUp(int i)
+    /// <summary>Builds the next of the pass's shaders not built yet, ahead of need; false when all of them are built.</summary>
+    public bool WarmUpNext()
     {
-        if (i == 0) EnsureBloomShader();
-        else if (i <= variants.Length) VariantFor(i - 1);
-        else if (i <= variants.Length + stretch.Length) StretchFor(i - variants.Length - 1);
-        else return false;
-        return true;
+        if (bloomShader.Id == 0)
+        {
+            EnsureBloomShader();
+            return true;
+        }
+        for (var i = 0; i < variants.Length; i++)
+        {
+            if (variants[i] is not null) continue;
+            VariantFor(i);
+            return true;
+        }
+        for (var i = 0; i < stretch.Length; i++)
+        {
+            if (stretch[i].Id != 0) continue;
+            StretchFor(i);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The values the pass uses this frame, after blending the volumes.</summary>

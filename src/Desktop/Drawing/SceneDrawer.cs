@@ -24,8 +24,8 @@ internal sealed class SceneDrawer : IDisposable
     private readonly NavDebugOverlay navDebug = new();
     private readonly PostProcessPass post = new();
     private readonly AutoRenderScale autoScale = new(GraphicsSettings.AutomaticFloor);
-    /// <summary>Shaders built after the first frame so far; the first frame itself counts as one.</summary>
-    private int warmed;
+    /// <summary>Set once the first frame is drawn: the warm-up waits for it.</summary>
+    private bool firstDrawn;
     private readonly List<Camera> sortedCameras = new();
     private RenderTexture2D sceneTarget;
     private readonly DrawTimes? times;
@@ -39,12 +39,15 @@ internal sealed class SceneDrawer : IDisposable
         linesAndText = new LineTextDrawer(gpu, shaders, frame, fonts);
     }
 
-    /// <summary>Builds the next shader not built yet, one a frame after the first: the first frame waits for none it does not draw with.</summary>
-    private void WarmUp()
+    /// <summary>Builds the next shader wanted and not built yet, one a frame after the first: the first frame waits for none it does not draw with.</summary>
+    private void WarmUp(RenderWorld rw)
     {
-        var i = warmed++ - 1;
-        if (i < 0 || shaders.WarmUp(i)) return;
-        if (!post.WarmUp(i - SurfaceShaders.Count)) warmed--;
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            return;
+        }
+        if (!shaders.WarmUpNext(rw.Lights.Count)) post.WarmUpNext();
     }
 
     public void Draw(World world, int width, int height)
@@ -104,7 +107,7 @@ internal sealed class SceneDrawer : IDisposable
         frame.Queue.Flush();
         times?.Mark(DrawTimes.Group.Post);
         gpu.Sweep();
-        WarmUp();
+        WarmUp(rw);
     }
 
     /// <summary>The 3D view's size in pixels for a window and a render scale, never below one pixel.</summary>

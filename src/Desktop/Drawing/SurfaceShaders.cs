@@ -3,6 +3,9 @@ namespace Hollowmere.Desktop;
 /// <summary>
 /// The surface shaders, each built when first needed or warmed up: the lit one for each number of lights, the
 /// ground's (without specular, the moon and fog at its vertices) likewise, and the unlit one.
+/// Warmed up are those for every number of lights up to one more than the world has lit: a camera never sees more
+/// lights than there are, and one more covers a lamp switched on; the counts a scene never comes near are not built.
+/// Each costs the software renderer over a megabyte, and a scene with four lights would use half of them.
 /// </summary>
 internal sealed class SurfaceShaders : IDisposable
 {
@@ -11,9 +14,6 @@ internal sealed class SurfaceShaders : IDisposable
     private readonly Surface?[,] groundByCount = new Surface?[Shaders.MaxLights + 1, Shaders.MaxLights + 1];
     private Surface? unlit;
 
-    /// <summary>How many shaders <see cref="WarmUp"/> builds.</summary>
-    public const int Count = 2 * (Shaders.MaxLights + 1) + 1;
-
     public Surface Unlit => unlit ??= new Surface(Shaders.UnlitFragment);
 
     public Surface Lit(int lights) => litByCount[lights] ??= new Surface(Shaders.LitFragment(lights));
@@ -21,16 +21,33 @@ internal sealed class SurfaceShaders : IDisposable
     public Surface Ground(int lights, int directional) => groundByCount[lights, directional] ??=
         new Surface(Shaders.GroundFragment(lights, directional), vertex: Shaders.GroundVertex(directional));
 
-    /// <summary>Builds the <paramref name="i"/>th shader ahead of need; false once there are no more.</summary>
-    public bool WarmUp(int i)
+    /// <summary>
+    /// Builds the next shader wanted ahead of need, with <paramref name="worldLights"/> lights lit in the world;
+    /// false when all of them are built.
+    /// </summary>
+    public bool WarmUpNext(int worldLights)
     {
-        var n = litByCount.Length;
-        if (i == 0) _ = Unlit;
-        else if (i <= n) _ = Lit(i - 1);
+        if (unlit is null)
+        {
+            _ = Unlit;
+            return true;
+        }
+        var most = Math.Min(Shaders.MaxLights, worldLights + 1);
+        for (var n = 0; n <= most; n++)
+        {
+            if (litByCount[n] is not null) continue;
+            _ = Lit(n);
+            return true;
+        }
         // The ground's with the moon: the one directional light scenes have.
-        else if (i <= 2 * n) _ = Ground(i - n - 1, Math.Min(1, i - n - 1));
-        else return false;
-        return true;
+        for (var n = 0; n <= most; n++)
+        {
+            var directional = Math.Min(1, n);
+            if (groundByCount[n, directional] is not null) continue;
+            _ = Ground(n, directional);
+            return true;
+        }
+        return false;
     }
 
     public void Dispose()
