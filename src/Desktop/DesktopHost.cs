@@ -33,7 +33,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
     private readonly SceneSwitchClock switchClock = new();
     private readonly sbyte* fpsText = (sbyte*)System.Runtime.InteropServices.Marshal.AllocHGlobal(32);
     private bool covered;
-    private readonly MemoryRelease memory = new();
+    private readonly MemoryRelease memory;
     private bool showFps;
     private bool quit;
     private int frame;
@@ -66,6 +66,7 @@ internal sealed unsafe class DesktopHost : IFrameSystem, IDisposable
         this.driver = driver;
         // The glyphs are rasterised while the window opens; the splash's title face first.
         fonts = typefaces ?? Fonts.ForGame(world.Resources);
+        memory = new MemoryRelease(fonts.ForgetIdleRasters);
         if (!Raylib.IsWindowReady())
         {
             try { OpenWindow(options, display); }

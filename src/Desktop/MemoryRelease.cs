@@ -19,6 +19,10 @@ internal sealed class MemoryRelease
     private int collectIn = -1;
     private int trimIn = -1;
     private bool first = true;
+    private readonly Action settled;
+
+    /// <param name="settled">What else lets go of what the settled scene did not use, just before the trim.</param>
+    public MemoryRelease(Action settled) => this.settled = settled;
 
     /// <summary>
     /// Holds the collector off while the game starts: what the start makes is gathered by the first scene's
@@ -51,6 +55,7 @@ internal sealed class MemoryRelease
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         if (trimIn < 0 || trimIn-- > 0) return;
+        settled();
         TrimNativeHeap();
     }
 

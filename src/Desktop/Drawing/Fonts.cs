@@ -37,13 +37,27 @@ internal sealed unsafe class Fonts : IDisposable
         public Image Atlas;
     }
 
-    /// <summary>One face: finding its file and rasterising it (once, on whichever thread asks first), and the uploaded font.</summary>
+    /// <summary>
+    /// One face: finding its file and rasterising it (once, on whichever thread asks first, or again after
+    /// <see cref="Forget"/>), and the uploaded font.
+    /// </summary>
     private sealed class Face(Func<string?> path, int size, bool keepGlyphImages)
     {
-        public readonly Lazy<Raster> Raster = new(() => Rasterize(path(), size, keepGlyphImages), LazyThreadSafetyMode.ExecutionAndPublication);
-        public readonly int Size = size;
+        public Lazy<Raster> Raster { get; private set; } = NewRaster(path, size, keepGlyphImages);
+        public int Size => size;
         public Font Font;
         public bool Uploaded;
+
+        private static Lazy<Raster> NewRaster(Func<string?> path, int size, bool keepGlyphImages) =>
+            new(() => Rasterize(path(), size, keepGlyphImages), LazyThreadSafetyMode.ExecutionAndPublication);
+
+        /// <summary>Frees a raster not uploaded; the face is rasterised anew if it is ever drawn.</summary>
+        public void Forget()
+        {
+            if (Uploaded || !Raster.IsValueCreated) return;
+            Free(Raster.Value);
+            Raster = NewRaster(path, size, keepGlyphImages);
+        }
     }
 
     // Sized once, so texts met in play do not regrow the table (it is cleared past 4096).
@@ -200,6 +214,29 @@ internal sealed unsafe class Fonts : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the rasters of the faces not drawn yet, once the worker is done with them: a scene that has settled
+    /// without a face is unlikely to want it, and the chapter's scenes leave three of the five idle, some 8 MiB.
+    /// A face drawn later is rasterised there and then.
+    /// </summary>
+    public void ForgetIdleRasters()
+    {
+        if (!rasterising.IsCompleted) return;
+        foreach (var face in shippedAhead.Values) face.Forget();
+        sans.Forget();
+        bold.Forget();
+        serif.Forget();
+    }
+
+    private static void Free(Raster r)
+    {
+        if (r.Glyphs is null) return;
+        if (r.Atlas.Data is not null) Raylib.UnloadImage(r.Atlas);
+        // Frees each glyph's own image too, where one was kept.
+        Raylib.UnloadFontData(r.Glyphs, Codepoints.Length);
+        Raylib.MemFree(r.Recs);
+    }
+
     /// <summary>A NUL-terminated UTF-8 copy of the string, kept while the string keeps being drawn.</summary>
     public sbyte* Utf8(string text)
     {
@@ -251,13 +288,7 @@ internal sealed unsafe class Fonts : IDisposable
 #pragma warning disable RS0030 // at the end of the run, no frame waits
         rasterising.Wait();
 #pragma warning restore RS0030
-        foreach (var face in shippedAhead.Values.Append(sans).Append(bold).Append(serif))
-        {
-            if (face.Uploaded || face.Raster.Value is not { Glyphs: not null } r) continue;
-            Raylib.UnloadImage(r.Atlas);
-            Raylib.UnloadFontData(r.Glyphs, Codepoints.Length);
-            Raylib.MemFree(r.Recs);
-        }
+        foreach (var face in shippedAhead.Values.Append(sans).Append(bold).Append(serif)) face.Forget();
     }
 }
 

@@ -16,8 +16,12 @@ namespace Hollowmere.Desktop;
 internal sealed unsafe class TerrainDrawer : IDisposable
 {
     private const int SplatLayers = TerrainBlendLayout.Layers;
-    /// <summary>The blended image's largest side: 16 MB with its mips, and finer than the layers on a yard-sized ground.</summary>
-    private const int MaxBlendSize = 2048;
+    /// <summary>
+    /// The blended image's largest side: 5.3 MiB with its mips. Twice that (2048) kept every texel of the yard's
+    /// layers but cost 21 MiB, a tenth of a phone's budget, for grass a shade sharper at the player's feet; the 3D
+    /// view is drawn at well under full size on such a phone anyway.
+    /// </summary>
+    private const int MaxBlendSize = 1024;
     /// <summary>Blended images no frame has drawn for this many frames are released, as after leaving a scene.</summary>
     private const int BlendIdleFrames = 120;
     /// <summary>The ground's parts a side: a lamp's reach is a few parts across.</summary>
