@@ -65,6 +65,19 @@ internal sealed class MemoryRelease
     /// </summary>
     private readonly unsafe delegate* unmanaged<nuint, int> mallocTrim = (delegate* unmanaged<nuint, int>)FindInLibc("malloc_trim");
 
+    private static readonly unsafe delegate* unmanaged<void*, void> FreeFunction = (delegate* unmanaged<void*, void>)FindInLibc("free");
+
+    /// <summary>
+    /// Frees a block the drawing library allocated (its allocator is the C library's) through a pointer looked up
+    /// when the game starts: a first call of the library's own free, made in play, would allocate its call stub.
+    /// </summary>
+    public static unsafe void FreeNative(void* block)
+    {
+        if (block is null) return;
+        if (FreeFunction != null) FreeFunction(block);
+        else Raylib_cs.Raylib.MemFree(block);
+    }
+
     private static nint FindInLibc(string name) =>
         OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, name, out var f)
             ? f

@@ -43,20 +43,30 @@ internal sealed unsafe class Fonts : IDisposable
     /// </summary>
     private sealed class Face(Func<string?> path, int size, bool keepGlyphImages)
     {
-        public Lazy<Raster> Raster { get; private set; } = NewRaster(path, size, keepGlyphImages);
-        public int Size => size;
+        private readonly Lock gate = new();
+        private Raster? raster;
+        public readonly int Size = size;
         public Font Font;
         public bool Uploaded;
 
-        private static Lazy<Raster> NewRaster(Func<string?> path, int size, bool keepGlyphImages) =>
-            new(() => Rasterize(path(), size, keepGlyphImages), LazyThreadSafetyMode.ExecutionAndPublication);
+        public Raster Raster
+        {
+            get
+            {
+                lock (gate) return raster ??= Rasterize(path(), Size, keepGlyphImages);
+            }
+        }
 
-        /// <summary>Frees a raster not uploaded; the face is rasterised anew if it is ever drawn.</summary>
+        /// <summary>Frees a raster not uploaded; the face is rasterised anew if it is ever drawn. Allocates nothing.</summary>
         public void Forget()
         {
-            if (Uploaded || !Raster.IsValueCreated) return;
-            Free(Raster.Value);
-            Raster = NewRaster(path, size, keepGlyphImages);
+            if (Uploaded) return;
+            lock (gate)
+            {
+                if (raster is null) return;
+                Free(raster);
+                raster = null;
+            }
         }
     }
 
@@ -69,6 +79,8 @@ internal sealed unsafe class Fonts : IDisposable
 
     private readonly ResourceRegistry resources;
     private readonly Face sans, bold, serif;
+    /// <summary>The faces rasterised ahead, in that order: the shipped ones named, then the system's.</summary>
+    private readonly Face[] ahead;
     private readonly Task rasterising;
     private Font? sansFont, boldFont, serifFont;
 
@@ -85,10 +97,10 @@ internal sealed unsafe class Fonts : IDisposable
         sans = new Face(() => Find(fontRoot, "DejaVuSans.ttf"), BaseSize, keepGlyphImages: false);
         bold = new Face(() => Find(fontRoot, "DejaVuSans-Bold.ttf"), BaseSize, keepGlyphImages: false);
         serif = new Face(() => Find(fontRoot, "DejaVuSerif.ttf"), BaseSize, keepGlyphImages: true);
-        var order = new List<Face>(shippedAhead.Values) { sans, bold, serif };
+        this.ahead = [.. shippedAhead.Values, sans, bold, serif];
         rasterising = Task.Run(() =>
         {
-            foreach (var face in order) _ = face.Raster.Value;
+            foreach (var face in this.ahead) _ = face.Raster;
         });
     }
 
@@ -135,7 +147,7 @@ internal sealed unsafe class Fonts : IDisposable
     {
         if (face.Uploaded) return face.Font.Texture.Id != 0 ? face.Font : null;
         face.Uploaded = true;
-        var r = face.Raster.Value;
+        var r = face.Raster;
         if (r.Glyphs is null) return null;
         var font = new Font
         {
@@ -222,19 +234,17 @@ internal sealed unsafe class Fonts : IDisposable
     public void ForgetIdleRasters()
     {
         if (!rasterising.IsCompleted) return;
-        foreach (var face in shippedAhead.Values) face.Forget();
-        sans.Forget();
-        bold.Forget();
-        serif.Forget();
+        foreach (var face in ahead) face.Forget();
     }
 
+    /// <summary>A raster's atlas, glyphs (with their own images, where kept) and rectangles, all the drawing library's blocks.</summary>
     private static void Free(Raster r)
     {
         if (r.Glyphs is null) return;
-        if (r.Atlas.Data is not null) Raylib.UnloadImage(r.Atlas);
-        // Frees each glyph's own image too, where one was kept.
-        Raylib.UnloadFontData(r.Glyphs, Codepoints.Length);
-        Raylib.MemFree(r.Recs);
+        MemoryRelease.FreeNative(r.Atlas.Data);
+        for (var i = 0; i < Codepoints.Length; i++) MemoryRelease.FreeNative(r.Glyphs[i].Image.Data);
+        MemoryRelease.FreeNative(r.Glyphs);
+        MemoryRelease.FreeNative(r.Recs);
     }
 
     /// <summary>A NUL-terminated UTF-8 copy of the string, kept while the string keeps being drawn.</summary>
@@ -288,7 +298,7 @@ internal sealed unsafe class Fonts : IDisposable
 #pragma warning disable RS0030 // at the end of the run, no frame waits
         rasterising.Wait();
 #pragma warning restore RS0030
-        foreach (var face in shippedAhead.Values.Append(sans).Append(bold).Append(serif)) face.Forget();
+        foreach (var face in ahead) face.Forget();
     }
 }
 
