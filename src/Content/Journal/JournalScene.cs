@@ -52,6 +52,11 @@ public static class JournalScene
         var language = new SceneObject("Journal language").AddComponent<JournalLanguage>();
         language.Words = JournalWords.Of(world);
         JournalArtHolder.Add();
+        // The worker draws the art (started here if nothing held it yet); the build waits for it a frame at a time
+        // rather than drawing the same pieces on this thread, where each would hold up a frame of the menu behind
+        // which the journal is prepared. Whatever is still missing after is drawn here.
+        var warm = JournalArt.WarmInBackground(language.Words);
+        while (!warm.IsCompleted) yield return 0f;
         foreach (var done in JournalArt.Prepare(language.Words)) yield return done * ArtShare;
 
         var camera = DeskRoom.Build(world);

@@ -92,8 +92,9 @@ public class MenuBackAndSwitchTests
         world.Step(Frame);
         world.Input.SetPointer(journal, held: false);
 
-        // The art the worker has not drawn yet is drawn a piece a frame, so how many frames depends on the worker.
-        for (var i = 0; i < 120 && world.Scenes.ActiveScene.Name != JournalScene.Name; i++) world.Step(Frame);
+        // The load waits for the worker to finish the art, so how many frames it takes depends on the worker's time.
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (world.Scenes.ActiveScene.Name != JournalScene.Name && DateTime.UtcNow < deadline) world.Step(Frame);
         Assert.Equal(JournalScene.Name, world.Scenes.ActiveScene.Name);
         for (var i = 0; i < 6; i++) world.Step(Frame);
         Assert.Single(world.Scenes.Loaded, s => s.IsLoaded && s.Name == JournalScene.Name);
