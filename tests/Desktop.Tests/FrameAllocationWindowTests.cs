@@ -69,7 +69,9 @@ public partial class FrameAllocationWindowTests
         "yard showing the hint's way" => (YardScene.Name, Reveal, AdsFill,
             Click(WarmUp, YardPlaces.Of.Hint) + Click(WarmUp + 20, YardPlaces.Of.Watch)),
         "shed" => (ShedScene.Name, WarmUp, null, null),
-        "gallery" => (GalleryScene.Name, WarmUp, null, null),
+        // Past the falling crate's landing and first sleep (within its first four and a half seconds), when the physics
+        // library makes its lists for a resting body once.
+        "gallery" => (GalleryScene.Name, 4 * WarmUp, null, null),
         "navigation demo" => (NavDemoScene.Name, WarmUp, null, null),
         "journal" => (JournalScene.Name, WarmUp, null, null),
         // Past the first turns, which first show each page's view.
