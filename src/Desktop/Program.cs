@@ -77,7 +77,7 @@ public static class Program
         var display = options.Headless ? null : DisplayCheck.AskAhead();
         if (!options.Headless)
         {
-            MemoryRelease.SetUpNativeHeap();
+            NativeHeap.SetUp();
             MemoryRelease.HoldCollectionsForStart();
         }
         var making = StartMaking(() => MadeWorld.Make(options, header, script, args, dataFolder, ReplayedVariables));

@@ -80,7 +80,7 @@ internal sealed unsafe class Fonts : IDisposable
     private readonly ResourceRegistry resources;
     private readonly Face sans, bold, serif;
     /// <summary>The faces rasterised ahead, in that order: the shipped ones named, then the system's.</summary>
-    private readonly Face[] ahead;
+    private readonly Face[] facesAhead;
     private readonly Task rasterising;
     private Font? sansFont, boldFont, serifFont;
 
@@ -97,10 +97,10 @@ internal sealed unsafe class Fonts : IDisposable
         sans = new Face(() => Find(fontRoot, "DejaVuSans.ttf"), BaseSize, keepGlyphImages: false);
         bold = new Face(() => Find(fontRoot, "DejaVuSans-Bold.ttf"), BaseSize, keepGlyphImages: false);
         serif = new Face(() => Find(fontRoot, "DejaVuSerif.ttf"), BaseSize, keepGlyphImages: true);
-        this.ahead = [.. shippedAhead.Values, sans, bold, serif];
+        facesAhead = [.. shippedAhead.Values, sans, bold, serif];
         rasterising = Task.Run(() =>
         {
-            foreach (var face in this.ahead) _ = face.Raster;
+            foreach (var face in facesAhead) _ = face.Raster;
         });
     }
 
@@ -234,17 +234,17 @@ internal sealed unsafe class Fonts : IDisposable
     public void ForgetIdleRasters()
     {
         if (!rasterising.IsCompleted) return;
-        foreach (var face in ahead) face.Forget();
+        foreach (var face in facesAhead) face.Forget();
     }
 
     /// <summary>A raster's atlas, glyphs (with their own images, where kept) and rectangles, all the drawing library's blocks.</summary>
     private static void Free(Raster r)
     {
         if (r.Glyphs is null) return;
-        MemoryRelease.FreeNative(r.Atlas.Data);
-        for (var i = 0; i < Codepoints.Length; i++) MemoryRelease.FreeNative(r.Glyphs[i].Image.Data);
-        MemoryRelease.FreeNative(r.Glyphs);
-        MemoryRelease.FreeNative(r.Recs);
+        NativeHeap.Free(r.Atlas.Data);
+        for (var i = 0; i < Codepoints.Length; i++) NativeHeap.Free(r.Glyphs[i].Image.Data);
+        NativeHeap.Free(r.Glyphs);
+        NativeHeap.Free(r.Recs);
     }
 
     /// <summary>A NUL-terminated UTF-8 copy of the string, kept while the string keeps being drawn.</summary>
@@ -298,7 +298,7 @@ internal sealed unsafe class Fonts : IDisposable
 #pragma warning disable RS0030 // at the end of the run, no frame waits
         rasterising.Wait();
 #pragma warning restore RS0030
-        foreach (var face in ahead) face.Forget();
+        foreach (var face in facesAhead) face.Forget();
     }
 }
 
